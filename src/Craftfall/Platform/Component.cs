@@ -1,0 +1,99 @@
+using System.Collections;
+
+namespace Craftfall.Platform;
+
+/// <summary>
+/// Behaviour attached to a scene object. The engine calls the hooks in a fixed order: <see cref="Awake"/> once,
+/// <see cref="OnEnable"/>, <see cref="Start"/> before the first update, then <see cref="FixedUpdate"/> (before each
+/// physics step), <see cref="Update"/>, <see cref="LateUpdate"/> every frame; <see cref="OnDisable"/> and
+/// <see cref="OnDestroy"/> on the way out.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+    private bool enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Live;
+    internal readonly List<Routine> Routines = [];
+
+    public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => Object.Transform;
+    public string Name => Object.Name;
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>True when this component exists and its object was not destroyed.</summary>
+    public bool IsAlive => owner != null && !IsDestroyed && !owner.IsDestroyed;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+                return;
+            enabled = value;
+            owner?.Engine.Lifecycle.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, awake and on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => Live;
+
+    internal void Attach(SceneObject o)
+    {
+        if (owner != null)
+            throw new InvalidOperationException($"{GetType().Name} is already attached to {owner.Name}.");
+        owner = o;
+    }
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => Object.GetComponentInParent<T>();
+
+    /// <summary>Starts a frame routine on this component; it runs at once up to its first wait.</summary>
+    public Routine StartRoutine(IEnumerator body) => Object.Engine.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null && routine.Owner == this)
+            routine.Stop();
+    }
+
+    public void StopAllRoutines()
+    {
+        foreach (var r in Routines.ToArray())
+            r.Stop();
+    }
+
+    /// <summary>Removes this component at the end of the frame.</summary>
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed)
+            return;
+        component.IsDestroyed = true;
+        component.owner?.Engine.Lifecycle.ComponentDestroyRequested(component);
+    }
+
+    internal void DestroyNow()
+    {
+        IsDestroyed = true;
+        var o = owner;
+        if (o == null)
+            return;
+        o.Engine.Lifecycle.TearDownComponent(this);
+        o.RemoveComponent(this);
+    }
+
+    public override string ToString() => owner == null ? GetType().Name : $"{owner.Name} ({GetType().Name})";
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Autofac;
+
+namespace Craftfall.Platform;
+
+/// <summary>What a game run is started with.</summary>
+public sealed record EngineOptions
+{
+    public required DataFolder Data { get; init; }
+    public ContentResources Content { get; init; } = ContentResources.Default();
+    public IInputSource InputSource { get; init; } = new NoInput();
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+    public ILogSink? Log { get; init; }
+    public int RandomSeed { get; init; } = Environment.TickCount;
+    /// <summary>Tests set this so that a failing hook fails the test instead of only being logged.</summary>
+    public bool RethrowComponentExceptions { get; init; }
+}
+
+/// <summary>
+/// One game run: clock, scenes, components, routines, physics, input, preferences and the DI scopes.
+/// Static helpers (<see cref="Time"/>, <see cref="Input"/>, ...) reach the run that is current on this flow of execution.
+/// </summary>
+public sealed class GameEngine : IDisposable
+{
+    private static readonly AsyncLocal<GameEngine?> current = new();
+    private readonly MainThreadContext mainThread = new();
+    private readonly IInputSource inputSource;
+    private readonly Dictionary<Type, object> singletons = [];
+    private float fixedAccumulator;
+
+    public GameEngine(EngineOptions options)
+    {
+        Options = options;
+        current.Value = this;
+        if (options.Log != null)
+            Platform.Log.Sink = options.Log;
+        Data = options.Data;
+        Content = options.Content;
+        inputSource = options.InputSource;
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        RethrowComponentExceptions = options.RethrowComponentExceptions;
+        Random = new Random(options.RandomSeed);
+        Clock = new GameClock();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Injection = new Injection(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Preferences = new Preferences(Data);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public static GameEngine Current =>
+        current.Value ?? throw new InvalidOperationException("No game run is current on this thread.");
+
+    public static bool HasCurrent => current.Value != null;
+
+    public EngineOptions Options { get; }
+    public DataFolder Data { get; }
+    public ContentResources Content { get; }
+    public GameClock Clock { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; }
+    public Preferences Preferences { get; }
+    public PhysicsWorld Physics { get; }
+    public Random Random { get; }
+    public int ScreenWidth { get; private set; }
+    public int ScreenHeight { get; private set; }
+    public bool RethrowComponentExceptions { get; }
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Vertical sync count the game asked for (0 = off); the window reads it.</summary>
+    public int VSyncCount { get; set; } = 1;
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+    internal Injection Injection { get; }
+
+    /// <summary>The application-wide DI scope, built when the first scene activates.</summary>
+    public ILifetimeScope RootScope => Injection.Root;
+
+    /// <summary>Handles the UI and world pointer events for a frame; the UI event system sets itself here.</summary>
+    public List<Action> PointerStages { get; } = [];
+
+    public int RunningRoutineCount => Routines.Count;
+
+    public void Quit() => QuitRequested = true;
+
+    public void Resize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    public void Frame(float realDelta)
+    {
+        current.Value = this;
+        var previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(mainThread);
+        try
+        {
+            Clock.BeginFrame(realDelta);
+            mainThread.RunPending();
+            Input.Apply(inputSource.Read(Clock.FrameCount));
+            foreach (var stage in PointerStages)
+                stage();
+            RunPhysics();
+            Lifecycle.RunStarts();
+            Lifecycle.RunUpdate();
+            Injection.TickAll();
+            Routines.ResumeAll();
+            Lifecycle.RunStarts();
+            Lifecycle.RunLateUpdate();
+            Lifecycle.FlushDestroyed();
+            Scenes.ProcessFrame();
+            Lifecycle.FlushDestroyed();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        }
+    }
+
+    private void RunPhysics()
+    {
+        float step = Clock.FixedDeltaTime;
+        fixedAccumulator += Clock.DeltaTime;
+        int steps = 0;
+        while (fixedAccumulator >= step - 1e-6f && steps < 8)
+        {
+            fixedAccumulator -= step;
+            steps++;
+            Lifecycle.RunFixedUpdate();
+            Physics.Step(step);
+        }
+        if (steps == 8)
+            fixedAccumulator = 0;
+    }
+
+    /// <summary>The single registered component of a type, for <c>MonoSingleton</c>.</summary>
+    internal object? GetSingleton(Type t) => singletons.GetValueOrDefault(t);
+    internal void SetSingleton(Type t, object? value)
+    {
+        if (value == null)
+            singletons.Remove(t);
+        else
+            singletons[t] = value;
+    }
+
+    internal void RegisterEngineServices(ContainerBuilder builder)
+    {
+        builder.RegisterInstance(this).ExternallyOwned();
+        builder.RegisterInstance(Scenes).ExternallyOwned();
+        builder.RegisterInstance(Clock).ExternallyOwned();
+        builder.RegisterInstance(Preferences).ExternallyOwned();
+        builder.RegisterInstance(Data).ExternallyOwned();
+        builder.RegisterInstance(Content).ExternallyOwned();
+        builder.RegisterInstance(Physics).ExternallyOwned();
+        builder.RegisterInstance(Input).ExternallyOwned();
+    }
+
+    /// <summary>World-space helper: a uniform random number in [min, max).</summary>
+    public float Range(float min, float max) => min + (float)Random.NextDouble() * (max - min);
+
+    public Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
+
+    public void Dispose()
+    {
+        current.Value = this;
+        Scenes.UnloadAll();
+        if (Injection.HasRoot)
+            Injection.Root.Dispose();
+        Physics.Dispose();
+    }
+
+    /// <summary>Runs continuations of awaited tasks back on the frame loop, at the start of the next frame.</summary>
+    private sealed class MainThreadContext : SynchronizationContext
+    {
+        private readonly Queue<(SendOrPostCallback, object?)> queue = new();
+        private readonly object gate = new();
+
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            lock (gate)
+                queue.Enqueue((d, state));
+        }
+
+        public void RunPending()
+        {
+            while (true)
+            {
+                (SendOrPostCallback d, object? s) item;
+                lock (gate)
+                {
+                    if (queue.Count == 0)
+                        return;
+                    item = queue.Dequeue();
+                }
+                item.d(item.s);
+            }
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Craftfall.Platform;
+
+/// <summary>
+/// Replayed input: one event a line, "FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME wheel DELTA X Y",
+/// "FRAME key NAME", "FRAME screenshot FILE", "FRAME quit"; '#' starts a comment. Tests also add events from code.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly SortedDictionary<int, List<ScriptEvent>> events = [];
+    private Vector2 mouse;
+    private bool down;
+    private int lastFrame = -1;
+
+    public enum Kind { Down, Move, Up, Wheel, Key, Screenshot, Quit }
+
+    public readonly record struct ScriptEvent(Kind Kind, Vector2 Position, float Wheel = 0, Key Key = default, string? File = null);
+
+    /// <summary>The frame the game is reading input for.</summary>
+    public int CurrentFrame => lastFrame;
+
+    public static ScriptedInput Parse(string text, string source = "script")
+    {
+        var input = new ScriptedInput();
+        int lineNo = 0;
+        foreach (string raw in text.Split('\n'))
+        {
+            lineNo++;
+            string line = raw.Split('#')[0].Trim();
+            if (line.Length == 0)
+                continue;
+            string[] f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            try
+            {
+                int frame = int.Parse(f[0], CultureInfo.InvariantCulture);
+                if (frame < 0)
+                    throw new FormatException("the frame number is negative");
+                ScriptEvent e = f[1] switch
+                {
+                    "down" => new(Kind.Down, Point(f, 2)),
+                    "move" => new(Kind.Move, Point(f, 2)),
+                    "up" => new(Kind.Up, Point(f, 2)),
+                    "wheel" => new(Kind.Wheel, Point(f, 3), Wheel: Number(f[2])),
+                    "key" => new(Kind.Key, default, Key: Enum.Parse<Key>(f[2], ignoreCase: true)),
+                    "screenshot" => new(Kind.Screenshot, default, File: string.Join(' ', f[2..])),
+                    "quit" => new(Kind.Quit, default),
+                    _ => throw new FormatException($"unknown event \"{f[1]}\""),
+                };
+                input.Add(frame, e);
+            }
+            catch (Exception ex) when (ex is FormatException or IndexOutOfRangeException or ArgumentException)
+            {
+                throw new FormatException($"{source}, line {lineNo}: \"{line}\" is not an input event ({ex.Message}).", ex);
+            }
+        }
+        return input;
+    }
+
+    private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    private static Vector2 Point(string[] f, int at) => new(Number(f[at]), Number(f[at + 1]));
+
+    public void Add(int frame, ScriptEvent e)
+    {
+        if (!events.TryGetValue(frame, out var list))
+            events[frame] = list = [];
+        list.Add(e);
+    }
+
+    public void Down(int frame, Vector2 p) => Add(frame, new(Kind.Down, p));
+    public void Move(int frame, Vector2 p) => Add(frame, new(Kind.Move, p));
+    public void Up(int frame, Vector2 p) => Add(frame, new(Kind.Up, p));
+    public void Wheel(int frame, float delta, Vector2 p) => Add(frame, new(Kind.Wheel, p, Wheel: delta));
+    public void KeyPress(int frame, Key key) => Add(frame, new(Kind.Key, default, Key: key));
+
+    public IEnumerable<string> ScreenshotsAt(int frame) =>
+        events.TryGetValue(frame, out var list) ? list.Where(e => e.Kind == Kind.Screenshot).Select(e => e.File!) : [];
+
+    public bool QuitAt(int frame) => events.TryGetValue(frame, out var list) && list.Exists(e => e.Kind == Kind.Quit);
+
+    public int LastEventFrame => events.Count == 0 ? -1 : events.Keys.Max();
+
+    public InputSample Read(int frame)
+    {
+        lastFrame = frame;
+        float wheel = 0;
+        List<Key>? keys = null;
+        if (events.TryGetValue(frame, out var list))
+        {
+            foreach (var e in list)
+            {
+                switch (e.Kind)
+                {
+                    case Kind.Down: mouse = e.Position; down = true; break;
+                    case Kind.Move: mouse = e.Position; break;
+                    case Kind.Up: mouse = e.Position; down = false; break;
+                    case Kind.Wheel: mouse = e.Position; wheel += e.Wheel; break;
+                    case Kind.Key: (keys ??= []).Add(e.Key); break;
+                }
+            }
+        }
+        return new InputSample
+        {
+            MousePosition = mouse,
+            LeftDown = down,
+            Wheel = wheel,
+            KeysPressed = keys?.ToArray(),
+            PointerInside = true,
+        };
+    }
+}
