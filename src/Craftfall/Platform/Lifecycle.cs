@@ -60,7 +60,7 @@ internal sealed class Lifecycle(GameEngine owner)
     private void Wake(Component c)
     {
         c.Awoken = true;
-        Guard(c, "Awake", c.Awake);
+        Guard(c, "Awake", c.CallAwake);
         if (c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy)
             GoLive(c);
     }
@@ -76,7 +76,7 @@ internal sealed class Lifecycle(GameEngine owner)
         if (hooks.HasFlag(Hooks.FixedUpdate)) fixedUpdaters.Add(c);
         if (!c.Started)
             pendingStart.Add(c);
-        Guard(c, "OnEnable", c.OnEnable);
+        Guard(c, "OnEnable", c.CallOnEnable);
     }
 
     private void GoDormant(Component c, bool stopRoutines)
@@ -87,7 +87,7 @@ internal sealed class Lifecycle(GameEngine owner)
             updaters.Remove(c);
             lateUpdaters.Remove(c);
             fixedUpdaters.Remove(c);
-            Guard(c, "OnDisable", c.OnDisable);
+            Guard(c, "OnDisable", c.CallOnDisable);
         }
         if (stopRoutines)
             c.StopAllRoutines();
@@ -135,7 +135,7 @@ internal sealed class Lifecycle(GameEngine owner)
     {
         GoDormant(c, stopRoutines: true);
         if (c.Awoken)
-            Guard(c, "OnDestroy", c.OnDestroy);
+            Guard(c, "OnDestroy", c.CallOnDestroy);
     }
 
     /// <summary>Destroys what was asked for during the frame.</summary>
@@ -161,14 +161,14 @@ internal sealed class Lifecycle(GameEngine owner)
             if (c.Started || !c.Live)
                 continue;
             c.Started = true;
-            Guard(c, "Start", c.Start);
+            Guard(c, "Start", c.CallStart);
         }
         startingNow.Clear();
     }
 
-    public void RunFixedUpdate() => fixedUpdaters.Run(static c => c.FixedUpdate(), this);
-    public void RunUpdate() => updaters.Run(static c => c.Update(), this);
-    public void RunLateUpdate() => lateUpdaters.Run(static c => c.LateUpdate(), this);
+    public void RunFixedUpdate() => fixedUpdaters.Run(static c => c.CallFixedUpdate(), this);
+    public void RunUpdate() => updaters.Run(static c => c.CallUpdate(), this);
+    public void RunLateUpdate() => lateUpdaters.Run(static c => c.CallLateUpdate(), this);
 
     /// <summary>An exception in one component's hook is logged and does not stop the frame.</summary>
     internal void Guard(Component c, string hook, Action call)
@@ -186,9 +186,9 @@ internal sealed class Lifecycle(GameEngine owner)
     private static Hooks HooksOf(Type type) => hooksByType.GetOrAdd(type, static t =>
     {
         var h = Hooks.None;
-        if (Overrides(t, nameof(Component.Update))) h |= Hooks.Update;
-        if (Overrides(t, nameof(Component.LateUpdate))) h |= Hooks.LateUpdate;
-        if (Overrides(t, nameof(Component.FixedUpdate))) h |= Hooks.FixedUpdate;
+        if (Overrides(t, "Update")) h |= Hooks.Update;
+        if (Overrides(t, "LateUpdate")) h |= Hooks.LateUpdate;
+        if (Overrides(t, "FixedUpdate")) h |= Hooks.FixedUpdate;
         return h;
     });
 

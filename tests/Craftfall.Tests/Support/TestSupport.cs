@@ -1,0 +1,73 @@
+using System.Collections;
+using Craftfall.Platform;
+
+namespace Craftfall.Tests.Support;
+
+/// <summary>A data folder under the system temp folder, deleted afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "craftfall-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+    public DataFolder Data => new(Path);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A scene built by a delegate, optionally yielding between steps.</summary>
+public sealed class DelegateScene(Func<Scene, IEnumerable> build, int steps = 1) : ISceneBuilder
+{
+    public DelegateScene(Action<Scene> build) : this(s => { build(s); return Array.Empty<object>(); }) { }
+
+    public int EstimatedSteps => steps;
+    public IEnumerable Build(Scene scene) => build(scene);
+}
+
+/// <summary>A bare engine with a fixed frame time, for engine-level tests.</summary>
+public sealed class EngineFixture : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public EngineFixture(Func<EngineOptions, EngineOptions>? configure = null) =>
+        Host = new GameHost(folder.Data, configure: o => configure?.Invoke(o with { RethrowComponentExceptions = true }) ?? o with { RethrowComponentExceptions = true });
+
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+
+    /// <summary>Registers a scene at <paramref name="index"/>, loads it at once and runs the frame that activates it.</summary>
+    public Scene LoadScene(int index, Action<Scene> build)
+    {
+        Engine.Scenes.Register(index, $"Scenes/Test{index}", () => new DelegateScene(build));
+        Engine.Scenes.LoadScene(index);
+        Host.Step();
+        return Engine.Scenes.GetSceneByBuildIndex(index)!;
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        folder.Dispose();
+    }
+}
+
+/// <summary>Records the hooks it receives, in order, into a shared journal.</summary>
+public class Recorder : Component
+{
+    public List<string> Journal { get; set; } = [];
+    public string Label { get; set; } = "r";
+
+    protected override void Awake() => Journal.Add($"{Label}.Awake");
+    protected override void OnEnable() => Journal.Add($"{Label}.OnEnable");
+    protected override void Start() => Journal.Add($"{Label}.Start");
+    protected override void Update() => Journal.Add($"{Label}.Update");
+    protected override void LateUpdate() => Journal.Add($"{Label}.LateUpdate");
+    protected override void OnDisable() => Journal.Add($"{Label}.OnDisable");
+    protected override void OnDestroy() => Journal.Add($"{Label}.OnDestroy");
+}
