@@ -163,9 +163,16 @@ internal sealed class RoutineScheduler(GameEngine engine)
         return routine;
     }
 
-    /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait for the next frame.</summary>
+    /// <summary>Resumes every routine whose wait is over. A routine started during this pass waits for the next frame.</summary>
     public void ResumeAll()
     {
+        if (started.Count > 0)
+        {
+            foreach (var r in started)
+                if (!r.IsDone)
+                    running.Add(r);
+            started.Clear();
+        }
         int count = running.Count;
         int write = 0;
         for (int i = 0; i < count; i++)
@@ -175,12 +182,5 @@ internal sealed class RoutineScheduler(GameEngine engine)
                 running[write++] = r;
         }
         running.RemoveRange(write, running.Count - write);
-        if (started.Count > 0)
-        {
-            foreach (var r in started)
-                if (!r.IsDone)
-                    running.Add(r);
-            started.Clear();
-        }
     }
 }

@@ -64,11 +64,11 @@ public class LifecycleTests
         r.Enabled = false;
         f.Host.Step(3);
         Assert.Equal(["r.OnDisable"], journal);
-        Assert.Equal(4, ticks);
+        Assert.Equal(5, ticks);
 
         r.Object.SetActive(false);
         f.Host.Step(3);
-        Assert.Equal(4, ticks);
+        Assert.Equal(5, ticks);
     }
 
     private static System.Collections.IEnumerator Ticker(Action tick)

@@ -35,8 +35,9 @@ public sealed class EngineFixture : IDisposable
 {
     private readonly TempFolder folder = new();
 
-    public EngineFixture(Func<EngineOptions, EngineOptions>? configure = null) =>
-        Host = new GameHost(folder.Data, configure: o => configure?.Invoke(o with { RethrowComponentExceptions = true }) ?? o with { RethrowComponentExceptions = true });
+    /// <param name="rethrow">False runs as the game does: a failing hook or routine is logged and the frame goes on.</param>
+    public EngineFixture(bool rethrow = true) =>
+        Host = new GameHost(folder.Data, configure: o => o with { RethrowComponentExceptions = rethrow });
 
     public GameHost Host { get; }
     public GameEngine Engine => Host.Engine;

@@ -1,0 +1,168 @@
+using Autofac;
+using Craftfall.Platform;
+using Craftfall.Tests.Support;
+
+namespace Craftfall.Tests.Platform;
+
+public class InjectionTests
+{
+    public sealed class AppService;
+
+    public sealed class SceneService(AppService app) : IInitializable, ITickable, IDisposable
+    {
+        public AppService App { get; } = app;
+        public int Initialized, Ticks;
+        public bool Disposed;
+        public void Initialize() => Initialized++;
+        public void Tick() => Ticks++;
+        public void Dispose() => Disposed = true;
+    }
+
+    private sealed class AppInstaller : IApplicationInstaller
+    {
+        public void InstallBindings(ContainerBuilder builder) => builder.BindSingle<AppService>();
+    }
+
+    private sealed class SceneInstaller : Component, IInstaller
+    {
+        public void InstallBindings(ContainerBuilder builder) => builder.BindInterfacesAndSelfSingle<SceneService>();
+    }
+
+    public sealed class Cell : Component
+    {
+        public int X, Y;
+        public SceneService? Service;
+        public bool WokeAfterInjection;
+
+        [Inject]
+        public void Init(int x, int y, SceneService service)
+        {
+            X = x;
+            Y = y;
+            Service = service;
+        }
+
+        protected override void Awake() => WokeAfterInjection = Service != null;
+
+        public sealed class Factory : PlaceholderFactory<int, int, Cell>;
+    }
+
+    public sealed class Puff : Component, IPoolable<float>
+    {
+        public float Size;
+        public Action? Release { get; set; }
+        public void OnSpawned(float size) => Size = size;
+
+        public sealed class Factory : PlaceholderFactory<float, Puff>;
+    }
+
+    private static readonly ObjectTemplate cellTemplate = new("Cell", parent => { var o = new SceneObject("cell", parent); o.AddComponent<Cell>(); return o; });
+    private static readonly ObjectTemplate puffTemplate = new("Puff", parent => { var o = new SceneObject("puff", parent); o.AddComponent<Puff>(); return o; });
+
+    private sealed class FactoryInstaller : IInstaller
+    {
+        public void InstallBindings(ContainerBuilder b)
+        {
+            b.BindFactory<int, int, Cell, Cell.Factory>((scope, x, y) => cellTemplate.Spawn<Cell>(scope, null, x, y));
+            b.BindPooledFactory<float, Puff, Puff.Factory>(puffTemplate, initialSize: 3, groupName: "Puffs");
+        }
+    }
+
+    private static Scene LoadWithInstallers(EngineFixture f, int index, Action<Scene>? extra = null) =>
+        f.LoadScene(index, s =>
+        {
+            if (!f.Engine.Scenes.IsRegistered(-5))
+                s.Installers.Add(new AppInstaller());
+            s.Installers.Add(new FactoryInstaller());
+            new SceneObject("installers").AddComponent<SceneInstaller>();
+            extra?.Invoke(s);
+        });
+
+    [Fact]
+    public void Scene_services_come_from_a_child_scope_that_sees_the_application_scope_and_dies_with_the_scene()
+    {
+        using var f = new EngineFixture();
+        var scene = LoadWithInstallers(f, 0);
+        var service = scene.Container!.Resolve<SceneService>();
+        Assert.Same(f.Engine.RootScope.Resolve<AppService>(), service.App);
+        Assert.Equal(1, service.Initialized);
+        f.Host.Step(3);
+        Assert.Equal(3, service.Ticks);
+
+        f.Engine.Scenes.Register(1, "Scenes/Other", () => new DelegateScene(s => new SceneObject("installers").AddComponent<SceneInstaller>()));
+        f.Engine.Scenes.LoadScene(1);
+        f.Host.Step();
+        Assert.True(service.Disposed);
+        var next = f.Engine.Scenes.GetSceneByBuildIndex(1)!.Container!.Resolve<SceneService>();
+        Assert.NotSame(service, next);
+        Assert.Same(service.App, next.App);
+        int ticksBefore = service.Ticks;
+        f.Host.Step();
+        Assert.Equal(ticksBefore, service.Ticks);
+    }
+
+    public sealed class Consumer : Component
+    {
+        public SceneService? Service;
+        public bool WokeAfterInjection;
+
+        [Inject]
+        public void Init(SceneService service) => Service = service;
+
+        protected override void Awake() => WokeAfterInjection = Service != null;
+    }
+
+    [Fact]
+    public void Scene_components_are_injected_before_they_wake()
+    {
+        using var f = new EngineFixture();
+        Consumer? placed = null;
+        var scene = LoadWithInstallers(f, 0, _ => placed = new SceneObject("placed").AddComponent<Consumer>());
+        Assert.Same(scene.Container!.Resolve<SceneService>(), placed!.Service);
+        Assert.True(placed.WokeAfterInjection);
+    }
+
+    [Fact]
+    public void A_component_that_needs_what_the_scope_lacks_fails_the_scene_load_with_a_message_naming_it()
+    {
+        using var f = new EngineFixture();
+        var e = Assert.Throws<InvalidOperationException>(() => f.LoadScene(0, _ => new SceneObject("lonely").AddComponent<Consumer>()));
+        Assert.Contains("lonely", e.Message);
+        Assert.Contains(nameof(SceneService), e.Message);
+    }
+
+    [Fact]
+    public void A_factory_with_two_int_arguments_passes_them_in_order_and_injects_before_waking()
+    {
+        using var f = new EngineFixture();
+        var scene = LoadWithInstallers(f, 0);
+        var factory = scene.Container!.Resolve<Cell.Factory>();
+        var cell = factory.Create(3, 7);
+        Assert.Equal((3, 7), (cell.X, cell.Y));
+        Assert.True(cell.WokeAfterInjection);
+        Assert.Same(scene.Container!.Resolve<SceneService>(), cell.Service);
+    }
+
+    [Fact]
+    public void A_pooled_factory_creates_its_initial_size_up_front_and_reuses_released_objects()
+    {
+        using var f = new EngineFixture();
+        var scene = LoadWithInstallers(f, 0);
+        var factory = scene.Container!.Resolve<Puff.Factory>();
+        var group = scene.RootObjects.Single(o => o.Name == "Puffs");
+        Assert.Equal(3, group.Children.Count);
+        Assert.All(group.Children, c => Assert.False(c.ActiveSelf));
+
+        var puffs = Enumerable.Range(0, 4).Select(i => factory.Create(i)).ToList();
+        Assert.Equal(4, group.Children.Count);
+        Assert.All(puffs, p => Assert.True(p.Object.ActiveInHierarchy));
+        Assert.Equal(3f, puffs[3].Size);
+
+        puffs[1].Release!();
+        Assert.False(puffs[1].Object.ActiveSelf);
+        var again = factory.Create(9);
+        Assert.Same(puffs[1], again);
+        Assert.Equal(9f, again.Size);
+        Assert.Equal(4, group.Children.Count);
+    }
+}
