@@ -22,6 +22,7 @@ public static class JsonUtility
     public static readonly JsonSerializerOptions StrictOptions = new(Options)
     {
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new Vector2ArrayConverter() },
     };
 
     public static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -34,4 +35,46 @@ public static class JsonUtility
 
     public static T FromJsonStrict<T>(string json) =>
         JsonSerializer.Deserialize<T>(json, StrictOptions) ?? throw new JsonException("The JSON holds null instead of a record.");
+}
+
+/// <summary>Content writes points as [x, y].</summary>
+internal sealed class Vector2ArrayConverter : JsonConverter<System.Numerics.Vector2>
+{
+    public override System.Numerics.Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        float x = 0, y = 0;
+        if (reader.TokenType == JsonTokenType.StartArray)
+        {
+            reader.Read();
+            x = reader.GetSingle();
+            reader.Read();
+            y = reader.GetSingle();
+            reader.Read();
+            if (reader.TokenType != JsonTokenType.EndArray)
+                throw new JsonException("A point is written [x, y] with exactly two numbers.");
+            return new System.Numerics.Vector2(x, y);
+        }
+        if (reader.TokenType != JsonTokenType.StartObject)
+            throw new JsonException("A point is written [x, y].");
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string name = reader.GetString()!;
+            reader.Read();
+            switch (name)
+            {
+                case "X" or "x": x = reader.GetSingle(); break;
+                case "Y" or "y": y = reader.GetSingle(); break;
+                default: throw new JsonException($"A point has no field \"{name}\".");
+            }
+        }
+        return new System.Numerics.Vector2(x, y);
+    }
+
+    public override void Write(Utf8JsonWriter writer, System.Numerics.Vector2 value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        writer.WriteNumberValue(value.X);
+        writer.WriteNumberValue(value.Y);
+        writer.WriteEndArray();
+    }
 }

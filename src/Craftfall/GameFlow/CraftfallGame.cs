@@ -1,0 +1,54 @@
+using Craftfall.GameFlow.Scenes;
+using Craftfall.Level;
+using Craftfall.Platform;
+
+namespace Craftfall.GameFlow;
+
+/// <summary>Starts the game: registers every scene by its build index and queues the start-up scene.</summary>
+public static class CraftfallGame
+{
+    public static GameEngine Start(EngineOptions options, int? startLevel = null)
+    {
+        var engine = new GameEngine(options);
+        try
+        {
+            int levels = CountLevels(engine.Content);
+            if (startLevel is { } n && (n < 0 || n >= levels))
+                throw new ArgumentOutOfRangeException(nameof(startLevel), $"There is no level {n}; the levels are 0 to {levels - 1}.");
+            RegisterScenes(engine, levels, startLevel);
+            engine.Scenes.LoadScene(Consts.startUpIndex);
+            return engine;
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    private static void RegisterScenes(GameEngine engine, int levels, int? startLevel)
+    {
+        var scenes = engine.Scenes;
+        scenes.Register(Consts.startUpIndex, "Scenes/StartUp", () => new StartUpScene(startLevel));
+        scenes.Register(Consts.mainMenuIndex, Consts.mainMenuScenePath, () => new MainMenuScene());
+        scenes.Register(Consts.levelMenuIndex, "Scenes/LevelMenu", () => new LevelMenuScene());
+        scenes.Register(Consts.loadingScreenIndex, "Scenes/Loading", () => new LoadingScene());
+        scenes.Register(Consts.bookScreenIndex, "Scenes/Book", () => new BookScene());
+        for (int i = 0; i < levels; i++)
+        {
+            int level = i;
+            scenes.Register(Consts.LevelSceneIndex(level), $"Scenes/Level_{level:00}", () => new LevelScene(level));
+        }
+    }
+
+    /// <summary>Levels are the level files 0, 1, 2, ... without a gap.</summary>
+    private static int CountLevels(ContentResources content)
+    {
+        int count = 0;
+        while (content.Exists(LevelSceneData.ResourcePath(count)))
+            count++;
+        if (count == 0)
+            throw new ContentException($"No level files were found: content file '{LevelSceneData.ResourcePath(0)}' is missing.");
+        return count;
+    }
+}

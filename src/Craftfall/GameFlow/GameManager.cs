@@ -1,0 +1,200 @@
+using Craftfall.CameraControl;
+using Craftfall.Level;
+using Craftfall.Persistence;
+using Craftfall.Platform;
+
+namespace Craftfall.GameFlow;
+
+/// <summary>
+/// The application's flow between the main menu, the book, the loading screen, the levels and the result menu.
+/// One for the whole run; it owns the player's data and knows the current level.
+/// </summary>
+public sealed class GameManager
+{
+    private const int levelMenuIndex = Consts.levelMenuIndex;
+    private const int mainMenuIndex = Consts.mainMenuIndex;
+
+    public readonly PlayerData playerData;
+    private readonly GameConfig gameConfig;
+    private readonly SceneManager scenes;
+    private readonly Preferences preferences;
+    private LevelMenuType typeToCall = LevelMenuType.NONE;
+    private LevelGoal.Collection? currentLevelGoals;
+
+    public List<Action> MainMenuUnloaded = [];
+    public List<Action> OnRestart = [];
+    public List<Action> OnMenu = [];
+    public List<Action> OnNextLevel = [];
+
+    public MainMenuType mainMenuType;
+    /// <summary>Set by whichever UI owns input now; turns that UI's input on or off.</summary>
+    public Action<bool>? UIActivityToggle;
+    public ActionAfterClosingBook afterClosingBook;
+    /// <summary>The current scene's following camera; it sets itself here.</summary>
+    public IFollowController? followController;
+    public int currentLevelIndex = -1;
+    public int previousLevelIndex = -1;
+    public bool isFirstAttempt;
+    /// <summary>A one-shot action run after the next scene load.</summary>
+    public Action? nextSceneLoadedCallback;
+    /// <summary>Set by the level's manager; true while the result or pause menu is up.</summary>
+    public Action<bool>? OnPauseToggle;
+
+    public GameManager(PlayerData playerData, GameConfig gameConfig, SceneManager scenes, Preferences preferences)
+    {
+        this.playerData = playerData;
+        this.gameConfig = gameConfig;
+        this.scenes = scenes;
+        this.preferences = preferences;
+        scenes.SceneLoaded += SceneLoaded;
+        scenes.SceneUnloaded += SceneUnloaded;
+        Log.Info("GameManager created!");
+    }
+
+    public GameConfig Config => gameConfig;
+
+    public LevelMenuType Current => typeToCall;
+
+    public PlayerData.ResorceInfoAppend? CurrentLevelCollectedResources { get; set; }
+
+    /// <summary>The goals of the level being played; setting it marks the goals won on earlier plays.</summary>
+    public LevelGoal.Collection? CurrentLevelGoals
+    {
+        get => currentLevelGoals;
+        set
+        {
+            currentLevelGoals = value;
+            var saved = playerData.levelInfoCollection.levelInfos;
+            if (value == null || currentLevelIndex < 0 || currentLevelIndex >= saved.Count)
+                return;
+            var stars = saved[currentLevelIndex].stars;
+            for (int i = 0; i < stars.Count && i < value.Count; i++)
+                if (stars[i])
+                    value[i].SetAsPreviouslySucceeded();
+        }
+    }
+
+    public int GetLevelIndex() => currentLevelIndex;
+
+    /// <summary>The number of levels: every scene after the utility scenes is one.</summary>
+    public int LevelCount => scenes.SceneCountInBuildSettings - Consts.utilitySceneCount;
+
+    private void SceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.BuildIndex > Consts.bookScreenIndex)
+        {
+            isFirstAttempt = currentLevelIndex != previousLevelIndex;
+            previousLevelIndex = currentLevelIndex;
+        }
+        else if (mode == LoadSceneMode.Single)
+        {
+            previousLevelIndex = -1;
+        }
+        var callback = nextSceneLoadedCallback;
+        nextSceneLoadedCallback = null;
+        callback?.Invoke();
+    }
+
+    private void SceneUnloaded(Scene scene)
+    {
+        if (scene.BuildIndex == mainMenuIndex)
+            Raise(MainMenuUnloaded);
+    }
+
+    /// <summary>The way into a level from the map and from the next-level button: the book first when it was never shown for it.</summary>
+    public void ToLevelOrBook(int levelIndex)
+    {
+        string key = BookShownKey(levelIndex);
+        bool needed = !preferences.HasKey(key) && playerData.bookPages.pages[levelIndex].showBeforeLevel;
+        if (!needed)
+        {
+            LoadLevel(levelIndex);
+            return;
+        }
+        preferences.SetInt(key, 1);
+        ShowBook(levelIndex, ActionAfterClosingBook.OPEN_LEVEL);
+    }
+
+    public static string BookShownKey(int levelIndex) => $"level-{levelIndex}-book";
+
+    public void LoadLevel(int levelIndex)
+    {
+        currentLevelIndex = levelIndex;
+        scenes.LoadScene(Consts.loadingScreenIndex, LoadSceneMode.Single);
+    }
+
+    public void ShowBook(int levelIndex, ActionAfterClosingBook type)
+    {
+        currentLevelIndex = levelIndex;
+        ShowBook(type);
+    }
+
+    public void ShowBook(ActionAfterClosingBook type)
+    {
+        ToggleMainMenuActivity(true);
+        followController?.DeactivateFollow();
+        afterClosingBook = type;
+        scenes.LoadSceneAsync(Consts.bookScreenIndex, LoadSceneMode.Additive);
+    }
+
+    public void UnloadBook()
+    {
+        ToggleMainMenuActivity(false);
+        followController?.ActivateFollow();
+        scenes.UnloadSceneAsync(Consts.bookScreenIndex);
+    }
+
+    /// <summary>Turns the current UI's input off while something covers it (true) and back on (false).</summary>
+    public void ToggleMainMenuActivity(bool active) => UIActivityToggle?.Invoke(!active);
+
+    public void LevelMenuCall(LevelMenuType type)
+    {
+        typeToCall = type;
+        if (type == LevelMenuType.WIN)
+        {
+            var delayed = DelayedLaunch.Instance
+                ?? throw new InvalidOperationException("The level scene has no DelayedLaunch to show the result menu with.");
+            delayed.Add(() => scenes.LoadScene(levelMenuIndex, LoadSceneMode.Additive), 1.0f);
+        }
+        else
+        {
+            scenes.LoadScene(levelMenuIndex, LoadSceneMode.Additive);
+        }
+        OnPauseToggle?.Invoke(true);
+    }
+
+    public void Pause() => LevelMenuCall(LevelMenuType.PAUSE);
+
+    public void UnloadLevelMenuAndUnpause()
+    {
+        scenes.UnloadSceneAsync(levelMenuIndex);
+        OnPauseToggle?.Invoke(false);
+    }
+
+    public void NextLevel()
+    {
+        Raise(OnNextLevel);
+        if (scenes.IsSceneLoaded(levelMenuIndex))
+            scenes.UnloadSceneAsync(levelMenuIndex);
+        ToLevelOrBook(currentLevelIndex + 1);
+    }
+
+    public void ToMainMenu()
+    {
+        Raise(OnMenu);
+        mainMenuType = MainMenuType.MAP;
+        scenes.LoadSceneAsync(mainMenuIndex, LoadSceneMode.Single);
+    }
+
+    public void Restart()
+    {
+        Raise(OnRestart);
+        LoadLevel(currentLevelIndex);
+    }
+
+    private static void Raise(List<Action> listeners)
+    {
+        foreach (var listener in listeners.ToArray())
+            listener();
+    }
+}

@@ -1,0 +1,109 @@
+using Craftfall.Platform;
+
+namespace Craftfall.GameFlow;
+
+/// <summary>The title screen: the way into the levels, and word of any progress that had to be reset.</summary>
+public sealed class MainMenu : Component
+{
+    private GameManager? gameManager;
+
+    public SaveRecoveryReport Recovery { get; private set; } = new([]);
+
+    [Inject]
+    public void Init(GameManager gameManager, SaveRecoveryReport recovery)
+    {
+        this.gameManager = gameManager;
+        Recovery = recovery;
+        gameManager.currentLevelIndex = -1;
+    }
+
+    private GameManager Manager => gameManager ?? throw new InvalidOperationException("The main menu was not given the game manager.");
+
+    /// <summary>Play: the first level not yet won.</summary>
+    public void Play() => Manager.ToLevelOrBook(NextLevelToPlay());
+
+    public int NextLevelToPlay()
+    {
+        var infos = Manager.playerData.levelInfoCollection.levelInfos;
+        int level = 0;
+        while (level < infos.Count && infos[level].succeed)
+            level++;
+        return Math.Min(level, Manager.LevelCount - 1);
+    }
+
+    public void OpenBook() => Manager.ShowBook(ActionAfterClosingBook.RETURN);
+}
+
+/// <summary>The victory, failure and pause menu on top of a level.</summary>
+public sealed class LevelResultMenu : Component
+{
+    private GameManager? gameManager;
+
+    public LevelMenuType Type { get; private set; } = LevelMenuType.NONE;
+
+    [Inject]
+    public void Init(GameManager gameManager) => this.gameManager = gameManager;
+
+    private GameManager Manager => gameManager ?? throw new InvalidOperationException("The result menu was not given the game manager.");
+
+    protected override void Start()
+    {
+        Type = Manager.Current;
+        if (Type == LevelMenuType.PAUSE)
+            Time.TimeScale = 0;
+    }
+
+    public bool HasNextLevel => Manager.currentLevelIndex + 1 < Manager.LevelCount;
+
+    public void Continue()
+    {
+        Time.TimeScale = 1;
+        Manager.UnloadLevelMenuAndUnpause();
+    }
+
+    public void NextLevel()
+    {
+        Time.TimeScale = 1;
+        if (HasNextLevel)
+            Manager.NextLevel();
+        else
+            Manager.ToMainMenu();
+    }
+
+    public void Restart()
+    {
+        Time.TimeScale = 1;
+        Manager.Restart();
+    }
+
+    public void ToMap()
+    {
+        Time.TimeScale = 1;
+        Manager.ToMainMenu();
+    }
+}
+
+/// <summary>The book of hint pages.</summary>
+public sealed class Book : Component
+{
+    private GameManager? gameManager;
+
+    [Inject]
+    public void Init(GameManager gameManager) => this.gameManager = gameManager;
+
+    private GameManager Manager => gameManager ?? throw new InvalidOperationException("The book was not given the game manager.");
+
+    /// <summary>The pages to show: the level's when it opens before a level, else the menu's.</summary>
+    public IReadOnlyList<string> Pages =>
+        Manager.afterClosingBook == ActionAfterClosingBook.OPEN_LEVEL && Manager.currentLevelIndex >= 0
+            ? Manager.playerData.bookPages.pages[Manager.currentLevelIndex].pages
+            : Manager.playerData.bookPages.menuPages;
+
+    public void Close()
+    {
+        if (Manager.afterClosingBook == ActionAfterClosingBook.OPEN_LEVEL)
+            Manager.LoadLevel(Manager.currentLevelIndex);
+        else
+            Manager.UnloadBook();
+    }
+}

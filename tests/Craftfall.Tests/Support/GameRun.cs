@@ -1,0 +1,94 @@
+using Autofac;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+
+namespace Craftfall.Tests.Support;
+
+/// <summary>The whole game started headless in a fresh data folder, with the real scenes and content.</summary>
+public sealed class GameRun : IDisposable
+{
+    private readonly TempFolder data;
+    private readonly TempFolder? contentCopy;
+
+    /// <param name="editContent">Changes a private copy of the content folder before the game starts.</param>
+    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null)
+    {
+        data = sharedData ?? new TempFolder();
+        OwnsData = sharedData == null;
+        var content = ContentResources.Default();
+        if (editContent != null)
+        {
+            contentCopy = new TempFolder();
+            CopyTree(content.Root, contentCopy.Path);
+            editContent(contentCopy.Path);
+            content = new ContentResources(contentCopy.Path);
+        }
+        Input = new ScriptedInput();
+        Log = new LogSink { EchoToConsole = false };
+        Engine = CraftfallGame.Start(new EngineOptions { Data = data.Data, Content = content, InputSource = Input, Log = Log, RandomSeed = 7 }, startLevel);
+    }
+
+    private bool OwnsData { get; }
+    public GameEngine Engine { get; }
+    public ScriptedInput Input { get; }
+    public LogSink Log { get; }
+    public string DataPath => data.Path;
+
+    public GameManager GameManager => Engine.RootScope.Resolve<GameManager>();
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            Engine.Frame(GameHost.FixedFrameTime);
+    }
+
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            Step();
+        }
+        return condition();
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / GameHost.FixedFrameTime - 1e-4f));
+
+    public bool IsLoaded(int buildIndex) => Engine.Scenes.IsSceneLoaded(buildIndex);
+
+    public IReadOnlyList<int> LoadedScenes => Engine.Scenes.LoadedScenes.Select(s => s.BuildIndex).ToList();
+
+    public T Find<T>() where T : class =>
+        Engine.Scenes.LoadedScenes.Select(s => s.FindComponent<T>()).FirstOrDefault(c => c != null)
+        ?? throw new InvalidOperationException($"No {typeof(T).Name} in the loaded scenes {string.Join(", ", LoadedScenes)}.");
+
+    /// <summary>Runs until the main menu is the only scene.</summary>
+    public void ReachMainMenu()
+    {
+        Assert.True(StepUntil(() => LoadedScenes.SequenceEqual([Consts.mainMenuIndex]), 120), $"main menu not reached; loaded: {string.Join(", ", LoadedScenes)}");
+    }
+
+    /// <summary>Runs until level N's scene is the only scene.</summary>
+    public void ReachLevel(int level)
+    {
+        int index = Consts.LevelSceneIndex(level);
+        Assert.True(StepUntil(() => LoadedScenes.SequenceEqual([index]), 300), $"level {level} not reached; loaded: {string.Join(", ", LoadedScenes)}");
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(dir.Replace(from, to));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, file.Replace(from, to), overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        contentCopy?.Dispose();
+        if (OwnsData)
+            data.Dispose();
+    }
+}
