@@ -38,14 +38,11 @@ public static class SpriteRasterizer
     public static SpritePixels Rasterize(Sprite sprite, float pixelsPerUnit)
     {
         var (min, max) = Bounds(sprite);
-        // Room for one pixel of soft edge on each side.
+        // Room for one pixel of soft edge on each side, within the largest texture.
+        float longest = MathF.Max(max.X - min.X, max.Y - min.Y);
+        if (longest * pixelsPerUnit + 2 > MaxTextureSide)
+            pixelsPerUnit = (MaxTextureSide - 3) / longest;
         float pad = 1f / pixelsPerUnit;
-        float longest = MathF.Max(max.X - min.X, max.Y - min.Y) + 2 * pad;
-        if (longest * pixelsPerUnit > MaxTextureSide)
-        {
-            pixelsPerUnit = (MaxTextureSide - 2) / longest;
-            pad = 1f / pixelsPerUnit;
-        }
         min -= new Vector2(pad);
         max += new Vector2(pad);
         int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) * pixelsPerUnit));
@@ -123,6 +120,7 @@ public static class SpriteRasterizer
             return;
 
         var (lo, hi) = ShapeBounds(shape);
+        float top = hi.Y, bottom = lo.Y;
         float ppu = target.PixelsPerUnit, px = 1f / ppu;
         lo -= new Vector2(px);
         hi += new Vector2(px);
@@ -131,7 +129,6 @@ public static class SpriteRasterizer
         int y0 = Math.Max(0, (int)MathF.Floor((target.Max.Y - hi.Y) * ppu));
         int y1 = Math.Min(target.Height - 1, (int)MathF.Ceiling((target.Max.Y - lo.Y) * ppu));
         float halfStroke = shape.outlineWidth / 2;
-        float top = hi.Y, bottom = lo.Y;
 
         for (int y = y0; y <= y1; y++)
         {
