@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Craftfall.Desktop;
+
+/// <summary>What the desktop game was started with.</summary>
+public sealed record LaunchOptions
+{
+    public string? DataDir { get; init; }
+    public int? Level { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool FixedDelta { get; init; }
+    public bool Headless { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? Script { get; init; }
+}
+
+/// <summary>A command line the game cannot run with; the message is one line.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE]";
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{arg} needs a value.");
+            o = arg switch
+            {
+                "--data-dir" => o with { DataDir = Value() },
+                "--level" => o with { Level = Count(arg, Value(), min: 0) },
+                "--frames" => o with { Frames = Count(arg, Value(), min: 1) },
+                "--screenshot" => o with { Screenshot = Value() },
+                "--fixed-dt" => o with { FixedDelta = true },
+                "--headless" => o with { Headless = true },
+                "--size" => WithSize(o, Value()),
+                "--script" => o with { Script = Value() },
+                _ => throw new UsageException($"unknown option \"{arg}\"."),
+            };
+        }
+        if (o.Headless && o.Screenshot != null)
+            throw new UsageException("--screenshot needs a window and cannot be used with --headless.");
+        return o;
+    }
+
+    private static int Count(string option, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min)
+            throw new UsageException($"{option} needs a whole number of at least {min}, not \"{text}\".");
+        return n;
+    }
+
+    private static LaunchOptions WithSize(LaunchOptions o, string text)
+    {
+        string[] parts = text.Split('x');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w is < 64 or > 8192 || h is < 64 or > 8192)
+            throw new UsageException($"--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), not \"{text}\".");
+        return o with { Width = w, Height = h };
+    }
+}

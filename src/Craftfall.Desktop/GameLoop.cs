@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Craftfall.Platform;
+
+namespace Craftfall.Desktop;
+
+/// <summary>
+/// Runs frames until the game quits, the window closes, the script says quit or the frame limit is reached; draws each
+/// frame when there is a window and saves the screenshots asked for.
+/// </summary>
+public sealed class GameLoop(GameEngine engine, LaunchOptions options, ScriptedInput? script, GameWindow? window)
+{
+    public const float FixedFrameTime = 1f / 60f;
+
+    public void Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool warnedHeadlessShot = false;
+        while (true)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = options.FixedDelta ? FixedFrameTime : (float)(now - last);
+            last = now;
+
+            window?.Sync(engine);
+            engine.Frame(dt);
+            int frame = engine.Clock.FrameCount;
+
+            bool end = engine.QuitRequested || (script?.QuitAt(frame) ?? false) || frame >= options.Frames;
+            var shots = new List<string>(script?.ScreenshotsAt(frame) ?? []);
+            if (end && options.Screenshot != null)
+                shots.Add(options.Screenshot);
+
+            if (window != null)
+            {
+                window.Draw(engine, shots);
+                end |= window.CloseRequested;
+            }
+            else if (shots.Count > 0 && !warnedHeadlessShot)
+            {
+                Log.Warning("Screenshots need a window; the script's screenshots are skipped in a headless run.");
+                warnedHeadlessShot = true;
+            }
+            if (end)
+                return;
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using Craftfall.Desktop.Rendering;
+using Craftfall.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Craftfall.Desktop;
+
+/// <summary>The game's window: opens it, keeps the engine's screen size and vertical sync in step, draws each frame.</summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly SpriteTextures textures;
+    private readonly Fonts fonts;
+    private readonly WorldRenderer world;
+    private bool vsync;
+
+    /// <summary>Opens the window. The caller checks first that there is a display: without one Raylib ends the process.</summary>
+    public GameWindow(int width, int height)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        InitWindow(width, height, "Craftfall");
+        if (!IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened.");
+        vsync = true;
+        // Escape is the game's back key, not a way to close the window.
+        SetExitKey(KeyboardKey.Null);
+        textures = new SpriteTextures();
+        fonts = new Fonts();
+        world = new WorldRenderer(textures, fonts);
+    }
+
+    /// <summary>True when there is a display to open a window on.</summary>
+    public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public IInputSource Input { get; } = new RaylibInput();
+
+    public bool CloseRequested => WindowShouldClose();
+
+    /// <summary>Before a frame: the engine learns the window's size and the window follows the game's sync setting.</summary>
+    public void Sync(GameEngine engine)
+    {
+        if (engine.ScreenWidth != GetScreenWidth() || engine.ScreenHeight != GetScreenHeight())
+            engine.Resize(GetScreenWidth(), GetScreenHeight());
+        bool wanted = engine.VSyncCount > 0;
+        if (wanted == vsync)
+            return;
+        vsync = wanted;
+        if (wanted)
+            SetWindowState(ConfigFlags.VSyncHint);
+        else
+            ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>Draws the frame and saves it to each of <paramref name="screenshots"/> (PNG).</summary>
+    public void Draw(GameEngine engine, IEnumerable<string> screenshots)
+    {
+        BeginDrawing();
+        world.Draw(engine);
+        foreach (string path in screenshots)
+            Save(path);
+        EndDrawing();
+    }
+
+    /// <summary>Saves what was drawn so far; called before the buffers swap.</summary>
+    private static void Save(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Image image = LoadImageFromScreen();
+        bool saved = ExportImage(image, full);
+        UnloadImage(image);
+        if (saved)
+            Log.Info($"Screenshot saved: {full}");
+        else
+            Log.Warning($"The screenshot could not be saved to {full}.");
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        fonts.Dispose();
+        CloseWindow();
+    }
+}

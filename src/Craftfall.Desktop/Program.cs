@@ -1,0 +1,69 @@
+using Craftfall.Platform;
+
+namespace Craftfall.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        LaunchOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"{e.Message} {CommandLine.Usage}");
+            return 2;
+        }
+        if (!options.Headless && !GameWindow.DisplayAvailable)
+            return Fail("there is no display to open the window on (DISPLAY is not set); run with --headless or under xvfb-run.");
+
+        using var log = new LogSink();
+        try
+        {
+            return Run(options, log);
+        }
+        catch (Exception e)
+        {
+            log.EchoToConsole = false;
+            log.Write(LogLevel.Error, e.ToString());
+            return Fail(Reason(e));
+        }
+    }
+
+    private static int Run(LaunchOptions options, LogSink log)
+    {
+        var data = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default();
+        log.OpenFile(data.PathOf("logs", "game.log"));
+        Log.Sink = log;
+        ScriptedInput? script = options.Script != null ? ScriptedInput.Parse(File.ReadAllText(options.Script), options.Script) : null;
+
+        using var window = options.Headless ? null : new GameWindow(options.Width, options.Height);
+        var engineOptions = new EngineOptions
+        {
+            Data = data,
+            Log = log,
+            InputSource = script ?? window?.Input ?? new NoInput(),
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        using var engine = PreviewGame.Start(engineOptions, options.Level);
+        new GameLoop(engine, options, script, window).Run();
+        return 0;
+    }
+
+    /// <summary>One line that says why the game stopped.</summary>
+    private static string Reason(Exception e) => e switch
+    {
+        ContentException or FormatException => e.Message,
+        FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException => e.Message,
+        _ => $"{e.GetType().Name}: {e.Message}",
+    };
+
+    private static int Fail(string reason)
+    {
+        Console.Error.WriteLine($"Craftfall stopped: {reason.Split('\n')[0].Trim()}");
+        return 1;
+    }
+}

@@ -1,0 +1,31 @@
+using Craftfall.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Craftfall.Desktop;
+
+/// <summary>The window's mouse and keyboard as the game's input: the left button is touch 0, the wheel pinches.</summary>
+public sealed class RaylibInput : IInputSource
+{
+    /// <summary>Every game key with the window key of the same name.</summary>
+    public static readonly IReadOnlyList<(Key Key, KeyboardKey Window)> KeyMap =
+        Enum.GetValues<Key>().Select(k => (k, Enum.Parse<KeyboardKey>(k.ToString(), ignoreCase: true))).ToArray();
+
+    public InputSample Read(int frame)
+    {
+        List<Key>? keys = null;
+        foreach (var (key, window) in KeyMap)
+            if (IsKeyPressed(window))
+                (keys ??= []).Add(key);
+        return new InputSample
+        {
+            MousePosition = GetMousePosition(),
+            LeftDown = IsMouseButtonDown(Raylib_cs.MouseButton.Left),
+            RightDown = IsMouseButtonDown(Raylib_cs.MouseButton.Right),
+            MiddleDown = IsMouseButtonDown(Raylib_cs.MouseButton.Middle),
+            Wheel = GetMouseWheelMove(),
+            KeysPressed = keys?.ToArray(),
+            PointerInside = IsCursorOnScreen(),
+        };
+    }
+}

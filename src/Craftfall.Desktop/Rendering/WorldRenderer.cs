@@ -1,0 +1,130 @@
+using System.Numerics;
+using Craftfall.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Craftfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes through the main camera: the background, then sprites, lines and world texts sorted by sorting
+/// layer, then order, then their place in the hierarchy.
+/// </summary>
+public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts)
+{
+    private readonly List<Drawable> drawables = [];
+
+    private readonly record struct Drawable(int Layer, int Order, int Sequence, Component Component);
+
+    public void Draw(GameEngine engine)
+    {
+        var camera = Camera.Main;
+        DrawBackground(engine, camera);
+        if (camera == null)
+            return;
+        Collect(engine);
+        foreach (var d in drawables)
+        {
+            switch (d.Component)
+            {
+                case SpriteRenderer s: DrawSprite(camera, engine, s); break;
+                case LineRenderer l: DrawLine(camera, l); break;
+                case WorldText t: DrawText(camera, t); break;
+            }
+        }
+    }
+
+    private static void DrawBackground(GameEngine engine, Camera? camera)
+    {
+        Platform.Color background = camera?.Background ?? Palette.SkyBottom;
+        if (background == Palette.SkyBottom)
+            DrawRectangleGradientV(0, 0, engine.ScreenWidth, engine.ScreenHeight, Palette.SkyTop.ToRaylib(), Palette.SkyBottom.ToRaylib());
+        else
+            ClearBackground(background.ToRaylib());
+    }
+
+    /// <summary>Everything drawable in the active parts of the loaded scenes, in drawing order.</summary>
+    private void Collect(GameEngine engine)
+    {
+        drawables.Clear();
+        foreach (var scene in engine.Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects)
+                Collect(root);
+        foreach (var root in engine.Scenes.PersistentScene.RootObjects)
+            Collect(root);
+        drawables.Sort(static (a, b) =>
+            a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
+            : a.Order != b.Order ? a.Order.CompareTo(b.Order)
+            : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    private void Collect(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy)
+            return;
+        foreach (var c in o.Components)
+        {
+            if (!c.IsActiveAndEnabled)
+                continue;
+            var entry = c switch
+            {
+                SpriteRenderer { Sprite: not null } s => new Drawable(s.SortingLayer, s.SortingOrder, drawables.Count, s),
+                LineRenderer { Points.Count: >= 2 } l => new Drawable(l.SortingLayer, l.SortingOrder, drawables.Count, l),
+                WorldText { Text.Length: > 0 } t => new Drawable(t.SortingLayer, t.SortingOrder, drawables.Count, t),
+                _ => (Drawable?)null,
+            };
+            if (entry is { } e)
+                drawables.Add(e);
+        }
+        foreach (var child in o.Children)
+            Collect(child);
+    }
+
+    private void DrawSprite(Camera camera, GameEngine engine, SpriteRenderer r)
+    {
+        Sprite sprite = r.Sprite!;
+        Platform.Transform t = r.Transform;
+        Vector2 lossy = t.LossyScale;
+        Vector2 size = r.DrawSize;
+        // World units per sprite unit along each axis, and the mirroring from flips and negative scales.
+        Vector2 unit = new(SafeRatio(size.X, sprite.size.X) * MathF.Abs(lossy.X), SafeRatio(size.Y, sprite.size.Y) * MathF.Abs(lossy.Y));
+        Vector2 mirror = new(r.FlipX ^ (lossy.X < 0) ? -1 : 1, r.FlipY ^ (lossy.Y < 0) ? -1 : 1);
+        float ppu = camera.PixelsPerUnit;
+        if (unit.X <= 0 || unit.Y <= 0)
+            return;
+
+        var baked = textures.Get(sprite, ppu * MathF.Max(unit.X, unit.Y));
+        float rotation = t.Rotation;
+        Vector2 centre = t.TransformPoint(r.Offset) + Platform.Transform.Rotate(baked.Center * unit * mirror, rotation);
+        Vector2 screen = camera.WorldToScreen(centre);
+        Vector2 pixels = baked.Extent * unit * ppu;
+        if (!OnScreen(engine, screen, pixels.Length() / 2))
+            return;
+
+        var source = new Rectangle(0, 0, baked.Texture.Width * mirror.X, baked.Texture.Height * mirror.Y);
+        var dest = new Rectangle(screen.X, screen.Y, pixels.X, pixels.Y);
+        DrawTexturePro(baked.Texture, source, dest, pixels / 2, -rotation, r.Color.ToRaylib());
+    }
+
+    private static float SafeRatio(float a, float b) => b > 0 ? a / b : 0;
+
+    private static bool OnScreen(GameEngine engine, Vector2 centre, float radius) =>
+        centre.X + radius >= 0 && centre.Y + radius >= 0 && centre.X - radius <= engine.ScreenWidth && centre.Y - radius <= engine.ScreenHeight;
+
+    private static void DrawLine(Camera camera, LineRenderer l)
+    {
+        var points = new Vector2[l.Points.Count];
+        for (int i = 0; i < points.Length; i++)
+            points[i] = camera.WorldToScreen(l.UseWorldSpace ? l.Points[i] : l.Transform.TransformPoint(l.Points[i]));
+        float width = MathF.Max(1, l.Width * camera.PixelsPerUnit);
+        DrawSplineLinear(points, points.Length, width, l.Color.ToRaylib());
+    }
+
+    private void DrawText(Camera camera, WorldText text)
+    {
+        float height = text.Height * camera.PixelsPerUnit;
+        if (height < 1)
+            return;
+        Vector2 size = fonts.Measure(text.Text, height);
+        fonts.Draw(text.Text, camera.WorldToScreen(text.Transform.Position), height, text.Color, rotation: -text.Transform.Rotation, origin: size / 2);
+    }
+}

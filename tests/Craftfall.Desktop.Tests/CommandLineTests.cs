@@ -1,0 +1,41 @@
+namespace Craftfall.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = CommandLine.Parse(["--data-dir", "/tmp/d", "--level", "3", "--frames", "120", "--screenshot", "s.png",
+            "--fixed-dt", "--size", "800x600", "--script", "input.txt"]);
+        Assert.Equal(new LaunchOptions
+        {
+            DataDir = "/tmp/d", Level = 3, Frames = 120, Screenshot = "s.png", FixedDelta = true,
+            Width = 800, Height = 600, Script = "input.txt",
+        }, o);
+    }
+
+    [Fact]
+    public void Nothing_given_means_a_1280x720_window_that_runs_until_it_quits()
+    {
+        var o = CommandLine.Parse([]);
+        Assert.Equal((1280, 720, null, false, false), (o.Width, o.Height, o.Frames, o.Headless, o.FixedDelta));
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a whole number of at least 1", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1", "--frames", "ten")]
+    [InlineData("--level needs a whole number of at least 0", "--level", "-1")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "1280")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "10x10")]
+    [InlineData("--size needs WIDTHxHEIGHT", "--size", "1280x720x2")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("unknown option \"frames\"", "frames", "10")]
+    public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.StartsWith(reason, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+}

@@ -1,0 +1,92 @@
+namespace Craftfall.Desktop.Tests;
+
+/// <summary>Runs the real game executable and looks at what it leaves behind.</summary>
+public class GameRunTests
+{
+    private static void AssertNotBlank(Png png)
+    {
+        int pixels = png.Width * png.Height;
+        var counts = new Dictionary<int, int>();
+        for (int i = 0; i < png.Rgba.Length; i += 4)
+        {
+            int c = png.Rgba[i] << 16 | png.Rgba[i + 1] << 8 | png.Rgba[i + 2];
+            counts[c] = counts.GetValueOrDefault(c) + 1;
+        }
+        Assert.True(counts.Count >= 64, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < pixels * 0.9, "one colour covers nine tenths of the picture");
+    }
+
+    [WindowTheory]
+    [InlineData(null, 1280, 720)]
+    [InlineData("960x540", 960, 540)]
+    public void The_last_frame_is_saved_as_a_picture_of_the_window(string? size, int width, int height)
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File("shots/shot.png");
+        string[] sizeArgs = size == null ? [] : ["--size", size];
+        var exit = GameProcess.RunWindowed(["--data-dir", dir.File("data"), "--frames", "120", "--fixed-dt", "--screenshot", shot, .. sizeArgs]);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        var png = Png.Read(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        AssertNotBlank(png);
+    }
+
+    [WindowFact]
+    public void A_script_takes_screenshots_and_quits_at_its_frames()
+    {
+        using var dir = new TempFolder();
+        string early = dir.File("early.png"), late = dir.File("late.png");
+        File.WriteAllText(dir.File("input.txt"), $"""
+            # looks around, then leaves
+            5 screenshot {early}
+            30 move 400 300
+            40 screenshot {late}
+            41 quit
+            """);
+        // Were quit ignored, the frame limit would not end the run within the test's patience.
+        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--fixed-dt", "--frames", "10000000", "--script", dir.File("input.txt"));
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        AssertNotBlank(Png.Read(early));
+        AssertNotBlank(Png.Read(late));
+    }
+
+    [Fact]
+    public void A_headless_run_needs_no_display_and_writes_its_log()
+    {
+        using var dir = new TempFolder();
+        var exit = GameProcess.RunWithoutDisplay("--headless", "--frames", "30", "--data-dir", dir.Path);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        Assert.True(File.Exists(Path.Combine(dir.Path, "logs", "game.log")));
+    }
+
+    [Theory]
+    [InlineData(2, "unknown option \"--bogus\"", "--bogus")]
+    [InlineData(2, "--size needs WIDTHxHEIGHT", "--size", "big")]
+    [InlineData(2, "--screenshot needs a window", "--headless", "--screenshot", "x.png")]
+    [InlineData(1, "there is no display", "--frames", "5")]
+    public void A_run_that_cannot_start_says_why_in_one_line(int code, string reason, params string[] args)
+    {
+        var exit = GameProcess.RunWithoutDisplay(args);
+
+        Assert.Equal(code, exit.Code);
+        string line = Assert.Single(exit.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+        if (code == 2)
+            Assert.Contains("usage: ", line);
+    }
+
+    [Fact]
+    public void A_broken_script_stops_the_game_naming_the_line()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("input.txt"), "10 down 5 5\n12 jump 4 4\n");
+        var exit = GameProcess.RunWithoutDisplay("--headless", "--data-dir", dir.Path, "--script", dir.File("input.txt"));
+
+        Assert.Equal(1, exit.Code);
+        string line = Assert.Single(exit.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("line 2", line);
+    }
+}
