@@ -1,0 +1,172 @@
+using Craftfall.GameFlow;
+using Craftfall.Level;
+using Craftfall.Persistence;
+using Craftfall.Platform;
+using Autofac;
+using Craftfall.Tests.Support;
+
+namespace Craftfall.Tests.GameFlow;
+
+public class GameManagerTests
+{
+    private static int Level(int n) => Consts.LevelSceneIndex(n);
+
+    /// <summary>A second level (a copy of the first), and level 1 marked to show the book first.</summary>
+    private static void TwoLevelsWithBookBeforeLevel1(string content)
+    {
+        File.Copy(Path.Combine(content, "Levels", "level_00.json"), Path.Combine(content, "Levels", "level_01.json"));
+        string pages = Path.Combine(content, "Settings", "BookPages.json");
+        var book = JsonUtility.FromJson<BookPages>(File.ReadAllText(pages));
+        book.pages[0].showBeforeLevel = false;
+        book.pages[1].showBeforeLevel = true;
+        File.WriteAllText(pages, JsonUtility.ToJson(book));
+    }
+
+    private static GameRun InLevel0(TempFolder? data = null)
+    {
+        var run = new GameRun(data, TwoLevelsWithBookBeforeLevel1);
+        run.ReachMainMenu();
+        run.GameManager.ToLevelOrBook(0);
+        run.ReachLevel(0);
+        return run;
+    }
+
+    [Fact]
+    public void Winning_raises_pause_toggle_at_once_and_shows_the_result_menu_after_one_second_of_game_time()
+    {
+        using var run = InLevel0();
+        var toggles = new List<bool>();
+        run.GameManager.OnPauseToggle = toggles.Add;
+        float start = Time.GameTime;
+
+        run.GameManager.LevelMenuCall(LevelMenuType.WIN);
+        Assert.Equal([true], toggles);
+        run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 200);
+        float waited = Time.GameTime - start;
+        Assert.InRange(waited, 1.0f, 1.1f);
+        Assert.Equal([Level(0), Consts.levelMenuIndex], run.LoadedScenes);
+        run.Step();
+        Assert.Equal(LevelMenuType.WIN, run.Find<LevelResultMenu>().Type);
+    }
+
+    [Fact]
+    public void Pause_shows_the_menu_at_once_stops_game_time_and_continue_unpauses()
+    {
+        using var run = InLevel0();
+        var toggles = new List<bool>();
+        run.GameManager.OnPauseToggle = toggles.Add;
+
+        run.GameManager.Pause();
+        run.Step();
+        Assert.True(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.Equal([true], toggles);
+        run.Step();
+        Assert.Equal(0, Time.TimeScale);
+
+        run.Find<LevelResultMenu>().Continue();
+        run.Step();
+        Assert.False(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.True(run.IsLoaded(Level(0)));
+        Assert.Equal([true, false], toggles);
+        Assert.Equal(1, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Restart_reloads_the_same_level_through_the_loading_screen_as_a_first_attempt()
+    {
+        using var run = InLevel0();
+        int restarts = 0;
+        run.GameManager.OnRestart.Add(() => restarts++);
+        run.GameManager.Pause();
+        run.Step(2);
+        run.Find<LevelResultMenu>().Restart();
+        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 5));
+        run.ReachLevel(0);
+        Assert.Equal(1, restarts);
+        Assert.True(run.GameManager.isFirstAttempt);
+    }
+
+    [Fact]
+    public void Next_level_unloads_the_menu_first_and_opens_the_book_once_for_a_level_marked_to_show_it()
+    {
+        using var run = InLevel0();
+        int nexts = 0;
+        run.GameManager.OnNextLevel.Add(() => nexts++);
+        run.GameManager.LevelMenuCall(LevelMenuType.FAIL);
+        run.Step();
+        Assert.True(run.IsLoaded(Consts.levelMenuIndex));
+
+        run.GameManager.NextLevel();
+        run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 20);
+        Assert.Equal(1, nexts);
+        Assert.False(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.Equal(1, run.GameManager.currentLevelIndex);
+        Assert.Equal(1, run.Engine.Preferences.GetInt(GameManager.BookShownKey(1)));
+        Assert.Equal(ActionAfterClosingBook.OPEN_LEVEL, run.GameManager.afterClosingBook);
+
+        run.Find<Book>().Close();
+        run.ReachLevel(1);
+
+        // Chosen again, the level opens straight away: the book was shown once for the life of the installation.
+        run.GameManager.ToLevelOrBook(1);
+        run.Step();
+        Assert.True(run.IsLoaded(Consts.loadingScreenIndex));
+        run.ReachLevel(1);
+        Assert.False(run.Engine.Preferences.HasKey(GameManager.BookShownKey(0)));
+    }
+
+    [Fact]
+    public void The_book_from_the_menu_switches_the_current_ui_off_and_back_on_when_it_closes()
+    {
+        using var run = new GameRun();
+        run.ReachMainMenu();
+        var activity = new List<bool>();
+        run.GameManager.UIActivityToggle = activity.Add;
+
+        run.GameManager.ShowBook(ActionAfterClosingBook.RETURN);
+        run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 20);
+        Assert.Equal([Consts.mainMenuIndex, Consts.bookScreenIndex], run.LoadedScenes);
+        run.Find<Book>().Close();
+        run.Step();
+        Assert.Equal([Consts.mainMenuIndex], run.LoadedScenes);
+        Assert.Equal([false, true], activity);
+    }
+
+    [Fact]
+    public void To_main_menu_replaces_the_level_opens_the_map_face_and_leaving_the_menu_again_is_announced()
+    {
+        using var run = InLevel0();
+        int menus = 0, unloadedMenu = 0;
+        run.GameManager.OnMenu.Add(() => menus++);
+        run.GameManager.MainMenuUnloaded.Add(() => unloadedMenu++);
+        run.GameManager.ToMainMenu();
+        run.ReachMainMenu();
+        Assert.Equal(1, menus);
+        Assert.Equal(MainMenuType.MAP, run.GameManager.mainMenuType);
+        Assert.Equal(-1, run.GameManager.previousLevelIndex);
+        Assert.Equal(0, unloadedMenu);
+
+        run.GameManager.LoadLevel(0);
+        run.ReachLevel(0);
+        Assert.Equal(1, unloadedMenu);
+    }
+
+    private sealed class PlainGoal : LevelGoal
+    {
+        public override LevelGoals levelGoalName => LevelGoals.NotDestructedGoal;
+    }
+
+    [Fact]
+    public void Setting_the_current_goals_marks_those_whose_saved_star_is_true()
+    {
+        using var run = InLevel0();
+        run.Engine.RootScope.Resolve<PlayerData>().levelInfoCollection.Append(
+            new PlayerData.LevelInfoAppend(0, new PlayerData.LevelInfo([true, false, true])));
+        var goals = new LevelGoal.Collection();
+        for (int i = 0; i < 3; i++)
+            goals.Add(new SceneObject($"goal{i}").AddComponent<PlainGoal>());
+
+        run.GameManager.CurrentLevelGoals = goals;
+        Assert.Equal([true, false, true], goals.goals.Select(g => g.Succeeded));
+    }
+}
