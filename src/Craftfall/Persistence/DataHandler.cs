@@ -83,7 +83,7 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
             Log.Info(text);
             return Parse<T>(text);
         }
-        catch (Exception e) when (e is IOException or JsonException or ContentFieldException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ContentFieldException)
         {
             return Reset<T>(path, e);
         }
@@ -112,7 +112,8 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
         string? aside = File.Exists(path) ? AtomicFile.MoveAside(path) : null;
         string defaultText = CreateDefaultDataFile(typeof(T));
         string kept = aside == null ? "it was missing" : $"it was moved to {aside}";
-        Log.Error($"The save file {path} could not be read ({cause.Message}); {kept}, and it was recreated from its default.");
+        string reason = cause is ContentFieldException bad ? $"{bad.Field}: {bad.Message}" : cause.Message;
+        Log.Error($"The save file {path} could not be read ({reason}); {kept}, and it was recreated from its default.");
         resetReports.Add(Info.resetMessages[typeof(T)]);
         try
         {

@@ -164,7 +164,9 @@ public class ProgressRecordTests
             + """{"level":0,"detailDatas":[],"mirrorableDetailEntries":[]},"""
             + """{"level":2,"detailDatas":[{"id":"pilot","position":{"x":1,"y":1},"rotation":0},{"id":"wheel","position":{"x":1,"y":0},"rotation":0}],"mirrorableDetailEntries":[]}]}""",
             f.ReadSave("vehicle_detail_info.sav"));
-        Assert.Equal(2, crafts.TryGetInfo(2)!.level);
+        var reread = f.Start().GetDataSync<VehicleDetailLevelInfoCollection>()!;
+        Assert.Equal(2, reread.TryGetInfo(2)!.level);
+        Assert.Equal([new Vector2Int(1, 1), new Vector2Int(1, 0)], reread.TryGetInfo(2)!.detailDatas.Select(d => d.position));
         Assert.Null(crafts.TryGetInfo(3));
         Assert.Null(crafts.TryGetInfo(-1));
     }
