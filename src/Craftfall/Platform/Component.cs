@@ -57,6 +57,19 @@ public abstract class Component
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>A collider of this object (or of its body) started touching another one.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>A collider of this object and <paramref name="other"/> started overlapping, one of them a trigger.</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>A trigger overlap ended, also because one of the colliders went away.</summary>
+    protected virtual void OnTriggerExit(Collider other) { }
+    /// <summary>A joint on this object broke under strain and was disabled.</summary>
+    protected virtual void OnJointBreak(Joint joint) { }
+    /// <summary>The pointer was pressed over a collider of this object.</summary>
+    protected virtual void OnPointerDown() { }
+    /// <summary>The pointer was released over the collider of this object it was pressed on.</summary>
+    protected virtual void OnPointerUp() { }
+
     // The engine calls the hooks through these, so that overrides can stay protected.
     internal void CallAwake() => Awake();
     internal void CallOnEnable() => OnEnable();
@@ -66,6 +79,12 @@ public abstract class Component
     internal void CallLateUpdate() => LateUpdate();
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnCollisionEnter(Collision collision) => OnCollisionEnter(collision);
+    internal void CallOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void CallOnTriggerExit(Collider other) => OnTriggerExit(other);
+    internal void CallOnJointBreak(Joint joint) => OnJointBreak(joint);
+    internal void CallOnPointerDown() => OnPointerDown();
+    internal void CallOnPointerUp() => OnPointerUp();
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Object.GetComponentInChildren<T>(includeInactive);

@@ -1,0 +1,14 @@
+using System.Numerics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Craftfall.Platform;
+
+/// <summary>Conversions between the game's vectors and degrees and the physics library's vectors and radians.</summary>
+internal static class AetherMath
+{
+    public const float DegreesToRadians = MathF.PI / 180f;
+    public const float RadiansToDegrees = 180f / MathF.PI;
+
+    public static AVector2 ToAether(this Vector2 v) => new(v.X, v.Y);
+    public static Vector2 ToNumerics(this AVector2 v) => new(v.X, v.Y);
+}
