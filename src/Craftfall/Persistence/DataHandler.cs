@@ -42,7 +42,22 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
 
     /// <summary>Reads the record of type <typeparamref name="T"/>, or none when the store has no file for it.
     /// A file that cannot be read or parsed is moved aside and replaced by its default (see <see cref="ResetReports"/>).</summary>
-    public T? GetDataSync<T>() where T : class => Read<T>();
+    public T? GetDataSync<T>() where T : class
+    {
+        if (!Info.dataPaths.TryGetValue(typeof(T), out string? fileName))
+            return null;
+        string path = PathOf(fileName);
+        try
+        {
+            string text = File.ReadAllText(path);
+            Log.Info(text);
+            return Parse<T>(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ContentFieldException)
+        {
+            return Reset<T>(path, e);
+        }
+    }
 
     public void SaveNewDataInFileSync<T>(T data) where T : class
     {
@@ -60,7 +75,13 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
     }
 
     /// <summary>Reads the record without blocking the caller: none when the store has no file for it; errors are passed on.</summary>
-    public Task<T?> GetDataAsync<T>() where T : class => ReadAsync<T>();
+    public async Task<T?> GetDataAsync<T>() where T : class
+    {
+        if (!Info.dataPaths.TryGetValue(typeof(T), out string? fileName))
+            return null;
+        string text = await File.ReadAllTextAsync(PathOf(fileName)).ConfigureAwait(false);
+        return Parse<T>(text);
+    }
 
     /// <summary>Stops the worker thread after it has written what is still queued. Synchronous reads and saves keep working.</summary>
     public void Dispose() => worker?.Dispose();
@@ -71,31 +92,6 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
         Info.dataPaths.TryGetValue(type, out string? fileName)
             ? fileName
             : throw new KeyNotFoundException($"The save store has no file for {type.Name}.");
-
-    private T? Read<T>() where T : class
-    {
-        if (!Info.dataPaths.TryGetValue(typeof(T), out string? fileName))
-            return null;
-        string path = PathOf(fileName);
-        try
-        {
-            string text = File.ReadAllText(path);
-            Log.Info(text);
-            return Parse<T>(text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ContentFieldException)
-        {
-            return Reset<T>(path, e);
-        }
-    }
-
-    private async Task<T?> ReadAsync<T>() where T : class
-    {
-        if (!Info.dataPaths.TryGetValue(typeof(T), out string? fileName))
-            return null;
-        string text = await File.ReadAllTextAsync(PathOf(fileName)).ConfigureAwait(false);
-        return Parse<T>(text);
-    }
 
     private T Parse<T>(string text) where T : class
     {
