@@ -35,7 +35,7 @@ public class StartUpTests
         Assert.Contains(run.Log.Lines, l => l.Text == "scene loading progress:1");
         Assert.True(run.GameManager.isFirstAttempt);
 
-        // Every file holds its default text, except that start-up stamps the time it ran at.
+        // Every file holds its default text, except that start-up stamps the time it ran at and fills the pilot stock.
         var content = ContentResources.Default();
         foreach (string name in saveFiles)
         {
@@ -43,6 +43,8 @@ public class StartUpTests
             string expected = content.LoadText("Samples/" + name);
             if (name == "time_stamp")
                 Assert.Matches("^\\{\"time\":\"[^\"]+\"\\}$", saved);
+            else if (name == "resource_info")
+                Assert.Equal("{\"resourceInfos\":[{\"name\":\"pilots\",\"quantity\":5}]}", saved);
             else
                 Assert.Equal(expected, saved);
         }
