@@ -68,8 +68,9 @@ public class CorruptSaveTests
 
         Assert.Equal(3, data.levelInfoCollection.Count);
         Assert.Equal(3, data.levelInfoCollection.Stars);
-        Assert.Empty(data.resourceInfoCollection.resourceInfos);
-        Assert.Empty(data.vehicleDetailInfoCollection.vehicleInfos);
+        Assert.Equal(f.Content.LoadText("Samples/resource_info"), f.ReadSave("resource_info.sav"));
+        Assert.Equal(f.Content.LoadText("Samples/vehicle_detail_info"), f.ReadSave("vehicle_detail_info.sav"));
+        Assert.Equal(f.Content.Load<ResourceInfoCollection>("Samples/resource_info").resourceInfos.Count, data.resourceInfoCollection.resourceInfos.Count);
         Assert.Equal(
             ["Your resources and pilots could not be read and were reset.", "Your saved crafts could not be read and were reset."],
             handler.ResetReports);

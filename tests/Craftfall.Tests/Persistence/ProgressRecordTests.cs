@@ -95,7 +95,7 @@ public class ProgressRecordTests
     public void Resource_changes_are_signed_unclamped_and_new_names_go_to_the_end()
     {
         using var f = new SaveFixture();
-        var resources = f.StartAndLoad().resourceInfoCollection;
+        var resources = f.StartWith(("resource_info.sav", SaveFixture.NoResources)).resourceInfoCollection;
         resources.Append(new ResorceInfoAppend([new ResourceInfo("gears", 1), new ResourceInfo("food", 4)]));
 
         var change = new ResourceInfo("oil", 2);
@@ -110,7 +110,7 @@ public class ProgressRecordTests
     public void Setting_a_resource_quantity_saves_the_resource_file()
     {
         using var f = new SaveFixture();
-        var resources = f.StartAndLoad().resourceInfoCollection;
+        var resources = f.StartWith(("resource_info.sav", SaveFixture.NoResources)).resourceInfoCollection;
         resources.Append(new ResorceInfoAppend([new ResourceInfo("ammo", 1)]));
 
         resources.resourceInfoDict["ammo"].Quantity = 9;

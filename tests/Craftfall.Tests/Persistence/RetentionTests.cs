@@ -19,14 +19,9 @@ public class RetentionTests
 
     /// <summary>A save whose pilot stock is <paramref name="pilots"/> (none: no entry) and whose last session was
     /// <paramref name="minutesAway"/> minutes before <see cref="Noon"/> (none: an unreadable stamp).</summary>
-    private static PlayerData Saved(SaveFixture f, int? pilots, double? minutesAway)
-    {
-        var data = f.StartAndLoad();
-        if (pilots != null)
-            data.resourceInfoCollection.Append(new ResorceInfoAppend([new ResourceInfo("pilots", pilots.Value)]));
-        data.timeStamp.Append(new TimeStampAppend(minutesAway is { } m ? TimeStamp.Format(Noon.AddMinutes(-m)) : "garbled"));
-        return data;
-    }
+    private static PlayerData Saved(SaveFixture f, int? pilots, double? minutesAway) => f.StartWith(
+        ("resource_info.sav", pilots is { } p ? $$"""{"resourceInfos":[{"name":"food","quantity":1},{"name":"pilots","quantity":{{p}}}]}""" : SaveFixture.NoResources),
+        ("time_stamp.sav", JsonUtility.ToJson(new TimeStamp { time = minutesAway is { } m ? TimeStamp.Format(Noon.AddMinutes(-m)) : "garbled" })));
 
     public static readonly TheoryData<int, double, float, float, int> LaunchRefills = new()
     {
@@ -99,7 +94,7 @@ public class RetentionTests
     public void A_save_without_pilots_starts_full_and_the_first_withdrawal_reaches_the_file()
     {
         using var f = new SaveFixture();
-        var data = f.StartAndLoad();
+        var data = Saved(f, null, 0);
 
         var manager = new RetentionManager(data, Config(max: 5), new GameClock(), new FakeClock(Noon));
         Assert.Equal(5, manager.Pilots);

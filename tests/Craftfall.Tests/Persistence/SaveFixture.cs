@@ -47,6 +47,17 @@ public sealed class SaveFixture : IDisposable
 
     public PlayerData StartAndLoad() => LoadPlayerData(Start());
 
+    /// <summary>Start-up over save files that hold the given texts (the others as a first start leaves them).</summary>
+    public PlayerData StartWith(params (string File, string Text)[] saves)
+    {
+        Start();
+        foreach (var (file, text) in saves)
+            WriteSave(file, text);
+        return StartAndLoad();
+    }
+
+    public const string NoResources = """{"resourceInfos":[]}""";
+
     public string PathOf(string fileName) => Path.Combine(SaveFolder, fileName);
     public string ReadSave(string fileName) => File.ReadAllText(PathOf(fileName));
     public void WriteSave(string fileName, string text) => File.WriteAllText(PathOf(fileName), text);
