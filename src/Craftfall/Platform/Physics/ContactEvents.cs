@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -13,6 +14,8 @@ internal sealed class ContactEvents
 {
     private readonly PhysicsWorld physics;
     private readonly List<Pending> pending = [];
+    // Contacts per pair of colliders: a chain or a split polygon touches through several at once, but is one collider.
+    private readonly Dictionary<ColliderPair, int> touching = [];
 
     public ContactEvents(PhysicsWorld physics, ContactManager manager)
     {
@@ -32,6 +35,11 @@ internal sealed class ContactEvents
         var fb = contact.FixtureB;
         if (fa.Tag is not Collider a || fb.Tag is not Collider b)
             return true;
+        var pair = new ColliderPair(a, b);
+        int count = touching.GetValueOrDefault(pair) + 1;
+        touching[pair] = count;
+        if (count > 1)
+            return true;
         if (fa.IsSensor || fb.IsSensor)
         {
             pending.Add(new Pending(Kind.TriggerEnter, a, b, default, default, 0, default, default));
@@ -39,10 +47,10 @@ internal sealed class ContactEvents
         }
         // This runs before the solver, so the velocities are those of the impact.
         contact.GetWorldManifold(out AVector2 normal, out var points);
-        int count = contact.Manifold.PointCount;
-        var at = count > 0 ? points[0] : (fa.Body.Position + fb.Body.Position) * 0.5f;
+        int pointCount = contact.Manifold.PointCount;
+        var at = pointCount > 0 ? points[0] : (fa.Body.Position + fb.Body.Position) * 0.5f;
         var relative = fb.Body.GetLinearVelocityFromWorldPoint(at) - fa.Body.GetLinearVelocityFromWorldPoint(at);
-        pending.Add(new Pending(Kind.Collision, a, b, relative.ToNumerics(), normal.ToNumerics(), count,
+        pending.Add(new Pending(Kind.Collision, a, b, relative.ToNumerics(), normal.ToNumerics(), pointCount,
             points[0].ToNumerics(), points[1].ToNumerics()));
         return true;
     }
@@ -51,7 +59,18 @@ internal sealed class ContactEvents
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if ((fa.IsSensor || fb.IsSensor) && fa.Tag is Collider a && fb.Tag is Collider b)
+        if (fa.Tag is not Collider a || fb.Tag is not Collider b)
+            return;
+        var pair = new ColliderPair(a, b);
+        if (!touching.TryGetValue(pair, out int count))
+            return;
+        if (count > 1)
+        {
+            touching[pair] = count - 1;
+            return;
+        }
+        touching.Remove(pair);
+        if (fa.IsSensor || fb.IsSensor)
             pending.Add(new Pending(Kind.TriggerExit, a, b, default, default, 0, default, default));
     }
 
@@ -91,4 +110,15 @@ internal sealed class ContactEvents
         1 => [new ContactPoint(e.Point0, normal)],
         _ => [new ContactPoint(e.Point0, normal), new ContactPoint(e.Point1, normal)],
     };
+
+    /// <summary>Two colliders in either order.</summary>
+    private readonly struct ColliderPair(Collider a, Collider b) : IEquatable<ColliderPair>
+    {
+        private readonly Collider a = a;
+        private readonly Collider b = b;
+
+        public bool Equals(ColliderPair other) => (a == other.a && b == other.b) || (a == other.b && b == other.a);
+        public override bool Equals(object? obj) => obj is ColliderPair other && Equals(other);
+        public override int GetHashCode() => RuntimeHelpers.GetHashCode(a) ^ RuntimeHelpers.GetHashCode(b);
+    }
 }

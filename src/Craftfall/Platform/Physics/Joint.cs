@@ -112,6 +112,10 @@ public abstract class Joint : Component
             return;
         if (connectedBody is { IsAlive: false })
             return;
+        // Joined as the bodies stand now, even when code moved them since the last step.
+        World.SyncBody(ownBody);
+        if (connectedBody != null)
+            World.SyncBody(connectedBody);
         var other = connectedBody?.Native ?? World.Ground;
         native = CreateNative(ownBody.Native, other);
         native.CollideConnected = enableCollision;

@@ -129,17 +129,9 @@ public sealed class PhysicsWorld : IDisposable
         int previousDepth = 0;
         foreach (var body in bodies)
         {
-            var native = body.Native;
-            var t = body.Transform;
-            int placement = PlacementOf(t, out body.Depth);
+            SyncBody(body);
             ordered &= body.Depth >= previousDepth;
             previousDepth = body.Depth;
-            if (placement == body.SyncedPlacement || !native.Enabled)
-                continue;
-            native.SetTransform(t.Position.ToAether(), t.Rotation * AetherMath.DegreesToRadians);
-            if (native.BodyType != AetherBodyType.Static)
-                native.Awake = true;
-            body.SyncedPlacement = placement;
         }
         // Parents first, so that a body under another body is placed after it.
         if (!ordered)
@@ -155,6 +147,20 @@ public sealed class PhysicsWorld : IDisposable
             collider.NativeBody!.SetTransform(t.Position.ToAether(), t.Rotation * AetherMath.DegreesToRadians);
             collider.SyncedPlacement = placement;
         }
+    }
+
+    /// <summary>Teleports one body to its transform if code moved the transform.</summary>
+    internal void SyncBody(Body body)
+    {
+        var t = body.Transform;
+        int placement = PlacementOf(t, out body.Depth);
+        if (placement == body.SyncedPlacement)
+            return;
+        var native = body.Native;
+        native.SetTransform(t.Position.ToAether(), t.Rotation * AetherMath.DegreesToRadians);
+        if (native.Enabled && native.BodyType != AetherBodyType.Static)
+            native.Awake = true;
+        body.SyncedPlacement = placement;
     }
 
     internal void Step(float dt)

@@ -68,7 +68,7 @@ public sealed class WheelJoint : Joint
     /// <summary>Spin of the wheel relative to this body, degrees per second.</summary>
     public float JointSpeed => Wheel is { } w ? w.JointSpeed * AetherMath.RadiansToDegrees : 0f;
 
-    /// <summary>How far the suspension is compressed (negative) or stretched along its axis.</summary>
+    /// <summary>How far the wheel has moved along the suspension axis since it was joined: positive when compressed.</summary>
     public float SuspensionTranslation => Wheel?.JointTranslation ?? 0f;
 
     private AetherWheelJoint? Wheel => Native as AetherWheelJoint;
