@@ -1,0 +1,86 @@
+using Craftfall.Level;
+using Craftfall.Platform;
+using Craftfall.Vehicle;
+
+namespace Craftfall.GameFlow;
+
+/// <summary>The designer's settings assets, loaded and checked together at start-up.</summary>
+public sealed record GameContent(
+    GamePhysicsConfig GamePhysics,
+    DetailDatabaseScriptable DetailDatabase,
+    LevelConfig LevelConfig,
+    LevelConfig_DEV LevelConfigDev,
+    ElementsConfig ElementsConfig)
+{
+    public const string GamePhysicsPath = "Settings/GamePhysicsConfig";
+    public const string LevelConfigPath = "Settings/LevelConfig";
+    public const string LevelConfigDevPath = "Settings/LevelConfig_DEV";
+    public const string ElementsConfigPath = "Settings/ElementsConfig";
+
+    /// <summary>Loads every asset, each checked on its own, then checks what they name in each other.</summary>
+    public static GameContent Load(ContentResources content)
+    {
+        var detailDatabase = new DetailDatabaseScriptable(content);
+        detailDatabase.UpdateDetails();
+        var loaded = new GameContent(
+            content.Load<GamePhysicsConfig>(GamePhysicsPath),
+            detailDatabase,
+            content.Load<LevelConfig>(LevelConfigPath),
+            content.Load<LevelConfig_DEV>(LevelConfigDevPath),
+            content.Load<ElementsConfig>(ElementsConfigPath));
+        loaded.CheckReferences();
+        return loaded;
+    }
+
+    private void CheckReferences()
+    {
+        var ids = DetailDatabase.details.Select(d => d.name).ToHashSet(StringComparer.Ordinal);
+        CheckDetailIds(LevelConfig, LevelConfigPath, ids);
+        CheckDetailIds(LevelConfigDev, LevelConfigDevPath, ids);
+        CheckSpriteNames();
+    }
+
+    private static void CheckDetailIds(LevelConfig config, string resourcePath, HashSet<string> ids)
+    {
+        foreach (var (field, id) in config.DetailReferences())
+            if (!ids.Contains(id))
+                throw Refused(resourcePath, field, $"no detail kind has the id '{id}' (known: {string.Join(", ", ids.Order(StringComparer.Ordinal))}).");
+    }
+
+    /// <summary>The window caches a baked sprite by its name, so two different pictures must never share one.</summary>
+    private void CheckSpriteNames()
+    {
+        var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var detail in DetailDatabase.details)
+            foreach (var (field, sprite) in SpritesOf(detail))
+            {
+                string resourcePath = $"{DetailDatabaseScriptable.path}/{detail.name}";
+                if (owners.TryGetValue(sprite.name, out var owner))
+                    throw Refused(resourcePath, field + ".name", $"the sprite name '{sprite.name}' is already used by {owner}.");
+                owners.Add(sprite.name, $"'{resourcePath}', field '{field}'");
+            }
+    }
+
+    private static IEnumerable<(string Field, Sprite Sprite)> SpritesOf(DetailScriptable detail)
+    {
+        var template = detail.detailTemplate;
+        yield return ("sprite", detail.sprite);
+        yield return ("detailTemplate.look", template.look);
+        switch (template.behaviour)
+        {
+            case WheelBehaviour wheel:
+                yield return ("detailTemplate.behaviour.wheel.look", wheel.wheel.look);
+                break;
+            case CatapultBehaviour catapult:
+                yield return ("detailTemplate.behaviour.spoon.look", catapult.spoon.look);
+                yield return ("detailTemplate.behaviour.projectile.look", catapult.projectile.look);
+                break;
+            case AmmoShootingWeaponBehaviour shooter:
+                yield return ("detailTemplate.behaviour.projectile.look", shooter.projectile.look);
+                break;
+        }
+    }
+
+    private static ContentException Refused(string resourcePath, string field, string message) =>
+        new($"Content file '{resourcePath}', field '{field}': {message}");
+}
