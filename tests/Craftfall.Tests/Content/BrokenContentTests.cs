@@ -1,0 +1,79 @@
+using System.Text.Json.Nodes;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+
+namespace Craftfall.Tests.Content;
+
+/// <summary>A broken content file stops the start-up with a message naming the file and the field.</summary>
+public class BrokenContentTests
+{
+    private static readonly Dictionary<string, Action<ContentFolder>> Breakages = new()
+    {
+        ["cut-off JSON"] = c => c.Write("Details/engine", "{\"detailTemplate\": {\"detType\": \"INNER\", \"hp\": "),
+        ["unknown field"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["gravityX"] = 1),
+        ["unknown field in a behaviour"] = c => c.Edit("Details/battery", r => r["detailTemplate"]!["behaviour"]!["voltage"] = 12),
+        ["negative engine power"] = c => c.Edit("Details/engine", r => r["detailTemplate"]!["behaviour"]!["power"] = -5),
+        ["unknown behaviour kind"] = c => c.Edit("Details/battery", r => r["detailTemplate"]!["behaviour"]!["kind"] = "Hover"),
+        ["colour that is no colour"] = c => c.Edit("Details/battery", r => r["sprite"]!["shapes"]![0]!["fill"] = "blue"),
+        ["missing look"] = c => c.Edit("Details/dynamite", r => r["detailTemplate"]!.AsObject().Remove("look")),
+        ["frame block without a LEFT node"] = c => c.Edit("Details/wood_block", r => r["detailTemplate"]!["nodes"]!.AsArray().RemoveAt(1)),
+        ["attachment node in the centre"] = c => c.Edit("Details/tail_pipe", r => r["detailTemplate"]!["nodes"]![0]!["position"] = "CENTER"),
+        ["collider reaching the next cell"] = c => c.Edit("Details/pilot", r => r["detailTemplate"]!["collider"]!["radius"] = 0.6),
+        ["concave collider"] = c => c.Edit("Details/tail_pipe", r => r["detailTemplate"]!["collider"]!["points"]!.AsArray()
+            .Insert(1, new JsonObject { ["X"] = 0, ["Y"] = 0 })),
+        ["shot starting inside the weapon"] = c => c.Edit("Details/ballista",
+            r => r["detailTemplate"]!["behaviour"]!["projectileSpawnPoint"] = new JsonObject { ["X"] = 0, ["Y"] = -0.3 }),
+        ["two kinds share a sprite name"] = c => c.Edit("Details/wheel", r => r["sprite"]!["name"] = "engine/icon"),
+        ["zero-wide level"] = c => c.Edit("Settings/LevelConfig", r => r["infos"]![2]!["craftWidth"] = 0),
+        ["level offering none of a kind"] = c => c.Edit("Settings/LevelConfig", r => r["infos"]![0]!["details"]![1]!["quantity"] = 0),
+        ["level offering an unknown kind"] = c => c.Edit("Settings/LevelConfig", r => r["infos"]![1]!["details"]![0]!["name"] = "hovercraft"),
+        ["level awarding an unknown kind"] = c => c.Edit("Settings/LevelConfig",
+            r => r["infos"]![4]!["detailsForCompletion"]![0]!["name"] = "jetpack"),
+        ["developer level naming an unknown kind"] = c => c.Edit("Settings/LevelConfig_DEV",
+            r => r["infos"]![0]!["details"]![3]!["name"] = "Wheel"),
+        ["empty developer list"] = c => c.Edit("Settings/LevelConfig_DEV", r => r["infos"] = new JsonArray()),
+        ["node joint that can never break"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["nodeSettings"]!["breakForce"] = 900),
+        ["translation limit beyond the library's"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["maxTranslationSpeed"] = 3),
+        ["material listed twice"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]![1]!["type"] = "FOAM"),
+        ["material missing"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]!.AsArray().RemoveAt(3)),
+        ["bounce above one"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]![4]!["phMat"]!["Bounciness"] = 1.5),
+    };
+
+    [Theory]
+    [InlineData("cut-off JSON", "Details/engine", "detailTemplate.hp")]
+    [InlineData("unknown field", "Settings/GamePhysicsConfig", "gravityX")]
+    [InlineData("unknown field in a behaviour", "Details/battery", "voltage")]
+    [InlineData("negative engine power", "Details/engine", "detailTemplate.behaviour.power")]
+    [InlineData("unknown behaviour kind", "Details/battery", "detailTemplate.behaviour", "Hover")]
+    [InlineData("colour that is no colour", "Details/battery", "sprite.shapes[0].fill")]
+    [InlineData("missing look", "Details/dynamite", "detailTemplate.look")]
+    [InlineData("frame block without a LEFT node", "Details/wood_block", "detailTemplate.nodes", "LEFT")]
+    [InlineData("attachment node in the centre", "Details/tail_pipe", "detailTemplate.nodes", "CENTER")]
+    [InlineData("collider reaching the next cell", "Details/pilot", "detailTemplate.collider")]
+    [InlineData("concave collider", "Details/tail_pipe", "detailTemplate.collider.points", "convex")]
+    [InlineData("shot starting inside the weapon", "Details/ballista", "detailTemplate.behaviour.projectileSpawnPoint")]
+    [InlineData("two kinds share a sprite name", "Details/wheel", "sprite.name", "'Details/engine', field 'sprite'")]
+    [InlineData("zero-wide level", "Settings/LevelConfig", "infos[2].craftWidth")]
+    [InlineData("level offering none of a kind", "Settings/LevelConfig", "infos[0].details[1].quantity")]
+    [InlineData("level offering an unknown kind", "Settings/LevelConfig", "infos[1].details[0].name", "'hovercraft'")]
+    [InlineData("level awarding an unknown kind", "Settings/LevelConfig", "infos[4].detailsForCompletion[0].name", "'jetpack'")]
+    [InlineData("developer level naming an unknown kind", "Settings/LevelConfig_DEV", "infos[0].details[3].name", "'Wheel'")]
+    [InlineData("empty developer list", "Settings/LevelConfig_DEV", "infos")]
+    [InlineData("node joint that can never break", "Settings/GamePhysicsConfig", "nodeSettings.breakForce", "maxForce")]
+    [InlineData("translation limit beyond the library's", "Settings/GamePhysicsConfig", "maxTranslationSpeed")]
+    [InlineData("material listed twice", "Settings/ElementsConfig", "elementMaterials[1].type", "FOAM")]
+    [InlineData("material missing", "Settings/ElementsConfig", "elementMaterials", "GLASS")]
+    [InlineData("bounce above one", "Settings/ElementsConfig", "elementMaterials[4].phMat.Bounciness")]
+    public void A_broken_file_is_refused_naming_the_file_and_the_field(string breakage, string resource, string field, string? detail = null)
+    {
+        using var content = new ContentFolder();
+        Breakages[breakage](content);
+
+        var error = Assert.Throws<ContentException>(() => GameContent.Load(content.Resources));
+
+        Assert.Contains($"'{resource}'", error.Message);
+        Assert.Contains(field, error.Message);
+        if (detail != null)
+            Assert.Contains(detail, error.Message);
+    }
+}
