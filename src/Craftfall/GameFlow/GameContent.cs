@@ -1,6 +1,6 @@
 using Craftfall.Level;
 using Craftfall.Platform;
-using Craftfall.Vehicle;
+using Craftfall.Vehicles;
 
 namespace Craftfall.GameFlow;
 

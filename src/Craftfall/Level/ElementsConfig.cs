@@ -1,5 +1,5 @@
 using Craftfall.Platform;
-using static Craftfall.Vehicle.ContentChecks;
+using static Craftfall.Vehicles.ContentChecks;
 
 namespace Craftfall.Level;
 

@@ -1,6 +1,6 @@
 using Craftfall.Persistence;
 using Craftfall.Platform;
-using static Craftfall.Vehicle.ContentChecks;
+using static Craftfall.Vehicles.ContentChecks;
 
 namespace Craftfall.Level;
 

@@ -1,5 +1,5 @@
 using Craftfall.Platform;
-using Craftfall.Vehicle;
+using Craftfall.Vehicles;
 
 namespace Craftfall.Tests.Content;
 

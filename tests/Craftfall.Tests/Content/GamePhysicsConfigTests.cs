@@ -1,7 +1,7 @@
 using System.Numerics;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
-using Craftfall.Vehicle;
+using Craftfall.Vehicles;
 
 namespace Craftfall.Tests.Content;
 

@@ -1,7 +1,7 @@
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
-using Craftfall.Vehicle;
+using Craftfall.Vehicles;
 
 namespace Craftfall.Tests.Content;
 
@@ -49,7 +49,7 @@ public class PackagedContentTests
         {
             var offered = info.details.Select(q => database.detailsById[q.name].detailTemplate).ToList();
             Assert.True(offered.Any(t => t.behaviour is PilotBehaviour), $"{name} offers no pilot");
-            Assert.True(offered.Any(t => t.detType == DetailType.BASIC), $"{name} offers no frame block to build on");
+            Assert.True(offered.Any(t => t.detType == Detail.Type.BASIC), $"{name} offers no frame block to build on");
             Assert.True(info.craftWidth * info.craftHeight >= 2, $"{name} has no room for a pilot and a frame block");
         }
     }

@@ -2,9 +2,9 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using Craftfall.Level;
 using Craftfall.Platform;
-using static Craftfall.Vehicle.ContentChecks;
+using static Craftfall.Vehicles.ContentChecks;
 
-namespace Craftfall.Vehicle;
+namespace Craftfall.Vehicles;
 
 /// <summary>
 /// The authored values of a detail kind's behaviour. The JSON field "kind" (first in its object) names the behaviour

@@ -1,4 +1,4 @@
-namespace Craftfall.Vehicle;
+namespace Craftfall.Vehicles;
 
 /// <summary>The eight orientations of a detail, in 45° steps counter-clockwise from upright.</summary>
 public enum Rotation
@@ -21,12 +21,4 @@ public enum RelativePosition
     BOTTOM = 2,
     RIGHT = 3,
     CENTER = 4,
-}
-
-/// <summary>The layer of a craft cell a detail occupies; the value is the layer index.</summary>
-public enum DetailType
-{
-    BASIC = 0,
-    INNER = 1,
-    OUTER = 2,
 }

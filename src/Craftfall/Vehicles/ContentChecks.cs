@@ -1,7 +1,7 @@
 using System.Numerics;
 using Craftfall.Platform;
 
-namespace Craftfall.Vehicle;
+namespace Craftfall.Vehicles;
 
 /// <summary>Value checks shared by the content records; each names the field it refuses.</summary>
 internal static class ContentChecks

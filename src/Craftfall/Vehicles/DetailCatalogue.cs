@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 using Craftfall.Platform;
-using static Craftfall.Vehicle.ContentChecks;
+using static Craftfall.Vehicles.ContentChecks;
 
-namespace Craftfall.Vehicle;
+namespace Craftfall.Vehicles;
 
 /// <summary>One detail kind of the catalogue. Its <see cref="name"/>, the content file's name, is the detail id.</summary>
 public sealed class DetailScriptable : IValidated

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Craftfall.Level;
 using Craftfall.Platform;
-using static Craftfall.Vehicle.ContentChecks;
+using static Craftfall.Vehicles.ContentChecks;
 
-namespace Craftfall.Vehicle;
+namespace Craftfall.Vehicles;
 
 /// <summary>
 /// The authored values of a detail kind's live template: layer, nodes, hit points, body, collider, picture and the values
@@ -12,7 +12,7 @@ namespace Craftfall.Vehicle;
 /// </summary>
 public sealed class DetailTemplate
 {
-    public DetailType detType;
+    public Detail.Type detType;
     public float hp = 10;
     /// <summary>Material kind for damage; craft details are <see cref="ElementType.VOK"/>.</summary>
     public ElementType type = ElementType.VOK;
@@ -23,8 +23,8 @@ public sealed class DetailTemplate
     public Sprite look = null!;
     public DetailBehaviour behaviour = null!;
 
-    /// <summary>An <see cref="DetailType.OUTER"/> detail with exactly one node hangs on one side of a neighbour and turns to face it.</summary>
-    public bool IsAttachment => detType == DetailType.OUTER && nodes.Count == 1;
+    /// <summary>An <see cref="Detail.Type.OUTER"/> detail with exactly one node hangs on one side of a neighbour and turns to face it.</summary>
+    public bool IsAttachment => detType == Detail.Type.OUTER && nodes.Count == 1;
 
     internal void Validate(string at)
     {
@@ -52,16 +52,16 @@ public sealed class DetailTemplate
         }
         switch (detType)
         {
-            case DetailType.BASIC:
+            case Detail.Type.BASIC:
                 foreach (var side in Enum.GetValues<RelativePosition>())
                     ContentFieldException.Require(sides.Contains(side), at,
                         $"a BASIC detail needs a node on each side and one in the centre; {side} is missing.");
                 break;
-            case DetailType.INNER:
+            case Detail.Type.INNER:
                 ContentFieldException.Require(nodes.Count == 1 && sides.Contains(RelativePosition.CENTER), at,
                     "an INNER detail has exactly one node, on CENTER, which joins it to the frame block of its cell.");
                 break;
-            case DetailType.OUTER:
+            case Detail.Type.OUTER:
                 ContentFieldException.Require(nodes.Count >= 1, at, "an OUTER detail needs a node to hang on.");
                 ContentFieldException.Require(!sides.Contains(RelativePosition.CENTER), at,
                     "an OUTER detail fills its cell alone, so a CENTER node would join nothing.");

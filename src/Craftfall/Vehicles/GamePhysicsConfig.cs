@@ -1,8 +1,8 @@
 using System.Numerics;
 using Craftfall.Platform;
-using static Craftfall.Vehicle.ContentChecks;
+using static Craftfall.Vehicles.ContentChecks;
 
-namespace Craftfall.Vehicle;
+namespace Craftfall.Vehicles;
 
 /// <summary>The game's global physics tunables. A field the file leaves out keeps the default given here.</summary>
 public sealed class GamePhysicsConfig : IValidated

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+
+namespace Craftfall.Level;
+
+/// <summary>The damage record weapons and hazards send: a kind and an amount before the material's multiplier.</summary>
+public readonly record struct DamageInfo(DamageType type, float parameter);
+
+/// <summary>What a destroyed element hands its fragments.</summary>
+public readonly record struct DestructionInfo(Vector3 force);
+
+/// <summary>A hard contact: what was hit and where.</summary>
+public readonly record struct CollisionData(List<IDamageable> collideds, Vector2 point);
+
+/// <summary>Something in a level that can be hurt.</summary>
+public interface IDamageable
+{
+    Transform transform { get; }
+    void Damage(float damage);
+    SpriteRenderer? Renderer { get; }
+    Body? Rigidbody { get; }
+    ElementType ElType { get; }
+}
+
+public interface IDestroyable
+{
+    void Destroy();
+}
+
+/// <summary>Applies damage records through the materials' rules.</summary>
+public static class DamageHandler
+{
+    private static readonly RunLocal<ElementsSettings?> current = new(null);
+
+    /// <summary>The materials of this game run; set once at start-up.</summary>
+    public static ElementsSettings settings
+    {
+        get => current.Value ?? throw new InvalidOperationException("The element materials were not set up.");
+        set => current.Value = value;
+    }
+
+    public static void Init(ElementsSettings elementsSettings) => settings = elementsSettings;
+
+    public static void Process(IDamageable damaged, DamageInfo info)
+    {
+        var material = settings.matDict[damaged.ElType];
+        if (info.type != DamageType.PHYSICAL && material.heatImmune && settings.heatBased.Contains(info.type))
+            return;
+        damaged.Damage(material.incomingDmgMultiplier * info.parameter);
+    }
+}
+
+/// <summary>
+/// Hit points, a material and a body. Hard contacts hurt it; at zero hit points its destruction is queued on the
+/// scene's deferred actions and runs once.
+/// </summary>
+public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
+{
+    private static readonly RunLocal<List<Action<CollisionData>>?> onCollision = new(null);
+
+    public ElementType type;
+    public float hp = 10;
+    public float maxHP;
+    public bool isDead;
+    private Body? rigidbody;
+    private SpriteRenderer? renderer;
+    private bool rendererLooked;
+
+    /// <summary>Hard contacts of every damageable object in this game run (collision effects listen).</summary>
+    public static List<Action<CollisionData>> OnCollision
+    {
+        get
+        {
+            var list = onCollision.Value;
+            if (list == null)
+                onCollision.Value = list = [];
+            return list;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        maxHP = hp;
+    }
+
+    public Transform transform => Transform;
+
+    public virtual SpriteRenderer? Renderer
+    {
+        get
+        {
+            if (!rendererLooked)
+            {
+                renderer = Object.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+                rendererLooked = true;
+            }
+            return renderer;
+        }
+    }
+
+    public virtual Body? Rigidbody => rigidbody ??= GetComponent<Body>();
+
+    public virtual ElementType ElType => type;
+
+    protected virtual float HP
+    {
+        get => hp;
+        set
+        {
+            hp = value;
+            if (value <= 0 && !isDead)
+            {
+                isDead = true;
+                var delayed = DelayedLaunch.Instance ?? throw new InvalidOperationException("The scene has no DelayedLaunch to destroy objects with.");
+                delayed.Add(Destroy);
+            }
+        }
+    }
+
+    public virtual void Damage(float damage) => HP -= damage;
+
+    public abstract void Destroy();
+
+    protected override void OnCollisionEnter(Collision collision) => HandleContact(collision);
+
+    /// <summary>A contact above walking speed hurts, scaled by the other body's mass; a hard one is announced.</summary>
+    protected virtual void HandleContact(Collision collision)
+    {
+        float speed = collision.RelativeVelocity.Length();
+        if (speed <= Consts.collisionNeglectThreshold)
+            return;
+        float otherMass = collision.Body?.Mass ?? 0;
+        DamageHandler.Process(this, new DamageInfo(DamageType.PHYSICAL, speed * otherMass));
+        if (speed > Consts.colParticleThreshold)
+        {
+            var point = collision.Contacts.Count > 0 ? collision.Contacts[0].Point : Transform.Position;
+            var data = new CollisionData([this], point);
+            foreach (var listener in OnCollision.ToArray())
+                listener(data);
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using Craftfall.Platform;
+
+namespace Craftfall.Vehicles;
+
+/// <summary>A detail the player switches with a play button once the craft is launched.</summary>
+public abstract class Activated : Detail, IRotatable
+{
+    public IAnimatorHandler animationHandler = NoAnimatorHandler.Instance;
+    /// <summary>The part of the picture whose orientation the play button's icon copies; may be none.</summary>
+    public SceneObject? visualObject;
+
+    /// <summary>Raised when the detail stops being usable; its play button drops it.</summary>
+    public Action<Activated>? OnInactiveCallback { get; set; }
+
+    /// <summary>Raised when the detail switches on (true) or off (false).</summary>
+    public Action<bool>? OnStateChanged { get; set; }
+
+    public abstract Rotation Rotation { get; }
+
+    /// <summary>The player's press.</summary>
+    public abstract void Toggle();
+
+    /// <summary>True: every placed detail of the kind gets its own play button; false: one per kind and orientation.</summary>
+    public abstract bool SingleDrawOnUI { get; }
+
+    public abstract bool IsActivated { get; }
+
+    public virtual void ShutDown() { }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        animationHandler = AnimatorHandler.For(Object);
+    }
+
+    /// <summary>Stops working for good: shut down, and the play button lets go of it.</summary>
+    public void Deactivate()
+    {
+        Log.Info(Name + " deactivated");
+        ShutDown();
+        OnInactiveCallback?.Invoke(this);
+    }
+
+    public override void Destroy()
+    {
+        base.Destroy();
+        Deactivate();
+    }
+
+    public override bool CanBadumts() => !IsActivated;
+
+    /// <summary>World orientation of the visual part, in degrees (0 when there is none).</summary>
+    public float GetVisualObjectRotation() => visualObject?.Transform.Rotation ?? 0f;
+
+    /// <summary>The orientation of the detail on the grid, from its local rotation.</summary>
+    protected Rotation LocalRotation => ((int)(Transform.LocalRotation % 360f) / 45) switch
+    {
+        var r and >= 0 and < 8 => (Rotation)r,
+        _ => Rotation.UP,
+    };
+}

@@ -1,0 +1,104 @@
+using System.Collections;
+using Craftfall.Platform;
+
+namespace Craftfall.Vehicles;
+
+/// <summary>
+/// A connection point on one side of a detail (or its centre, joining the layers of a cell). Every node owns a relative
+/// joint on its detail's body; a joined pair is held by both nodes' joints.
+/// </summary>
+public sealed class Node
+{
+    public RelativePosition position;
+    public Detail? parent;
+    public Detail? child;
+    public Node? connection;
+    public RelativeJoint joint;
+    /// <summary>The side may not be changed when an attachment is turned automatically.</summary>
+    public bool immutable;
+    /// <summary>Set to the owner's DisconnectNode; raised when the joined node breaks.</summary>
+    public Action<Node>? OnBroken;
+
+    public Node(RelativePosition position, RelativeJoint joint, bool immutable = false)
+    {
+        this.position = position;
+        this.joint = joint;
+        this.immutable = immutable;
+    }
+
+    public bool IsConnected => connection != null;
+
+    private Detail Owner => parent ?? throw new InvalidOperationException("A node is used before its detail was placed.");
+
+    public void ApplyPhysicsSettings(GamePhysicsConfig config)
+    {
+        var s = config.nodeSettings;
+        joint.BreakForce = s.breakForce;
+        joint.BreakTorque = s.breakTorque;
+        joint.CorrectionScale = s.correctionScale;
+        joint.MaxForce = s.maxForce;
+        joint.MaxTorque = s.maxTorque;
+        joint.EnableCollision = false;
+    }
+
+    /// <summary>Joins this node to <paramref name="other"/>: both joints hold the pair.</summary>
+    public void ConnectTo(Node other)
+    {
+        var a = Owner;
+        var b = other.Owner;
+        connection = other;
+        other.connection = this;
+        child = b;
+        other.child = a;
+        joint.ConnectedBody = b.Body;
+        other.joint.ConnectedBody = a.Body;
+        a.StartRoutine(AttachSequence(joint, other.joint));
+        Log.Info($"Node {position} of {a.Name} connected to {other.position} of {b.Name}");
+    }
+
+    /// <summary>
+    /// Lets the two joints settle on the bodies' placement: on, off, on, then the offset is fixed for a frame and
+    /// taken from the placement again.
+    /// </summary>
+    private static IEnumerator AttachSequence(RelativeJoint first, RelativeJoint second)
+    {
+        SetEnabled(first, second, true);
+        yield return null;
+        SetEnabled(first, second, false);
+        yield return null;
+        SetEnabled(first, second, true);
+        yield return null;
+        first.AutoConfigureOffset = second.AutoConfigureOffset = false;
+        yield return null;
+        first.AutoConfigureOffset = second.AutoConfigureOffset = true;
+    }
+
+    private static void SetEnabled(RelativeJoint first, RelativeJoint second, bool enabled)
+    {
+        if (first.IsAlive)
+            first.Enabled = enabled;
+        if (second.IsAlive)
+            second.Enabled = enabled;
+    }
+
+    /// <summary>Breaks the pair: this side forgets it, and the other side hears of it once.</summary>
+    public void NodeBroken()
+    {
+        var other = connection;
+        OnBroken = null;
+        child = null;
+        connection = null;
+        joint.Enabled = false;
+        other?.OnBroken?.Invoke(other);
+    }
+
+    /// <summary>Drops this side of the pair without telling the other side.</summary>
+    public void NodeBrokenSilent()
+    {
+        child = null;
+        connection = null;
+        joint.Enabled = false;
+    }
+
+    public override string ToString() => $"{position} of {parent?.Name ?? "?"}";
+}
