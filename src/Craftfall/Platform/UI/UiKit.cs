@@ -51,6 +51,9 @@ public static class UiKit
     public const float ButtonCornerRadius = 24;
     public const float OutlineWidth = 4;
 
+    /// <summary>A corner radius that makes round ends (radii are cut to half the shorter side).</summary>
+    private const float Round = 10_000;
+
     /// <summary>A screen-space canvas as a new root object of the scene being built.</summary>
     public static Canvas Canvas(string name, int sortOrder = 0) =>
         new SceneObject(name).AddComponent(new Canvas { SortOrder = sortOrder });
@@ -108,11 +111,11 @@ public static class UiKit
         var track = Element(parent, "ProgressBar", place).Object;
         track.AddComponent(new Image
         {
-            Color = Palette.SteelHighlight, CornerRadius = 999, OutlineColor = Palette.Outline, OutlineWidth = OutlineWidth, RaycastTarget = false,
+            Color = Palette.SteelHighlight, CornerRadius = Round, OutlineColor = Palette.Outline, OutlineWidth = OutlineWidth, RaycastTarget = false,
         });
         return Element(track, "Fill", UiPlace.Fill(OutlineWidth + 2)).Object.AddComponent(new Image
         {
-            Color = fill ?? Palette.Success, CornerRadius = 999, FillAmount = 0, RaycastTarget = false,
+            Color = fill ?? Palette.Success, CornerRadius = Round, FillAmount = 0, RaycastTarget = false,
         });
     }
 
