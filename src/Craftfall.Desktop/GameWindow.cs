@@ -11,6 +11,8 @@ public sealed class GameWindow : IDisposable
     private readonly SpriteTextures textures;
     private readonly Fonts fonts;
     private readonly WorldRenderer world;
+    private readonly UiRenderer ui;
+    private readonly PhysicsOverlay physics = new();
     private bool vsync;
 
     /// <summary>Opens the window. The caller checks first that there is a display: without one Raylib ends the process.</summary>
@@ -27,7 +29,13 @@ public sealed class GameWindow : IDisposable
         textures = new SpriteTextures();
         fonts = new Fonts();
         world = new WorldRenderer(textures, fonts);
+        ui = new UiRenderer(textures, fonts);
     }
+
+    /// <summary>The key that shows and hides the physics overlay.</summary>
+    public const Key PhysicsOverlayKey = Key.F1;
+
+    public bool ShowPhysics { get; private set; }
 
     /// <summary>True when there is a display to open a window on.</summary>
     public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -54,8 +62,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>Draws the frame and saves it to each of <paramref name="screenshots"/> (PNG).</summary>
     public void Draw(GameEngine engine, IEnumerable<string> screenshots)
     {
+        if (engine.Input.GetKeyDown(PhysicsOverlayKey))
+            ShowPhysics = !ShowPhysics;
         BeginDrawing();
         world.Draw(engine);
+        if (ShowPhysics)
+            physics.Draw(engine);
+        ui.Draw(engine);
         foreach (string path in screenshots)
             Save(path);
         EndDrawing();
@@ -66,7 +79,7 @@ public sealed class GameWindow : IDisposable
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Image image = LoadImageFromScreen();
+        Raylib_cs.Image image = LoadImageFromScreen();
         bool saved = ExportImage(image, full);
         UnloadImage(image);
         if (saved)
@@ -77,6 +90,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
+        ui.Dispose();
         textures.Dispose();
         fonts.Dispose();
         CloseWindow();

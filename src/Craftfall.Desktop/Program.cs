@@ -1,3 +1,4 @@
+using Craftfall.GameFlow;
 using Craftfall.Platform;
 
 namespace Craftfall.Desktop;
@@ -13,8 +14,7 @@ public static class Program
         }
         catch (UsageException e)
         {
-            Console.Error.WriteLine($"{e.Message} {CommandLine.Usage}");
-            return 2;
+            return Refuse(e);
         }
         if (!options.Headless && !GameWindow.DisplayAvailable)
             return Fail("there is no display to open the window on (DISPLAY is not set); run with --headless or under xvfb-run.");
@@ -23,6 +23,10 @@ public static class Program
         try
         {
             return Run(options, log);
+        }
+        catch (UsageException e)
+        {
+            return Refuse(e);
         }
         catch (Exception e)
         {
@@ -48,9 +52,27 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
-        using var engine = PreviewGame.Start(engineOptions, options.Level);
+        using var engine = StartGame(engineOptions, options.Level);
         new GameLoop(engine, options, script, window).Run();
         return 0;
+    }
+
+    private static GameEngine StartGame(EngineOptions options, int? level)
+    {
+        try
+        {
+            return CraftfallGame.Start(options, level);
+        }
+        catch (ArgumentOutOfRangeException e) when (e.ParamName == "startLevel")
+        {
+            throw new UsageException($"--level: {e.Message.Split(" (Parameter")[0]}");
+        }
+    }
+
+    private static int Refuse(UsageException e)
+    {
+        Console.Error.WriteLine($"{e.Message} {CommandLine.Usage}");
+        return 2;
     }
 
     /// <summary>One line that says why the game stopped.</summary>

@@ -45,7 +45,7 @@ public sealed class SpriteTextures : IDisposable
         Texture2D texture;
         fixed (byte* data = pixels.Rgba)
         {
-            var image = new Image
+            var image = new Raylib_cs.Image
             {
                 Data = data,
                 Width = pixels.Width,

@@ -36,7 +36,8 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts)
     private static void DrawBackground(GameEngine engine, Camera? camera)
     {
         Platform.Color background = camera?.Background ?? Palette.SkyBottom;
-        if (background == Palette.SkyBottom)
+        // A background in either sky colour means the sky: its gradient from top to bottom.
+        if (background == Palette.SkyBottom || background == Palette.SkyTop)
             DrawRectangleGradientV(0, 0, engine.ScreenWidth, engine.ScreenHeight, Palette.SkyTop.ToRaylib(), Palette.SkyBottom.ToRaylib());
         else
             ClearBackground(background.ToRaylib());

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Craftfall.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Craftfall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the screen-space UI on top of the world, in the order of the UI's draw list. Plain rounded rectangles, their
+/// outlines and soft shadows are measured per pixel by a small shader, so they stay smooth at any size and while a
+/// pressed button shrinks; sprites come from the baked textures; the shader also cuts images to their fill amount.
+/// </summary>
+public sealed class UiRenderer : IDisposable
+{
+    private static readonly Vector2 shadowOffset = new(0, 8);
+    private const float ShadowBlur = 18;
+    private static readonly Platform.Color shadowColour = Palette.Outline.WithAlpha(0.28f);
+
+    private readonly UiDrawList list = new();
+    private readonly SpriteTextures textures;
+    private readonly Fonts fonts;
+    private readonly TextLayout layout;
+    private readonly UiShader shader;
+    private readonly Texture2D white;
+
+    public UiRenderer(SpriteTextures textures, Fonts fonts)
+    {
+        this.textures = textures;
+        this.fonts = fonts;
+        layout = new TextLayout((text, size, bold) => fonts.Measure(text, size, bold).X);
+        shader = new UiShader();
+        Raylib_cs.Image pixel = GenImageColor(1, 1, Raylib_cs.Color.White);
+        white = LoadTextureFromImage(pixel);
+        UnloadImage(pixel);
+    }
+
+    public void Draw(GameEngine engine)
+    {
+        list.Build(engine);
+        foreach (var item in list.Items)
+        {
+            bool turned = item.Rotation != 0;
+            if (turned)
+            {
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(item.ScreenPivot.X, item.ScreenPivot.Y, 0);
+                Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
+                Rlgl.Translatef(-item.ScreenPivot.X, -item.ScreenPivot.Y, 0);
+            }
+            switch (item.Graphic)
+            {
+                case Platform.Image { Sprite: { } sprite } image: DrawSprite(item, image, sprite); break;
+                case Platform.Image image: DrawPlain(item, image); break;
+                case Text text: DrawText(item, text); break;
+            }
+            if (turned)
+                Rlgl.PopMatrix();
+        }
+    }
+
+    private void DrawPlain(UiDrawItem item, Platform.Image image)
+    {
+        var rect = item.ScreenRect;
+        float scale = item.PixelScale.Y;
+        float radius = image.CornerRadius * scale;
+        Platform.Color fill = item.DrawColor;
+        Platform.Color outline = image.HasOutline ? image.OutlineColor with { A = image.OutlineColor.A * item.Opacity } : Platform.Color.Clear;
+        if (fill.A <= 0 && outline.A <= 0)
+            return;
+        var box = new Box(rect.Min, rect.Max);
+        if (image.Shadow)
+        {
+            Vector2 offset = shadowOffset * scale;
+            float blur = ShadowBlur * scale;
+            var shadow = new Box(box.Min + offset, box.Max + offset);
+            shader.Draw(white, shadow.Grow(blur + 1), new UiShader.Shape(shadow, radius, Softness: blur),
+                shadowColour with { A = shadowColour.A * item.Opacity }, Fill(image, shadow));
+        }
+        float outlineWidth = outline.A > 0 ? image.OutlineWidth * scale : 0;
+        shader.Draw(white, box.Grow(1), new UiShader.Shape(box, radius, outlineWidth, outline), fill, Fill(image, box));
+    }
+
+    private void DrawSprite(UiDrawItem item, Platform.Image image, Sprite sprite)
+    {
+        var rect = item.ScreenRect;
+        if (sprite.size.X <= 0 || sprite.size.Y <= 0 || rect.Width <= 0 || rect.Height <= 0)
+            return;
+        Vector2 boxSize = rect.Size;
+        if (image.PreserveAspect)
+        {
+            float fit = MathF.Min(rect.Width / sprite.size.X, rect.Height / sprite.size.Y);
+            boxSize = sprite.size * fit;
+        }
+        Vector2 centre = rect.Center;
+        Vector2 unit = boxSize / sprite.size;
+        var baked = textures.Get(sprite, MathF.Max(unit.X, unit.Y));
+        // The texture reaches past the sprite's box where shapes stick out; sprite y is up, the screen's down.
+        Vector2 mirror = new(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
+        Vector2 a = centre + new Vector2(baked.Min.X, -baked.Max.Y) * unit * mirror;
+        Vector2 b = centre + new Vector2(baked.Max.X, -baked.Min.Y) * unit * mirror;
+        var quad = new Box(Vector2.Min(a, b), Vector2.Max(a, b));
+        var box = new Box(centre - boxSize / 2, centre + boxSize / 2);
+        shader.Draw(baked.Texture, quad, new UiShader.Shape(quad, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0)),
+            item.DrawColor, Fill(image, box));
+    }
+
+    private static UiShader.FillCut Fill(Platform.Image image, Box box) => new(image.FillMethod, image.FillAmount, box);
+
+    private void DrawText(UiDrawItem item, Text text)
+    {
+        Platform.Color colour = item.DrawColor;
+        if (colour.A <= 0 || text.Value.Length == 0)
+            return;
+        var rect = item.ScreenRect;
+        float size = text.FontSize * item.PixelScale.Y;
+        if (size < 1)
+            return;
+        var lines = layout.Lines(text.Value, size, text.Bold, text.Wrap ? rect.Width : float.PositiveInfinity);
+        float top = rect.Y + (rect.Height - lines.Count * size) * text.AlignY;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var (line, width) = lines[i];
+            var at = new Vector2(rect.X + (rect.Width - width) * text.AlignX, top + i * size);
+            fonts.Draw(line, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, colour, text.Bold);
+        }
+    }
+
+    public void Dispose()
+    {
+        shader.Dispose();
+        UnloadTexture(white);
+    }
+}
+
+/// <summary>An axis-aligned box in window pixels.</summary>
+internal readonly record struct Box(Vector2 Min, Vector2 Max)
+{
+    public Vector2 Size => Max - Min;
+    public Box Grow(float by) => new(Min - new Vector2(by), Max + new Vector2(by));
+}
