@@ -22,11 +22,12 @@ public sealed class GamePhysicsConfig : IValidated
     /// <summary>How far a body may move in one physics step.</summary>
     public float maxTranslationSpeed = 0.6f;
 
-    /// <summary>Hands gravity and the per-step translation limit to the physics world.</summary>
+    /// <summary>Hands gravity and the per-step translation limit to the physics world, and the regeneration time to details.</summary>
     public void Init(PhysicsWorld world)
     {
         world.Gravity = new Vector2(0, yGravity);
         world.MaxTranslationSpeed = maxTranslationSpeed;
+        Detail.regenTime = detailRegenTime;
     }
 
     public void Validate()

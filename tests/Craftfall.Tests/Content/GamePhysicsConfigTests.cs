@@ -56,17 +56,19 @@ public class GamePhysicsConfigTests
     }
 
     [Fact]
-    public void Init_hands_gravity_and_the_translation_limit_to_the_physics_world()
+    public void Until_Init_the_world_and_the_details_keep_their_own_values_and_Init_hands_over_the_config()
     {
         using var engine = new EngineFixture();
         var physics = engine.Engine.Physics;
-        var before = (physics.Gravity, physics.MaxTranslationSpeed);
-        var config = new GamePhysicsConfig { yGravity = -4.5f, maxTranslationSpeed = 0.8f };
+        var config = new GamePhysicsConfig { yGravity = -4.5f, maxTranslationSpeed = 0.8f, detailRegenTime = 1.25f };
 
-        Assert.NotEqual((new Vector2(0, -4.5f), 0.8f), before);
+        Assert.NotEqual((new Vector2(0, -4.5f), 0.8f), (physics.Gravity, physics.MaxTranslationSpeed));
+        Assert.Equal(0.5f, Detail.regenTime);
+
         config.Init(physics);
 
         Assert.Equal(new Vector2(0, -4.5f), physics.Gravity);
         Assert.Equal(0.8f, physics.MaxTranslationSpeed);
+        Assert.Equal(1.25f, Detail.regenTime);
     }
 }
