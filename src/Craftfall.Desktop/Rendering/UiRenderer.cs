@@ -12,10 +12,6 @@ namespace Craftfall.Desktop.Rendering;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    private static readonly Vector2 shadowOffset = new(0, 8);
-    private const float ShadowBlur = 18;
-    private static readonly Platform.Color shadowColour = Palette.Outline.WithAlpha(0.28f);
-
     private readonly UiDrawList list = new();
     private readonly SpriteTextures textures;
     private readonly Fonts fonts;
@@ -70,11 +66,12 @@ public sealed class UiRenderer : IDisposable
         var box = new Box(rect.Min, rect.Max);
         if (image.Shadow)
         {
-            Vector2 offset = shadowOffset * scale;
-            float blur = ShadowBlur * scale;
+            float blur = Platform.Image.ShadowOffset * scale;
+            var offset = new Vector2(0, blur);
             var shadow = new Box(box.Min + offset, box.Max + offset);
+            var colour = Platform.Image.ShadowColor;
             shader.Draw(white, shadow.Grow(blur + 1), new UiShader.Shape(shadow, radius, Softness: blur),
-                shadowColour with { A = shadowColour.A * item.Opacity }, Fill(image, shadow));
+                colour with { A = colour.A * item.Opacity }, Fill(image, shadow));
         }
         float outlineWidth = outline.A > 0 ? image.OutlineWidth * scale : 0;
         shader.Draw(white, box.Grow(1), new UiShader.Shape(box, radius, outlineWidth, outline), fill, Fill(image, box));
