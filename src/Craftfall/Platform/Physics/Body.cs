@@ -95,7 +95,10 @@ public sealed class Body : Component
         }
     }
 
-    /// <summary>Sweeps the body between steps so that it cannot tunnel through thin static colliders. Off by default: it costs time and memory every step.</summary>
+    /// <summary>
+    /// Sweeps the body between steps so that a fast one (a projectile) cannot tunnel through other colliders.
+    /// Off by default: the sweeps cost time and memory every step.
+    /// </summary>
     public bool ContinuousCollision
     {
         get => continuousCollision;
@@ -103,7 +106,7 @@ public sealed class Body : Component
         {
             continuousCollision = value;
             if (native != null)
-                native.IgnoreCCD = !value;
+                ApplyContinuousCollision(native);
         }
     }
 
@@ -183,8 +186,8 @@ public sealed class Body : Component
     /// <summary>World position of the body (the object's position after the last step or teleport).</summary>
     public Vector2 Position => Native.Position.ToNumerics();
 
-    /// <summary>World rotation in degrees.</summary>
-    public float Rotation => Native.Rotation * AetherMath.RadiansToDegrees;
+    /// <summary>World rotation in degrees, 0..360.</summary>
+    public float Rotation => Transform.NormalizeDegrees(Native.Rotation * AetherMath.RadiansToDegrees);
 
     public Vector2 WorldCenterOfMass => Native.WorldCenter.ToNumerics();
 
@@ -250,7 +253,7 @@ public sealed class Body : Component
         body.BodyType = ToAether(type);
         body.FixedRotation = fixedRotation;
         body.IgnoreGravity = gravityScale != 1f;
-        body.IgnoreCCD = !continuousCollision;
+        ApplyContinuousCollision(body);
         body.SleepingAllowed = sleepingAllowed;
         body.LinearDamping = linearDamping;
         body.AngularDamping = angularDamping;
@@ -268,6 +271,14 @@ public sealed class Body : Component
         native.Mass = mass;
         if (shapeMass > 0 && shapeInertia > 0)
             native.Inertia = shapeInertia * mass / shapeMass;
+    }
+
+    // The library sweeps a pair when either body is a bullet or not dynamic, unless that body ignores sweeps: so every
+    // body ignores them but the ones that ask for them, which become bullets.
+    private void ApplyContinuousCollision(AetherBody body)
+    {
+        body.IsBullet = continuousCollision;
+        body.IgnoreCCD = !continuousCollision;
     }
 
     private void RefreshColliderSettings()

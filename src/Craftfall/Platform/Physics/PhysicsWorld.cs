@@ -55,6 +55,7 @@ public sealed class PhysicsWorld : IDisposable
         Engine = engine;
         world = new World(new AVector2(0f, -9.81f));
         Ground = world.CreateBody(AVector2.Zero, 0f, AetherBodyType.Static);
+        Ground.IgnoreCCD = true;
         Array.Fill(layerMasks, uint.MaxValue);
         contacts = new ContactEvents(this, world.ContactManager);
         pointer = new ColliderPointer(this);
@@ -417,6 +418,7 @@ public sealed class PhysicsWorld : IDisposable
         var t = collider.Transform;
         var native = world.CreateBody(t.Position.ToAether(), t.Rotation * AetherMath.DegreesToRadians, AetherBodyType.Static);
         native.Tag = collider;
+        native.IgnoreCCD = true;
         collider.SyncedPlacement = PlacementOf(t, out _);
         return native;
     }

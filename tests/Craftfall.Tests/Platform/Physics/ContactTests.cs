@@ -20,7 +20,7 @@ public class ContactTests
         var hit = Assert.Single(listener.Collisions);
         var groundHit = Assert.Single(groundListener.Collisions);
         // The velocity the box had going into the step in which it touched down.
-        float impact = fallSpeeds.SpeedBeforeStep(listener.Collisions.Count > 0 ? fallSpeeds.FirstContactStep : -1);
+        float impact = fallSpeeds.SpeedBeforeStep(fallSpeeds.FirstContactStep);
         Assert.InRange(impact, MathF.Sqrt(2 * 9.81f * 5) - 0.6f, MathF.Sqrt(2 * 9.81f * 5) + 0.3f);
         Assert.Equal(new Vector2(0, impact), hit.RelativeVelocity, new Vector2Comparer(0.01f));
         Assert.Equal(-hit.RelativeVelocity, groundHit.RelativeVelocity);
@@ -142,6 +142,27 @@ public class ContactTests
         Assert.Equal(1f, part.Transform.Position.Y, 0.05f);
         Assert.Equal(1f, body.Transform.Position.Y, 0.05f);
         Assert.Equal(1f, part.Transform.Position.X, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_body_with_continuous_collision_cannot_tunnel_through_a_thin_wall(bool continuous)
+    {
+        using var s = new PhysicsScene();
+        s.Physics.Gravity = Vector2.Zero;
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector2(5, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector2(0.05f, 4);
+        var bulletObject = new SceneObject("Bullet");
+        var bullet = bulletObject.AddComponent<Body>();
+        bulletObject.AddComponent<CircleCollider>().Radius = 0.05f;
+        bullet.ContinuousCollision = continuous;
+        bullet.Velocity = new Vector2(100, 0);
+
+        s.Step(10);
+
+        Assert.Equal(continuous, bullet.Transform.Position.X < 5);
     }
 
     /// <summary>Writes down the body's speed before each step and the step in which its first contact came.</summary>

@@ -31,30 +31,25 @@ public class QueryTests
     public void Overlap_circle_tests_the_shapes_not_only_their_bounds()
     {
         using var s = Row(out _);
-        // The circle reaches into the box's bounding square corner region but not the box itself after rotating it.
+        // Near a corner the circle reaches the box's bounding square but not the box.
         var results = new List<Collider>();
         Assert.Equal(0, s.Physics.OverlapCircle(new Vector2(-0.95f, 0.95f), 0.6f, results));
         Assert.Equal(1, s.Physics.OverlapCircle(new Vector2(-0.75f, 0.75f), 0.6f, results));
     }
 
     [Theory]
-    [InlineData(PhysicsWorld.DefaultRaycastLayers, "L0", 0.5f)]
-    [InlineData(1 << 5 | 1 << 2, "L5", 4.5f)]
-    [InlineData(1 << 2, "", 0f)]
-    public void Raycast_returns_the_nearest_hit_on_the_masked_layers_skipping_ignored_ones_by_default(int mask, string expected, float distance)
+    [InlineData(-1f, 1f, PhysicsWorld.DefaultRaycastLayers, "L0", 0.5f)]
+    [InlineData(-1f, 1f, 1 << 5 | 1 << 2, "L5", 4.5f)]
+    [InlineData(8f, -1f, PhysicsWorld.DefaultRaycastLayers, "L5", 3.5f)]
+    [InlineData(8f, -1f, PhysicsWorld.AllLayers, "L2", 1.5f)]
+    public void Raycast_returns_the_nearest_hit_on_the_masked_layers_and_skips_the_ignoring_layer_by_default(float fromX, float directionX, int mask, string expected, float distance)
     {
         using var s = Row(out _);
-        var hit = s.Physics.Raycast(new Vector2(-1, 0), Vector2.UnitX, 20f, mask);
-        if (expected == "")
-        {
-            // Layer 2 only: the ray passes the box at x = 6 as the mask allows it, so it hits it.
-            Assert.Equal("L2", hit!.Value.Collider.Object.Name);
-            return;
-        }
-        Assert.Equal(expected, hit!.Value.Collider.Object.Name);
-        Assert.Equal(distance, hit.Value.Distance, 0.01f);
-        Assert.Equal(new Vector2(-1 + distance, 0), hit.Value.Point, new Vector2Comparer(0.01f));
-        Assert.Equal(new Vector2(-1, 0), hit.Value.Normal, new Vector2Comparer(0.01f));
+        var hit = s.Physics.Raycast(new Vector2(fromX, 0), new Vector2(directionX * 3, 0), 20f, mask)!.Value;
+        Assert.Equal(expected, hit.Collider.Object.Name);
+        Assert.Equal(distance, hit.Distance, 0.01f);
+        Assert.Equal(new Vector2(fromX + directionX * distance, 0), hit.Point, new Vector2Comparer(0.01f));
+        Assert.Equal(new Vector2(-directionX, 0), hit.Normal, new Vector2Comparer(0.01f));
     }
 
     [Fact]
