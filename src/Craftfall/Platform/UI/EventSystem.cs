@@ -131,6 +131,7 @@ public sealed class EventSystem
 
     private void Process()
     {
+        overUiFrame = -1;
         if (!Enabled)
             return;
         var input = engine.Input;
@@ -161,7 +162,6 @@ public sealed class EventSystem
     {
         var hit = TopmostAt(t.Position);
         press = new Press(t.Position, hit);
-        overUiFrame = -1;
         if (hit is not { } h)
             return;
         var o = h.Object;

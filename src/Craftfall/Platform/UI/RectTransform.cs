@@ -22,7 +22,7 @@ public static class UiAnchor
 /// distance between its anchors plus <see cref="SizeDelta"/>; its <see cref="Pivot"/> (a fraction of its own rectangle)
 /// sits at the anchors' pivot-weighted point plus <see cref="AnchoredPosition"/>. The object's transform scale (and a
 /// button's press feedback) scales the object and its children about the pivot; a negative scale flips what is drawn.
-/// Objects without a rect transform take their parent's rectangle.
+/// Objects without a rect transform take their parent's rectangle; under a <see cref="LayoutGroup"/> the group places them.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -93,12 +93,10 @@ internal readonly record struct UiFrame(UiRect Local, Vector2 LocalPivot, Vector
     {
         if (child.GetComponent<RectTransform>() is not { } rt)
             return this;
-        var p = Local;
-        float ax0 = p.X + rt.AnchorMin.X * p.Width, ax1 = p.X + rt.AnchorMax.X * p.Width;
-        float ay0 = p.Y + rt.AnchorMin.Y * p.Height, ay1 = p.Y + rt.AnchorMax.Y * p.Height;
-        var size = Vector2.Max(Vector2.Zero, new Vector2(ax1 - ax0, ay1 - ay0) + rt.SizeDelta);
-        var pivot = new Vector2(ax0 + (ax1 - ax0) * rt.Pivot.X, ay0 + (ay1 - ay0) * rt.Pivot.Y) + rt.AnchoredPosition;
-        var local = new UiRect(pivot.X - size.X * rt.Pivot.X, pivot.Y - size.Y * rt.Pivot.Y, size.X, size.Y);
+        var local = child.Parent?.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } group
+            ? group.Place(Local, child, rt)
+            : Anchored(Local, rt);
+        var pivot = local.Min + local.Size * rt.Pivot;
 
         var transform = child.Transform;
         var s = Vector2.Abs(transform.LocalScale) * rt.FeedbackScale;
@@ -106,5 +104,14 @@ internal readonly record struct UiFrame(UiRect Local, Vector2 LocalPivot, Vector
         return new UiFrame(local, pivot, Origin + Scale * pivot * (Vector2.One - s), Scale * s,
             Transform.NormalizeDegrees(Rotation + transform.LocalRotation),
             FlipX ^ (transform.LocalScale.X < 0), FlipY ^ (transform.LocalScale.Y < 0));
+    }
+
+    private static UiRect Anchored(UiRect p, RectTransform rt)
+    {
+        float ax0 = p.X + rt.AnchorMin.X * p.Width, ax1 = p.X + rt.AnchorMax.X * p.Width;
+        float ay0 = p.Y + rt.AnchorMin.Y * p.Height, ay1 = p.Y + rt.AnchorMax.Y * p.Height;
+        var size = Vector2.Max(Vector2.Zero, new Vector2(ax1 - ax0, ay1 - ay0) + rt.SizeDelta);
+        var pivot = new Vector2(ax0 + (ax1 - ax0) * rt.Pivot.X, ay0 + (ay1 - ay0) * rt.Pivot.Y) + rt.AnchoredPosition;
+        return new UiRect(pivot.X - size.X * rt.Pivot.X, pivot.Y - size.Y * rt.Pivot.Y, size.X, size.Y);
     }
 }

@@ -83,4 +83,32 @@ public class RectLayoutTests
         });
         AssertRect(new UiRect(150, 150, 300, 200), grandchild.ScreenRect);
     }
+
+    [Fact]
+    public void A_layout_group_lines_up_its_active_children_in_order()
+    {
+        using var f = new UiFixture();
+        LayoutGroup group = null!;
+        RectTransform first = null!, hidden = null!, last = null!;
+        f.Load(() =>
+        {
+            var canvas = UiKit.Canvas("ui");
+            var row = UiKit.Element(canvas.Object, "row", UiPlace.At(UiAnchor.TopLeft, new Vector2(100, 100), new Vector2(800, 200)));
+            group = row.Object.AddComponent(new LayoutGroup { Padding = 20, Spacing = 10 });
+            first = UiKit.Element(row.Object, "first", UiPlace.At(UiAnchor.BottomRight, new Vector2(-500, -500), new Vector2(100, 100)));
+            hidden = UiKit.Element(row.Object, "hidden", UiPlace.Centered(new Vector2(150, 60)));
+            last = UiKit.Element(row.Object, "last", UiPlace.Centered(new Vector2(120, 160)));
+            hidden.Object.SetActive(false);
+        });
+        AssertRect(new UiRect(120, 150, 100, 100), first.Rect);
+        AssertRect(new UiRect(230, 120, 120, 160), last.Rect);
+
+        hidden.Object.SetActive(true);
+        AssertRect(new UiRect(390, 120, 120, 160), last.Rect);
+
+        hidden.Object.SetActive(false);
+        group.Axis = LayoutAxis.Vertical;
+        AssertRect(new UiRect(450, 120, 100, 100), first.Rect);
+        AssertRect(new UiRect(440, 230, 120, 160), last.Rect);
+    }
 }
