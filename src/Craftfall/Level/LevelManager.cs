@@ -1,0 +1,90 @@
+using Craftfall.GameFlow;
+using Craftfall.Persistence;
+
+namespace Craftfall.Level;
+
+/// <summary>
+/// Drives one level scene through its phases: the path preview on a first attempt, construction, the game, and
+/// the won end, where it records the player's progress.
+/// </summary>
+public sealed class LevelManager
+{
+    private readonly GameManager manager;
+    private readonly LevelGoalManager goalHandler;
+    private readonly int currentIndex;
+
+    public event Action? OnConstructionStart;
+    public event Action? OnGameStart;
+    public event Action<bool>? OnGameEnd;
+    /// <summary>Asks the camera to fly the preview path and to call the given callback when done.</summary>
+    public List<Action<Action>> OnPathPreviewStart = [];
+    /// <summary>The resources collected on this level so far; set by the collection manager.</summary>
+    public Func<List<PlayerData.ResourceInfo>>? OnGetResources;
+    /// <summary>Set by the in-level UI; true while the result or pause menu is up.</summary>
+    public Action<bool>? OnPauseToggle;
+
+    public LevelManager(LevelConfig config, LevelConfig_DEV levelConfig_DEV, GameManager manager, LevelGoalManager levelGoalManager, LevelManagerTriggerer levelManagerTriggerer)
+    {
+        this.manager = manager;
+        goalHandler = levelGoalManager;
+        goalHandler.OnMainGoalMet = LevelWon;
+        currentIndex = manager.currentLevelIndex;
+        manager.OnPauseToggle = PauseToggled;
+        LevelInfo = config.infos[currentIndex];
+        LevelInfo_DEV = levelConfig_DEV.infos[0];
+        goalHandler.AllGoalsRegistered += goals => manager.CurrentLevelGoals = goals;
+        OnConstructionStart += levelManagerTriggerer.ConstructionStarted;
+        OnGameStart += levelManagerTriggerer.PlayStarted;
+        OnGameEnd += success => manager.LevelMenuCall(success ? LevelMenuType.WIN : LevelMenuType.FAIL);
+    }
+
+    public LevelConfig.LevelInfo LevelInfo { get; }
+    public LevelConfig.LevelInfo LevelInfo_DEV { get; }
+    public int CurrentIndex => currentIndex;
+
+    public void UIPreviewOrStartGame()
+    {
+        if (!manager.isFirstAttempt)
+        {
+            OnConstructionStart?.Invoke();
+            return;
+        }
+        foreach (var preview in OnPathPreviewStart.ToArray())
+            preview(PreviewEnded);
+    }
+
+    public void PreviewEnded() => OnConstructionStart?.Invoke();
+
+    public void StartConstruction() => OnConstructionStart?.Invoke();
+
+    public void StartGame() => OnGameStart?.Invoke();
+
+    /// <summary>The main goal was met: stars, awarded details and collected resources are saved, in that order.</summary>
+    public void LevelWon()
+    {
+        manager.CurrentLevelGoals = goalHandler.goalsCollection;
+        var resources = OnGetResources ?? throw new InvalidOperationException("The level has no collection manager to ask for its resources.");
+        manager.CurrentLevelCollectedResources = new PlayerData.ResorceInfoAppend(resources());
+        var stars = goalHandler.GetGoals();
+        manager.playerData.levelInfoCollection.Append(new PlayerData.LevelInfoAppend(currentIndex, new PlayerData.LevelInfo(stars)));
+        manager.playerData.detailInfoCollection.Append(new PlayerData.DetailInfoAppend(LevelInfo.detailsForCompletion));
+        manager.playerData.resourceInfoCollection.Append(new PlayerData.ResorceInfoAppend(resources()));
+        OnGameEnd?.Invoke(true);
+    }
+
+    public void Pause() => manager.Pause();
+
+    public void Restart() => manager.Restart();
+
+    public void PauseToggled(bool paused) => OnPauseToggle?.Invoke(paused);
+}
+
+/// <summary>Re-publishes two level phases to the tutorial's triggers.</summary>
+public sealed class LevelManagerTriggerer
+{
+    public event Action? OnConstructionStarted;
+    public event Action? OnPlayStarted;
+
+    public void ConstructionStarted() => OnConstructionStarted?.Invoke();
+    public void PlayStarted() => OnPlayStarted?.Invoke();
+}
