@@ -45,8 +45,12 @@ public sealed class Image : Graphic
     /// <summary>Plain rectangle: outline width in reference px, drawn inside the rectangle.</summary>
     public float OutlineWidth { get; set; }
 
-    /// <summary>Plain rectangle: a soft shadow below it (the window decides its offset and blur).</summary>
+    /// <summary>Plain rectangle: a soft shadow below it, drawn first: the same shape in <see cref="ShadowColor"/>,
+    /// <see cref="ShadowOffset"/> reference px lower, its edge blurred over about as much.</summary>
     public bool Shadow { get; set; }
+
+    public const float ShadowOffset = 8;
+    public static readonly Color ShadowColor = Palette.Outline.WithAlpha(0.25f);
 
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
