@@ -23,9 +23,6 @@ public sealed class DetailTemplate
     public Sprite look = null!;
     public DetailBehaviour behaviour = null!;
 
-    /// <summary>An <see cref="Detail.Type.OUTER"/> detail with exactly one node hangs on one side of a neighbour and turns to face it.</summary>
-    public bool IsAttachment => detType == Detail.Type.OUTER && nodes.Count == 1;
-
     internal void Validate(string at)
     {
         Positive(hp, Field(at, "hp"));
@@ -95,7 +92,7 @@ public sealed class ColliderShape
     public List<Vector2> points = [];
 
     /// <summary>The corners of the box, or the polygon's points; a circle has none.</summary>
-    public IEnumerable<Vector2> Corners => kind switch
+    private IEnumerable<Vector2> Corners => kind switch
     {
         ColliderKind.Box =>
         [
