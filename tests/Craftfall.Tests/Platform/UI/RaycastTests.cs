@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craftfall.Platform;
+using Craftfall.Tests.Support;
 
 namespace Craftfall.Tests.Platform.UI;
 
@@ -88,6 +89,27 @@ public class RaycastTests
         Assert.Equal(stillDrawn, drawn.Count == 1);
         if (stillDrawn)
             Assert.Equal(0.5f, drawn[0].Opacity);
+    }
+
+    [Fact]
+    public void A_canvas_whose_scene_is_still_loading_takes_no_events_until_the_scene_activates()
+    {
+        using var f = new UiFixture();
+        int clicks = 0;
+        f.Engine.Scenes.Register(7, "Scenes/Later", () => new DelegateScene(_ =>
+            UiKit.Button(UiKit.Canvas("later").Object, "Go", () => clicks++, UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(200, 200)))));
+        var load = f.Engine.Scenes.LoadSceneAsync(7, LoadSceneMode.Additive);
+        load.AllowSceneActivation = false;
+        f.Host.Step(5);
+
+        f.Tap(new Vector2(100, 100));
+        Assert.Empty(f.Events.RaycastAll(new Vector2(100, 100)));
+        Assert.Equal(0, clicks);
+
+        load.AllowSceneActivation = true;
+        f.Host.Step(2);
+        f.Tap(new Vector2(100, 100));
+        Assert.Equal(1, clicks);
     }
 
     [Fact]
