@@ -181,15 +181,16 @@ public sealed class EventSystem
         {
             // A drag is never a click; a pressed object that does not take the drag hears the press end now.
             p.Dragging = true;
+            var data = Data(p, t.Position, delta);
             var pressed = PressTarget(p);
             p.Click = null;
             if (pressed != p.Drag)
             {
-                Send<IPointerUpHandler>(pressed, Data(p, t.Position, delta), static (h, e) => h.OnPointerUp(e), "OnPointerUp");
+                Send<IPointerUpHandler>(pressed, data, static (h, e) => h.OnPointerUp(e), "OnPointerUp");
                 p.Down = null;
             }
-            p.Drag = Send<IBeginDragHandler>(p.Drag, Data(p, t.Position, delta), static (h, e) => h.OnBeginDrag(e), "OnBeginDrag");
-            p.Drag = Send<IDragHandler>(p.Drag, Data(p, t.Position, delta), static (h, e) => h.OnDrag(e), "OnDrag");
+            p.Drag = Send<IBeginDragHandler>(p.Drag, data, static (h, e) => h.OnBeginDrag(e), "OnBeginDrag");
+            p.Drag = Send<IDragHandler>(p.Drag, data, static (h, e) => h.OnDrag(e), "OnDrag");
         }
         else if (p.Dragging && delta != Vector2.Zero)
         {
