@@ -215,6 +215,22 @@ public class PointerEventTests
         Assert.Equal(rest, rt.ScreenRect);
     }
 
+    private sealed class Throwing : Component, IPointerDownHandler
+    {
+        public void OnPointerDown(PointerEventData e) => throw new InvalidOperationException("broken handler");
+    }
+
+    [Fact]
+    public void A_failing_handler_is_logged_and_the_others_still_hear_the_press()
+    {
+        using var f = new UiFixture(rethrow: false);
+        var ui = new TwoWidgets(f);
+        ui.A.Object.AddComponent<Throwing>();
+        f.Tap(OnA);
+        Assert.Equal(["a.down", "a.up", "a.click"], ui.Journal);
+        Assert.Contains(f.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("broken handler"));
+    }
+
     private sealed class Vector2Comparer : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.01f;

@@ -20,9 +20,10 @@ public sealed class UiFixture : IDisposable
     private readonly TempFolder folder = new();
     private int nextScene;
 
-    public UiFixture()
+    /// <param name="rethrow">False runs as the game does: a failing handler is logged and the frame goes on.</param>
+    public UiFixture(bool rethrow = true)
     {
-        Host = new GameHost(folder.Data, configure: o => o with { InputSource = Pointer, RethrowComponentExceptions = true });
+        Host = new GameHost(folder.Data, configure: o => o with { InputSource = Pointer, RethrowComponentExceptions = rethrow });
         Engine.Resize(1920, 1080);
     }
 
