@@ -33,6 +33,24 @@ public class GameRunTests
     }
 
     [WindowFact]
+    public void A_level_started_from_the_command_line_shows_its_ground()
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File("level.png");
+        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--level", "0", "--frames", "240", "--fixed-dt", "--screenshot", shot);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        var png = Png.Read(shot);
+        AssertNotBlank(png);
+        var ground = Platform.Palette.Ground;
+        int near = 0;
+        for (int i = 0; i < png.Rgba.Length; i += 4)
+            if (Math.Abs(png.Rgba[i] - ground.R * 255) < 8 && Math.Abs(png.Rgba[i + 1] - ground.G * 255) < 8 && Math.Abs(png.Rgba[i + 2] - ground.B * 255) < 8)
+                near++;
+        Assert.True(near > png.Width * png.Height / 10, $"only {near} pixels show the ground");
+    }
+
+    [WindowFact]
     public void A_script_takes_screenshots_and_quits_at_its_frames()
     {
         using var dir = new TempFolder();
