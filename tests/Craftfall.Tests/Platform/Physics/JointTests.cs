@@ -44,6 +44,49 @@ public class JointTests
         Assert.Equal(5f, anchor.Transform.Position.Y);
     }
 
+    [Theory]
+    [InlineData(12, 0.2f, 1f)]
+    [InlineData(12, 0.3f, 1f)]
+    [InlineData(8, 0.2f, 1f)]
+    // Colliders larger than the cell pitch overlap their neighbours: only the craft's own collision group keeps it together.
+    [InlineData(12, 0.2f, 1.1f)]
+    public void A_craft_of_sixty_joined_boxes_stands_still_for_ten_seconds(int velocityIterations, float correction, float boxSize)
+    {
+        using var s = new PhysicsScene();
+        s.Physics.VelocityIterations = velocityIterations;
+        s.Ground();
+        short group = s.Physics.NewCollisionGroup();
+        var craft = new Body[10, 6];
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 6; y++)
+            {
+                craft[x, y] = s.Box(new Vector2(x * 1.05f, boxSize / 2 + y * 1.05f), size: new Vector2(boxSize));
+                craft[x, y].CollisionGroup = group;
+            }
+        var joints = new List<RelativeJoint>();
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 6; y++)
+                foreach (var (nx, ny) in new[] { (x + 1, y), (x, y + 1) })
+                    if (nx < 10 && ny < 6)
+                        foreach (var (a, b) in new[] { (craft[x, y], craft[nx, ny]), (craft[nx, ny], craft[x, y]) })
+                        {
+                            var joint = Join(a, b, 400, 400);
+                            joint.CorrectionScale = correction;
+                            joints.Add(joint);
+                        }
+
+        s.StepSeconds(10f);
+
+        var origin = craft[0, 0].Transform.Position;
+        for (int x = 0; x < 10; x++)
+            for (int y = 0; y < 6; y++)
+            {
+                Assert.Equal(origin + new Vector2(x, y) * 1.05f, craft[x, y].Transform.Position, new Vector2Comparer(0.05f));
+                Assert.False(craft[x, y].IsAwake, "a craft standing still falls asleep");
+            }
+        Assert.All(joints, j => Assert.True(j.ReactionForce.Length() < 400f, "no joint is at its limit"));
+    }
+
     [Fact]
     public void A_held_box_shows_its_weight_as_the_reaction_force_and_the_strain_against_the_break_force()
     {
