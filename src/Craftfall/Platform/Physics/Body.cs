@@ -225,6 +225,14 @@ public sealed class Body : Component
             Native.ApplyAngularImpulse(torque);
     }
 
+    /// <summary>Takes over the colliders below that were attached before this body was added.</summary>
+    protected override void Awake()
+    {
+        foreach (var collider in Object.GetComponentsInChildren<Collider>())
+            if (collider.IsAttached && collider.AttachedBody != this && collider.Object.GetComponentInParent<Body>() == this)
+                collider.Reattach();
+    }
+
     protected override void OnEnable() => Native.Enabled = true;
 
     protected override void OnDisable()

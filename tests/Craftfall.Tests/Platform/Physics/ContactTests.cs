@@ -144,6 +144,26 @@ public class ContactTests
         Assert.Equal(1f, part.Transform.Position.X, 0.05f);
     }
 
+    [Fact]
+    public void A_body_added_after_its_colliders_takes_them_over()
+    {
+        using var s = new PhysicsScene();
+        var o = new SceneObject("Late");
+        o.Transform.Position = new Vector2(0, 5);
+        var own = o.AddComponent<BoxCollider>();
+        var child = new SceneObject("Part", o);
+        var part = child.AddComponent<CircleCollider>();
+        Assert.Null(own.AttachedBody);
+
+        var body = o.AddComponent<Body>();
+        s.StepSeconds(0.5f);
+
+        Assert.Same(body, own.AttachedBody);
+        Assert.Same(body, part.AttachedBody);
+        Assert.Equal(2, body.Colliders.Count);
+        Assert.True(o.Transform.Position.Y < 4f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
