@@ -1,16 +1,29 @@
 using Autofac;
+using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
+using Craftfall.Vehicles;
 
 namespace Craftfall.GameFlow;
 
-/// <summary>Binds the game's settings assets in the application-wide scope.</summary>
+/// <summary>Binds the game's settings assets in the application-wide scope, checked together as they load.</summary>
 public sealed class ScriptableInstaller : IApplicationInstaller
 {
     public void InstallBindings(ContainerBuilder builder)
     {
-        var content = GameEngine.Current.Content;
-        builder.BindInstance(content.Load<RetentionConfig>(RetentionConfig.ResourcePath));
-        builder.BindInstance(content.Load<GameConfig>("Settings/GameConfig"));
+        var engine = GameEngine.Current;
+        var content = GameContent.Load(engine.Content);
+
+        builder.BindInstance(engine.Content.Load<RetentionConfig>(RetentionConfig.ResourcePath));
+        content.GamePhysics.Init(engine.Physics);
+        builder.BindInstance(content.GamePhysics);
+        builder.BindInstance(engine.Content.Load<GameConfig>("Settings/GameConfig"));
+        builder.BindInstance(content.DetailDatabase);
+        builder.BindInstance(new DetailDatabase(content.DetailDatabase));
+        builder.BindInstance(content.LevelConfig);
+        builder.BindInstance(content.LevelConfigDev);
+        var elements = content.ElementsConfig.GetSettings();
+        builder.BindInstance(elements);
+        DamageHandler.settings = elements;
     }
 }
