@@ -117,6 +117,10 @@ public class ContactTests
         Assert.Equal(0.5f, solid.Transform.Position.Y, 0.02f);
         Assert.Equal(0.5f, upper.Transform.Position.Y, 0.05f);
         Assert.True(group < 0 && s.Physics.NewCollisionGroup() != group);
+
+        solid.Object.Layer = 9;
+        s.StepSeconds(1f);
+        Assert.True(solid.Transform.Position.Y < -2f, "moved to a layer that ignores the ground, it falls through");
     }
 
     [Fact]

@@ -159,6 +159,23 @@ public class JointTests
     }
 
     [Fact]
+    public void A_joined_pair_deactivated_and_reactivated_is_held_again()
+    {
+        using var s = new PhysicsScene();
+        var (anchor, box, onBox, onAnchor) = JoinedPair(s);
+        s.StepSeconds(1f);
+
+        box.Object.SetActive(false);
+        Assert.False(onBox.IsJoined);
+        s.StepSeconds(1f);
+        box.Object.SetActive(true);
+        s.StepSeconds(2f);
+
+        Assert.True(onBox.IsJoined && onAnchor.IsJoined);
+        Assert.Equal(anchor.Transform.Position + new Vector2(1.05f, 0), box.Transform.Position, new Vector2Comparer(0.02f));
+    }
+
+    [Fact]
     public void A_relative_joint_with_a_fixed_offset_pulls_the_body_to_that_offset()
     {
         using var s = new PhysicsScene();
