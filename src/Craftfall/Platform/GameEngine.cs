@@ -50,6 +50,7 @@ public sealed class GameEngine : IDisposable
         Input = new InputState();
         Preferences = new Preferences(Data);
         Physics = new PhysicsWorld(this);
+        EventSystem.Of(this);
     }
 
     public static GameEngine Current =>

@@ -41,6 +41,7 @@ public sealed class InputState
     private readonly bool[] buttons = new bool[3];
     private readonly bool[] pressed = new bool[3];
     private readonly bool[] released = new bool[3];
+    private readonly bool[] heldOutside = new bool[3];
     private readonly HashSet<Key> keysDown = [];
     private Vector2 lastMouse;
     private bool hadSample;
@@ -70,8 +71,13 @@ public sealed class InputState
         bool[] now = [s.LeftDown, s.RightDown, s.MiddleDown];
         for (int i = 0; i < 3; i++)
         {
-            // A press that starts outside the window is ignored; a release always counts.
-            bool down = now[i] && (buttons[i] || s.PointerInside);
+            // A press that starts outside the window is ignored until it is released, even when the pointer
+            // comes inside meanwhile; a release always counts.
+            if (!now[i])
+                heldOutside[i] = false;
+            else if (!buttons[i] && !s.PointerInside)
+                heldOutside[i] = true;
+            bool down = now[i] && !heldOutside[i];
             pressed[i] = down && !buttons[i];
             released[i] = !down && buttons[i];
             buttons[i] = down;
