@@ -149,6 +149,39 @@ public class ContactTests
     }
 
     [Fact]
+    public void Hooks_may_change_the_world_because_they_run_after_the_step()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var box = s.Box(new Vector2(0, 2));
+        var breaker = box.Object.AddComponent<Shatter>();
+
+        s.StepSeconds(2f);
+
+        Assert.False(box.Object.ActiveSelf);
+        var piece = Assert.Single(breaker.Pieces);
+        // Thrown up, it came down again and lies on the ground.
+        Assert.Equal(0.2f, piece.Transform.Position.Y, 0.02f);
+    }
+
+    /// <summary>On its first impact hides its object and throws a new body up from where it hit.</summary>
+    private sealed class Shatter : Component
+    {
+        public List<Body> Pieces { get; } = [];
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            Object.SetActive(false);
+            var piece = new SceneObject("Piece");
+            piece.Transform.Position = Transform.Position + new Vector2(0, 1);
+            var body = piece.AddComponent<Body>();
+            piece.AddComponent<CircleCollider>().Radius = 0.2f;
+            body.AddForce(new Vector2(0, 5), ForceMode.Impulse);
+            Pieces.Add(body);
+        }
+    }
+
+    [Fact]
     public void A_body_added_after_its_colliders_takes_them_over()
     {
         using var s = new PhysicsScene();
