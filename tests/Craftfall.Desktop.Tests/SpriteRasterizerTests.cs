@@ -48,9 +48,7 @@ public class SpriteRasterizerTests
     [InlineData("later shapes on top", -0.2f, 0, "#E63946")]
     public void Each_point_shows_the_topmost_shape_over_it(string sprite, float x, float y, string? expected)
     {
-        var pixels = SpriteRasterizer.Rasterize(sprites[sprite], Ppu);
-        var (px, py) = pixels.PixelAt(new Vector2(x, y));
-        var (r, g, b, a) = pixels[px, py];
+        var (r, g, b, a) = SpriteRasterizer.Bake(sprites[sprite], Ppu).Sample(new Vector2(x, y));
         if (expected == null)
         {
             Assert.Equal(0, a);
@@ -63,14 +61,13 @@ public class SpriteRasterizerTests
     [Fact]
     public void Edges_are_smooth()
     {
-        var pixels = SpriteRasterizer.Rasterize(sprites["circle"], Ppu);
-        int y = pixels.PixelAt(Vector2.Zero).Y;
-        // Walking out from the centre along a row, coverage falls through partial values, never jumping 255 to 0.
-        var alphas = Enumerable.Range(0, pixels.Width).Select(x => (int)pixels[x, y].A).ToList();
+        var bake = SpriteRasterizer.Bake(sprites["circle"], Ppu);
+        // Walking out from the centre, coverage falls through partial values, never growing again.
+        var alphas = Enumerable.Range(0, 40).Select(i => (int)bake.Sample(new Vector2(i / Ppu, 0)).A).ToList();
         Assert.Contains(alphas, a => a is > 40 and < 215);
-        int centre = pixels.PixelAt(Vector2.Zero).X;
-        for (int x = centre; x < pixels.Width - 1; x++)
-            Assert.True(alphas[x] >= alphas[x + 1], $"coverage grows again at pixel {x}");
+        for (int i = 1; i < alphas.Count; i++)
+            Assert.True(alphas[i] <= alphas[i - 1], $"coverage grows again at pixel {i}");
+        Assert.Equal((255, 0), (alphas[0], alphas[^1]));
     }
 
     [Fact]
@@ -78,9 +75,9 @@ public class SpriteRasterizerTests
     {
         var shape = Shape.Rect(Vector2.Zero, new(1, 1), red);
         shape.fillBottom = blue;
-        var pixels = SpriteRasterizer.Rasterize(SpriteOf(shape), Ppu);
-        var top = pixels[pixels.Width / 2, 2];
-        var bottom = pixels[pixels.Width / 2, pixels.Height - 3];
+        var bake = SpriteRasterizer.Bake(SpriteOf(shape), Ppu);
+        var top = bake.Sample(new Vector2(0, 0.47f));
+        var bottom = bake.Sample(new Vector2(0, -0.47f));
         Assert.InRange(top.R, 215, 231);
         Assert.InRange(bottom.R, 76, 92);
         Assert.InRange(bottom.B, 225, 241);
@@ -89,30 +86,60 @@ public class SpriteRasterizerTests
     [Fact]
     public void Outlines_that_stick_out_of_the_box_are_kept()
     {
-        var sprite = SpriteOf(Shape.Circle(Vector2.Zero, 0.5f, red, dark, 0.2f));
-        var pixels = SpriteRasterizer.Rasterize(sprite, Ppu);
-        Assert.True(pixels.Max.X >= 0.6f && pixels.Min.Y <= -0.6f, $"covers {pixels.Min}..{pixels.Max}");
-        var (px, py) = pixels.PixelAt(new Vector2(0.57f, 0));
-        Assert.Equal(255, pixels[px, py].A);
+        var bake = SpriteRasterizer.Bake(SpriteOf(Shape.Circle(Vector2.Zero, 0.5f, red, dark, 0.2f)), Ppu);
+        Assert.True(bake.Max.X >= 0.6f && bake.Min.Y <= -0.6f, $"covers {bake.Min}..{bake.Max}");
+        Assert.Equal(255, bake.Sample(new Vector2(0.57f, 0)).A);
     }
 
     [Fact]
     public void Transparent_pixels_carry_the_nearest_colour_so_filtering_leaves_no_dark_rim()
     {
-        var pixels = SpriteRasterizer.Rasterize(sprites["circle"], Ppu);
-        var (r, g, b, a) = pixels[0, 0];
+        var (r, g, b, a) = Assert.Single(SpriteRasterizer.Bake(sprites["circle"], Ppu).Tiles)[0, 0];
         Assert.Equal((0, "#E63946"), (a, new Color(r / 255f, g / 255f, b / 255f).ToHex()));
     }
 
     [Fact]
-    public void A_huge_sprite_is_baked_coarser_to_fit_a_texture()
+    public void A_long_sprite_is_cut_into_tiles_on_one_pixel_grid()
     {
-        var sprite = new Sprite { name = "terrain", size = new(100, 4), shapes = [Shape.Rect(Vector2.Zero, new(100, 4), red)] };
-        var pixels = SpriteRasterizer.Rasterize(sprite, 128);
-        Assert.InRange(pixels.Width, 1900, SpriteRasterizer.MaxTextureSide);
-        Assert.True(pixels.Max.X >= 50 && pixels.Min.X <= -50);
-        Assert.Equal(255, pixels[pixels.Width / 2, pixels.Height / 2].A);
+        var sprite = new Sprite { name = "terrain", size = new(100, 4), shapes = [Shape.Rect(Vector2.Zero, new(100, 4), red, 0, dark, 0.2f)] };
+        var bake = SpriteRasterizer.Bake(sprite, 128);
+
+        Assert.Equal(128, bake.PixelsPerUnit);
+        Assert.True(bake.Tiles.Count >= 13, $"{bake.Tiles.Count} tiles");
+        Assert.All(bake.Tiles, t => Assert.True(t.Width <= SpriteRasterizer.TileSide && t.Height <= SpriteRasterizer.TileSide));
+        // Neighbouring tiles meet exactly, so the whole width is covered without gaps or overlaps.
+        var row = bake.Tiles.OrderBy(t => t.Min.X).ToList();
+        for (int i = 1; i < row.Count; i++)
+            Assert.Equal(row[i - 1].Max.X, row[i].Min.X, 3);
+        Assert.Equal(bake.Min.X, row[0].Min.X, 3);
+        Assert.Equal(bake.Max.X, row[^1].Max.X, 3);
+        foreach (float x in new[] { -49.5f, -12.3f, 0, 33.3f, 49.5f })
+            Assert.Equal(255, bake.Sample(new Vector2(x, 0)).A);
+        Assert.Equal("#2B2D42", Hex(bake.Sample(new Vector2(50, 0))));
     }
+
+    [Fact]
+    public void A_huge_sprite_is_baked_coarser_to_stay_within_the_pixel_budget()
+    {
+        var sprite = new Sprite { name = "sky", size = new(1000, 100), shapes = [Shape.Rect(Vector2.Zero, new(1000, 100), red)] };
+        var bake = SpriteRasterizer.Bake(sprite, 128);
+
+        Assert.InRange(bake.PixelsPerUnit, 5, 127);
+        Assert.InRange(bake.Tiles.Sum(t => (long)t.Width * t.Height), SpriteRasterizer.PixelBudget * 0.9, SpriteRasterizer.PixelBudget * 1.01);
+    }
+
+    [Fact]
+    public void Tiles_with_nothing_on_them_are_left_out()
+    {
+        var sprite = new Sprite { name = "sparse", size = new(40, 40), shapes = [Shape.Circle(new(-19, -19), 0.5f, red)] };
+        var bake = SpriteRasterizer.Bake(sprite, 128);
+
+        Assert.Single(bake.Tiles);
+        Assert.Equal(255, bake.Sample(new Vector2(-19, -19)).A);
+        Assert.Equal(0, bake.Sample(new Vector2(10, 10)).A);
+    }
+
+    private static string Hex((byte R, byte G, byte B, byte A) p) => new Color(p.R / 255f, p.G / 255f, p.B / 255f).ToHex();
 
     [Theory]
     [InlineData(10, 128)]

@@ -26,34 +26,76 @@ public sealed class SpritePixels(int width, int height, float pixelsPerUnit, Vec
         ((int)MathF.Floor((p.X - Min.X) * PixelsPerUnit), (int)MathF.Floor((Max.Y - p.Y) * PixelsPerUnit));
 }
 
+/// <summary>A sprite in pixels: the tiles that hold something, on one pixel grid covering <see cref="Min"/>..<see cref="Max"/>.</summary>
+public sealed class SpriteBake(float pixelsPerUnit, Vector2 min, Vector2 max, IReadOnlyList<SpritePixels> tiles)
+{
+    public float PixelsPerUnit { get; } = pixelsPerUnit;
+    public Vector2 Min { get; } = min;
+    public Vector2 Max { get; } = max;
+    public IReadOnlyList<SpritePixels> Tiles { get; } = tiles;
+
+    /// <summary>The pixel over a point in sprite units; clear where no tile is.</summary>
+    public (byte R, byte G, byte B, byte A) Sample(Vector2 p)
+    {
+        foreach (var tile in Tiles)
+        {
+            var (x, y) = tile.PixelAt(p);
+            if (x >= 0 && y >= 0 && x < tile.Width && y < tile.Height)
+                return tile[x, y];
+        }
+        return default;
+    }
+}
+
 /// <summary>
 /// Draws a sprite's shapes into pixels on the CPU. Every shape is measured as a signed distance per pixel, and a pixel's
 /// coverage is how much of its width lies inside the shape (or inside the outline band), which gives smooth edges at any
-/// resolution without multisampling. Polygons may be concave (inside is decided by crossings).
+/// resolution without multisampling. Polygons may be concave (inside is decided by crossings). Big sprites are cut into
+/// tiles, empty tiles are dropped, and a sprite never takes more than <see cref="PixelBudget"/> pixels: past that it is
+/// baked coarser.
 /// </summary>
 public static class SpriteRasterizer
 {
-    public const int MaxTextureSide = 2048;
+    public const int TileSide = 1024;
+    public const int PixelBudget = 4 << 20;
 
-    public static SpritePixels Rasterize(Sprite sprite, float pixelsPerUnit)
+    /// <summary>Pixels are worked out in blocks; a block wholly inside or outside a shape's edge is filled at once.</summary>
+    private const int Block = 8;
+
+    /// <summary>The resolution a sprite is baked at when <paramref name="wanted"/> is asked for: less for very big ones.</summary>
+    public static float PixelsPerUnitFor(Sprite sprite, float wanted)
     {
         var (min, max) = Bounds(sprite);
-        // Room for one pixel of soft edge on each side, within the largest texture.
-        float longest = MathF.Max(max.X - min.X, max.Y - min.Y);
-        if (longest * pixelsPerUnit + 2 > MaxTextureSide)
-            pixelsPerUnit = (MaxTextureSide - 3) / longest;
-        float pad = 1f / pixelsPerUnit;
-        min -= new Vector2(pad);
-        max += new Vector2(pad);
-        int w = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) * pixelsPerUnit));
-        int h = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) * pixelsPerUnit));
-        var pixels = new SpritePixels(w, h, pixelsPerUnit, min);
+        float area = MathF.Max(1e-6f, (max.X - min.X) * (max.Y - min.Y));
+        return MathF.Min(wanted, MathF.Sqrt(PixelBudget / area));
+    }
 
-        var premultiplied = new Vector4[w * h];
-        foreach (var shape in sprite.shapes)
-            Draw(shape, pixels, premultiplied);
-        Store(premultiplied, pixels);
-        return pixels;
+    public static SpriteBake Bake(Sprite sprite, float wanted)
+    {
+        float ppu = PixelsPerUnitFor(sprite, wanted);
+        var (min, max) = Bounds(sprite);
+        // Room for one pixel of soft edge on each side.
+        float pad = 1f / ppu;
+        min -= new Vector2(pad);
+        int w = Math.Max(1, (int)MathF.Ceiling((max.X + pad - min.X) * ppu));
+        int h = Math.Max(1, (int)MathF.Ceiling((max.Y + pad - min.Y) * ppu));
+        max = min + new Vector2(w, h) / ppu;
+
+        int columns = (w + TileSide - 1) / TileSide, rows = (h + TileSide - 1) / TileSide;
+        var drawn = new SpritePixels?[columns * rows];
+        Parallel.For(0, drawn.Length, i =>
+        {
+            int x0 = i % columns * TileSide, y0 = i / columns * TileSide;
+            int tw = Math.Min(TileSide, w - x0), th = Math.Min(TileSide, h - y0);
+            var tile = new SpritePixels(tw, th, ppu, new Vector2(min.X + x0 / ppu, max.Y - (y0 + th) / ppu));
+            var premultiplied = new Vector4[tw * th];
+            foreach (var shape in sprite.shapes)
+                Draw(shape, tile, premultiplied);
+            if (Store(premultiplied, tile))
+                drawn[i] = tile;
+        });
+        var tiles = drawn.OfType<SpritePixels>().ToList();
+        return new SpriteBake(ppu, min, max, tiles);
     }
 
     /// <summary>The sprite's box joined with everything its shapes cover, outlines included.</summary>
@@ -130,21 +172,41 @@ public static class SpriteRasterizer
         int y1 = Math.Min(target.Height - 1, (int)MathF.Ceiling((target.Max.Y - lo.Y) * ppu));
         float halfStroke = shape.outlineWidth / 2;
 
-        for (int y = y0; y <= y1; y++)
+        // How far an edge's influence reaches: half the outline, and a pixel of soft edge.
+        float reach = (shape.HasOutline ? halfStroke : 0) + px;
+        float blockRadius = Block * px * 0.7072f;
+        for (int by = y0; by <= y1; by += Block)
         {
-            float wy = target.Max.Y - (y + 0.5f) * px;
-            Color fill = shape.fillBottom is { } b && top > bottom
-                ? Color.Lerp(shape.fill, b, Math.Clamp((top - wy) / (top - bottom), 0, 1))
-                : shape.fill;
-            for (int x = x0; x <= x1; x++)
+            for (int bx = x0; bx <= x1; bx += Block)
             {
-                var p = new Vector2(target.Min.X + (x + 0.5f) * px, wy);
-                float d = isLine ? PolylineDistance(shape.points, p, closed: false) : SignedDistance(shape, p);
-                ref Vector4 dst = ref buffer[y * target.Width + x];
-                if (!isLine && shape.HasFill)
-                    Over(ref dst, fill, Overlap(d - px / 2, d + px / 2, float.NegativeInfinity, 0) * ppu);
-                if (shape.HasOutline)
-                    Over(ref dst, shape.outline, Overlap(d - px / 2, d + px / 2, -halfStroke, halfStroke) * ppu);
+                int ex = Math.Min(bx + Block - 1, x1), ey = Math.Min(by + Block - 1, y1);
+                var centre = new Vector2(target.Min.X + (bx + ex + 1) * 0.5f * px, target.Max.Y - (by + ey + 1) * 0.5f * px);
+                float d = isLine ? PolylineDistance(shape.points, centre, closed: false) : SignedDistance(shape, centre);
+                if (d - blockRadius > reach)
+                    continue;
+                bool solid = !isLine && shape.HasFill && d + blockRadius < -reach;
+                for (int y = by; y <= ey; y++)
+                {
+                    float wy = target.Max.Y - (y + 0.5f) * px;
+                    Color fill = shape.fillBottom is { } b && top > bottom
+                        ? Color.Lerp(shape.fill, b, Math.Clamp((top - wy) / (top - bottom), 0, 1))
+                        : shape.fill;
+                    for (int x = bx; x <= ex; x++)
+                    {
+                        ref Vector4 dst = ref buffer[y * target.Width + x];
+                        if (solid)
+                        {
+                            Over(ref dst, fill, 1);
+                            continue;
+                        }
+                        var p = new Vector2(target.Min.X + (x + 0.5f) * px, wy);
+                        float dp = isLine ? PolylineDistance(shape.points, p, closed: false) : SignedDistance(shape, p);
+                        if (!isLine && shape.HasFill)
+                            Over(ref dst, fill, Overlap(dp - px / 2, dp + px / 2, float.NegativeInfinity, 0) * ppu);
+                        if (shape.HasOutline)
+                            Over(ref dst, shape.outline, Overlap(dp - px / 2, dp + px / 2, -halfStroke, halfStroke) * ppu);
+                    }
+                }
             }
         }
     }
@@ -217,23 +279,34 @@ public static class SpriteRasterizer
 
     /// <summary>
     /// Converts to straight alpha and gives every fully transparent pixel the colour of the nearest drawn one, so that
-    /// filtering and mipmaps never blend a dark rim into the edges.
+    /// filtering and mipmaps never blend a dark rim into the edges. False when nothing was drawn.
     /// </summary>
-    private static void Store(Vector4[] premultiplied, SpritePixels target)
+    private static bool Store(Vector4[] premultiplied, SpritePixels target)
     {
         int w = target.Width, h = target.Height;
         var colour = new Vector3[premultiplied.Length];
         var known = new bool[premultiplied.Length];
         var queue = new Queue<int>();
+        bool any = false;
         for (int i = 0; i < premultiplied.Length; i++)
         {
             Vector4 v = premultiplied[i];
             if (v.W > 0.5f / 255)
             {
                 colour[i] = new Vector3(v.X, v.Y, v.Z) / v.W;
-                known[i] = true;
-                queue.Enqueue(i);
+                known[i] = any = true;
             }
+        }
+        if (!any)
+            return false;
+        // The flood starts from the drawn pixels that border an empty one.
+        for (int i = 0; i < known.Length; i++)
+        {
+            if (!known[i])
+                continue;
+            int x = i % w, y = i / w;
+            if ((x > 0 && !known[i - 1]) || (x < w - 1 && !known[i + 1]) || (y > 0 && !known[i - w]) || (y < h - 1 && !known[i + w]))
+                queue.Enqueue(i);
         }
         while (queue.Count > 0)
         {
@@ -256,6 +329,7 @@ public static class SpriteRasterizer
             rgba[i * 4 + 2] = ToByte(colour[i].Z);
             rgba[i * 4 + 3] = ToByte(premultiplied[i].W);
         }
+        return true;
     }
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0, 1) * 255);

@@ -90,15 +90,16 @@ public sealed class UiRenderer : IDisposable
         }
         Vector2 centre = rect.Center;
         Vector2 unit = boxSize / sprite.size;
-        var baked = textures.Get(sprite, MathF.Max(unit.X, unit.Y));
-        // The texture reaches past the sprite's box where shapes stick out; sprite y is up, the screen's down.
-        Vector2 mirror = new(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
-        Vector2 a = centre + new Vector2(baked.Min.X, -baked.Max.Y) * unit * mirror;
-        Vector2 b = centre + new Vector2(baked.Max.X, -baked.Min.Y) * unit * mirror;
-        var quad = new Box(Vector2.Min(a, b), Vector2.Max(a, b));
         var box = new Box(centre - boxSize / 2, centre + boxSize / 2);
-        shader.Draw(baked.Texture, quad, new UiShader.Shape(quad, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0)),
-            item.DrawColor, Fill(image, box));
+        Vector2 mirror = new(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
+        var shape = new UiShader.Shape(box, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0));
+        foreach (var tile in textures.Get(sprite, MathF.Max(unit.X, unit.Y)))
+        {
+            // Tiles may reach past the sprite's box where shapes stick out; sprite y is up, the screen's down.
+            Vector2 a = centre + new Vector2(tile.Min.X, -tile.Max.Y) * unit * mirror;
+            Vector2 b = centre + new Vector2(tile.Max.X, -tile.Min.Y) * unit * mirror;
+            shader.Draw(tile.Texture, new Box(Vector2.Min(a, b), Vector2.Max(a, b)), shape, item.DrawColor, Fill(image, box));
+        }
     }
 
     private static UiShader.FillCut Fill(Platform.Image image, Box box) => new(image.FillMethod, image.FillAmount, box);

@@ -93,17 +93,20 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts)
         if (unit.X <= 0 || unit.Y <= 0)
             return;
 
-        var baked = textures.Get(sprite, ppu * MathF.Max(unit.X, unit.Y));
         float rotation = t.Rotation;
-        Vector2 centre = t.TransformPoint(r.Offset) + Platform.Transform.Rotate(baked.Center * unit * mirror, rotation);
-        Vector2 screen = camera.WorldToScreen(centre);
-        Vector2 pixels = baked.Extent * unit * ppu;
-        if (!OnScreen(engine, screen, pixels.Length() / 2))
-            return;
-
-        var source = new Rectangle(0, 0, baked.Texture.Width * mirror.X, baked.Texture.Height * mirror.Y);
-        var dest = new Rectangle(screen.X, screen.Y, pixels.X, pixels.Y);
-        DrawTexturePro(baked.Texture, source, dest, pixels / 2, -rotation, r.Color.ToRaylib());
+        Vector2 origin = t.TransformPoint(r.Offset);
+        var tint = r.Color.ToRaylib();
+        foreach (var tile in textures.Get(sprite, ppu * MathF.Max(unit.X, unit.Y)))
+        {
+            Vector2 centre = origin + Platform.Transform.Rotate(tile.Center * unit * mirror, rotation);
+            Vector2 screen = camera.WorldToScreen(centre);
+            Vector2 pixels = tile.Extent * unit * ppu;
+            if (!OnScreen(engine, screen, pixels.Length() / 2))
+                continue;
+            var source = new Rectangle(0, 0, tile.Texture.Width * mirror.X, tile.Texture.Height * mirror.Y);
+            var dest = new Rectangle(screen.X, screen.Y, pixels.X, pixels.Y);
+            DrawTexturePro(tile.Texture, source, dest, pixels / 2, -rotation, tint);
+        }
     }
 
     private static float SafeRatio(float a, float b) => b > 0 ? a / b : 0;
