@@ -101,7 +101,7 @@ public class SpriteRasterizerTests
     [Fact]
     public void A_long_sprite_is_cut_into_tiles_on_one_pixel_grid()
     {
-        var sprite = new Sprite { name = "terrain", size = new(100, 4), shapes = [Shape.Rect(Vector2.Zero, new(100, 4), red, 0, dark, 0.2f)] };
+        var sprite = new Sprite { name = "terrain", size = new(100, 2), shapes = [Shape.Rect(Vector2.Zero, new(100, 2), red, 0, dark, 0.2f)] };
         var bake = SpriteRasterizer.Bake(sprite, 128);
 
         Assert.Equal(128, bake.PixelsPerUnit);
