@@ -24,6 +24,7 @@ public sealed class GameWindow : IDisposable
         if (!IsWindowReady())
             throw new InvalidOperationException("The window could not be opened.");
         vsync = true;
+        SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
         textures = new SpriteTextures();
