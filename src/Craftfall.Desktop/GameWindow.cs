@@ -27,7 +27,7 @@ public sealed class GameWindow : IDisposable
         SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        textures = new SpriteTextures();
+        textures = SpriteTextures.OnGpu();
         fonts = new Fonts();
         world = new WorldRenderer(textures, fonts);
         ui = new UiRenderer(textures, fonts);
@@ -73,6 +73,7 @@ public sealed class GameWindow : IDisposable
         foreach (string path in screenshots)
             Save(path);
         EndDrawing();
+        textures.EndFrame();
     }
 
     /// <summary>Saves what was drawn so far; called before the buffers swap.</summary>

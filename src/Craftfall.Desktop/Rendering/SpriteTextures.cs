@@ -17,15 +17,34 @@ public readonly record struct BakedTile(Texture2D Texture, Vector2 Min, Vector2 
 /// Bakes each sprite once per detail level and keeps its textures. The detail level is the next power of two of the
 /// pixels per sprite unit it is shown at (at least <see cref="MinPixelsPerUnit"/>), so zooming in far re-bakes it sharper
 /// once, and ordinary zooming reuses what is there. Very big sprites stop at the rasteriser's pixel budget, and levels
-/// that come out the same share one bake.
+/// that come out the same share one bake. When the textures outgrow <see cref="ByteBudget"/>, the ones not drawn in the
+/// last frame go, longest unused first (a level's terrain after the player left it).
 /// </summary>
-public sealed class SpriteTextures : IDisposable
+public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> upload, Action<Texture2D> unload, long byteBudget = SpriteTextures.DefaultByteBudget)
+    : IDisposable
 {
     public const int MinPixelsPerUnit = 128;
     public const int MaxPixelsPerUnit = 1024;
+    public const long DefaultByteBudget = 256L << 20;
 
-    private readonly Dictionary<(string Name, int Level), IReadOnlyList<BakedTile>> byLevel = [];
-    private readonly Dictionary<(string Name, int PixelsPerUnit), IReadOnlyList<BakedTile>> baked = [];
+    private sealed class Entry((string, int) key, IReadOnlyList<BakedTile> tiles)
+    {
+        public (string Name, int PixelsPerUnit) Key { get; } = key;
+        public IReadOnlyList<BakedTile> Tiles { get; } = tiles;
+        /// <summary>RGBA with its mipmaps.</summary>
+        public long Bytes { get; } = tiles.Sum(t => (long)t.Texture.Width * t.Texture.Height * 4 * 4 / 3);
+        public int LastUsed { get; set; }
+    }
+
+    private readonly Dictionary<(string Name, int Level), Entry> byLevel = [];
+    private readonly Dictionary<(string Name, int PixelsPerUnit), Entry> baked = [];
+    private int frame;
+
+    public long ByteBudget { get; } = byteBudget;
+    public long Bytes { get; private set; }
+
+    /// <summary>Textures on the graphics card, for the window.</summary>
+    public static SpriteTextures OnGpu() => new(Upload, UnloadTexture);
 
     public static int LevelFor(float pixelsPerUnit) =>
         (int)Math.Min(MaxPixelsPerUnit, BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPixelsPerUnit, MathF.Ceiling(pixelsPerUnit))));
@@ -35,13 +54,44 @@ public sealed class SpriteTextures : IDisposable
     {
         int level = LevelFor(pixelsPerUnit);
         string name = sprite.name.Length > 0 ? sprite.name : $"#unnamed{RuntimeHelpers.GetHashCode(sprite)}";
-        if (byLevel.TryGetValue((name, level), out var tiles))
-            return tiles;
-        int ppu = (int)MathF.Round(SpriteRasterizer.PixelsPerUnitFor(sprite, level));
-        if (!baked.TryGetValue((name, ppu), out tiles))
-            baked[(name, ppu)] = tiles = Upload(SpriteRasterizer.Bake(sprite, ppu));
-        byLevel[(name, level)] = tiles;
-        return tiles;
+        if (!byLevel.TryGetValue((name, level), out var entry))
+        {
+            int ppu = (int)MathF.Round(SpriteRasterizer.PixelsPerUnitFor(sprite, level));
+            if (!baked.TryGetValue((name, ppu), out entry))
+            {
+                entry = new Entry((name, ppu), upload(SpriteRasterizer.Bake(sprite, ppu)));
+                baked[entry.Key] = entry;
+                Bytes += entry.Bytes;
+            }
+            byLevel[(name, level)] = entry;
+        }
+        entry.LastUsed = frame;
+        return entry.Tiles;
+    }
+
+    /// <summary>After drawing a frame: lets go of what was not drawn in it, while there is more than the budget.</summary>
+    public void EndFrame()
+    {
+        if (Bytes > ByteBudget)
+        {
+            foreach (var entry in baked.Values.Where(e => e.LastUsed < frame).OrderBy(e => e.LastUsed).ToList())
+            {
+                if (Bytes <= ByteBudget)
+                    break;
+                Release(entry);
+            }
+        }
+        frame++;
+    }
+
+    private void Release(Entry entry)
+    {
+        baked.Remove(entry.Key);
+        foreach (var key in byLevel.Where(kv => kv.Value == entry).Select(kv => kv.Key).ToList())
+            byLevel.Remove(key);
+        foreach (var tile in entry.Tiles)
+            unload(tile.Texture);
+        Bytes -= entry.Bytes;
     }
 
     private static unsafe IReadOnlyList<BakedTile> Upload(SpriteBake bake)
@@ -72,10 +122,7 @@ public sealed class SpriteTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var tiles in baked.Values)
-            foreach (var t in tiles)
-                UnloadTexture(t.Texture);
-        baked.Clear();
-        byLevel.Clear();
+        foreach (var entry in baked.Values.ToList())
+            Release(entry);
     }
 }
