@@ -4,6 +4,8 @@ namespace Craftfall.GameFlow;
 public static class PhysicsLayers
 {
     public const int Default = 0;
+    /// <summary>The construction grid's cells, found by the pointer's ray.</summary>
+    public const int CraftCells = 5;
     public const int Craft = 8;
     public const int Ground = 9;
     public const int Elements = 10;

@@ -1,0 +1,318 @@
+using System.Numerics;
+using Craftfall.GameFlow;
+using Craftfall.Persistence;
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.Construction;
+
+/// <summary>Which details the construction grants: as the level lists them, or capped by the player's stock.</summary>
+public enum DEV_Details { Opened = 0, OpenedAtLevels = 1, Closed = 2 }
+
+/// <summary>Developer switches that change how construction behaves.</summary>
+public static class DEV
+{
+    private static readonly RunLocal<DEV_Details> detailsMode = new(DEV_Details.OpenedAtLevels);
+
+    public static DEV_Details isDetailsOpened
+    {
+        get => detailsMode.Value;
+        set => detailsMode.Value = value;
+    }
+}
+
+/// <summary>
+/// The one object that changes the craft while it is built: places and removes details on cells, deletes the whole
+/// craft and undoes that, shifts it by a cell, and rebuilds a saved craft.
+/// </summary>
+public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
+{
+    public const float cellGap = 1.05f;
+
+    public readonly Dictionary<string, int> initialDetailsCounts = [];
+    private readonly PlayerData.DetailInfoCollection detailInfo;
+    private readonly MirrorDetailHandler mirrorDetailHandler = new();
+    private readonly Transform craftRoot;
+    private readonly ConstructionTriggerer constructionBuilderTriggerer;
+    private readonly DetailDatabase database;
+    private readonly Dictionary<string, Queue<Detail>> inactivePool = [];
+    private PlayerData.VehicleDetailLevelInfo? justDeletedVehicleInfo;
+    private CraftCell[,]? cells;
+    private float cellPositionCorrection;
+    private DetailPlacementObligation? currentObligation;
+    private bool deletionRestrictedWhole;
+    private bool movementRestrictedWhole;
+
+    public Action<List<RelativePosition>>? OnBoundsUpdate;
+    public Action? OnWrongObligationPlaced;
+    public Action<bool>? OnDeletionStateChanged;
+    public Action? OnAnyDetailPlacedCallback;
+    public Action? OnDeletionImpossible;
+
+    public ConstructionBuilder(DetailDatabase database, ConstructionMonoRoot craftRoot, PlayerData playerData, IConstructionUi ui, ConstructionTriggerer constructionBuilderTriggerer)
+    {
+        this.database = database;
+        this.constructionBuilderTriggerer = constructionBuilderTriggerer;
+        detailInfo = playerData.detailInfoCollection;
+        var root = new SceneObject("CraftRoot");
+        root.Transform.Position = craftRoot.Transform.Position;
+        this.craftRoot = root.Transform;
+        ui.OnClearDetails = () =>
+        {
+            DeleteVehicle();
+            constructionBuilderTriggerer.VehicleDeleted();
+        };
+        ui.OnUndoClearDetails = UndoDeleteVehicle;
+        OnDeletionStateChanged = ui.SetDetailDeletionState;
+        OnDeletionImpossible = ui.SetDeleteUndoInactive;
+    }
+
+    public Vehicle? Vehicle { get; private set; }
+
+    public Transform CraftRootTransform => craftRoot;
+
+    public void SetInitialDetailsCounts(List<DetailQuantity> details)
+    {
+        foreach (var entry in details)
+        {
+            if (DEV.isDetailsOpened != DEV_Details.Closed)
+            {
+                initialDetailsCounts[entry.name] = initialDetailsCounts.GetValueOrDefault(entry.name) + entry.quantity;
+            }
+            else if (detailInfo.dict.TryGetValue(entry.name, out var stock))
+            {
+                int sum = initialDetailsCounts.GetValueOrDefault(entry.name) + entry.quantity;
+                initialDetailsCounts[entry.name] = Math.Clamp(sum, 0, stock.quantity);
+            }
+        }
+    }
+
+    public void Init(Vehicle craft, CraftCell[,] cells, float cellPositionCorrection)
+    {
+        Vehicle = craft;
+        this.cells = cells;
+        this.cellPositionCorrection = cellPositionCorrection;
+    }
+
+    private Vehicle Craft => Vehicle ?? throw new InvalidOperationException("The builder has no craft yet.");
+    private CraftCell[,] Cells => cells ?? throw new InvalidOperationException("The builder has no cells.");
+
+    /// <summary>World position of cell (x, y) and of the detail in it.</summary>
+    public Vector2 CellWorldPosition(int x, int y) =>
+        craftRoot.Position + new Vector2(x * cellGap + cellPositionCorrection, y * cellGap + cellPositionCorrection);
+
+    /// <summary>The player's placement, subject to the tutorial's obligation.</summary>
+    public void PlaceDetail(int x, int y, string id)
+    {
+        if (currentObligation != null)
+        {
+            if (currentObligation != new DetailPlacementObligation(id, new Vector2Int(x, y)))
+            {
+                OnWrongObligationPlaced?.Invoke();
+                return;
+            }
+            currentObligation = null;
+        }
+        var detail = GetOrCreateDetail(id);
+        if (detail is IMirrorAble mirrorable)
+            mirrorDetailHandler.AddOrProcess(mirrorable, Cells[x, y]);
+        detail.Init(new Vector3(CellWorldPosition(x, y), 0), new Vector2Int(x, y));
+        Cells[x, y].DetailPlaced(detail);
+        Craft.AddDetail(x, y, (int)detail.detType, detail);
+        OnBoundsUpdate?.Invoke(GetFreeBounds());
+        var once = OnAnyDetailPlacedCallback;
+        once?.Invoke();
+        constructionBuilderTriggerer.AnyDetailPlaced();
+    }
+
+    /// <summary>A placement from a saved record: turned to its stored side, joined only where it faces.</summary>
+    public void PlaceDetail(int x, int y, string id, int rotation, bool mirrored)
+    {
+        var detail = GetOrCreateDetail(id);
+        detail.AdjustRotation(((Rotation)rotation).ToRelativePosition());
+        detail.Init(new Vector3(CellWorldPosition(x, y), 0), new Vector2Int(x, y));
+        if (detail is IMirrorAble mirrorable)
+        {
+            mirrorable.Mirror(mirrored);
+            mirrorDetailHandler.AddOrProcess(mirrorable, Cells[x, y]);
+        }
+        Cells[x, y].DetailPlaced(detail);
+        Craft.AddDetail(x, y, (int)detail.detType, detail, rotation);
+        OnBoundsUpdate?.Invoke(GetFreeBounds());
+    }
+
+    public void DeleteDetail(int x, int y, int z)
+    {
+        Cells[x, y].DetailRemoved();
+        StoreDetailInPool(Craft.RemoveDetail(x, y, z));
+        OnBoundsUpdate?.Invoke(GetFreeBounds());
+        if (!Craft.IsAnyDetailLeft())
+            SetDeletionAsImpossible();
+    }
+
+    public void DetailReconnection(int x, int y) => Craft.TryReconnectDetail(x, y);
+
+    public void BuildVehicleFromData(PlayerData.VehicleDetailLevelInfo collection)
+    {
+        collection.ClampQuantities(new Dictionary<string, int>(initialDetailsCounts));
+        var mirrored = collection.mirrorableDetailEntries.ToDictionary(e => e.detailToMirror, e => e.mirrored);
+        for (int i = 0; i < collection.detailDatas.Count; i++)
+        {
+            var entry = collection.detailDatas[i];
+            if (!Craft.IsInside(entry.position.x, entry.position.y) || database.GetDetailById(entry.id) == null)
+            {
+                Log.Warning($"The saved craft has {entry.id} at {entry.position.x},{entry.position.y}, which this level cannot hold; it is left out.");
+                continue;
+            }
+            PlaceDetail(entry.position.x, entry.position.y, entry.id, entry.rotation, mirrored.GetValueOrDefault(i));
+        }
+        if (!Craft.IsAnyDetailLeft())
+            SetDeletionAsImpossible();
+    }
+
+    public void MoveCraft(Vector2Int move)
+    {
+        if (movementRestrictedWhole)
+            return;
+        var record = Craft.GetDetailDataCollection();
+        record.Move(move, new Vector2Int(Craft.width, Craft.height));
+        DeleteVehicle();
+        BuildVehicleFromData(record);
+        constructionBuilderTriggerer.VehicleMoved();
+    }
+
+    public void IrreversivelyDestroyVehicle()
+    {
+        DeleteVehicle();
+        ToggleDeletionState();
+    }
+
+    public void SetDeletionAsImpossible()
+    {
+        OnDeletionImpossible?.Invoke();
+        OnAnyDetailPlacedCallback = ToggleDeletionState;
+    }
+
+    public void SetDetailPlacementRestriction(DetailPlacementObligation obligation) => currentObligation = obligation;
+    public void RemoveDetailPlacementRestriction() => currentObligation = null;
+    public void ToggleDeletionRestriction(bool active) => deletionRestrictedWhole = active;
+    public void ToggleMovementRestriction(bool active) => movementRestrictedWhole = active;
+    public bool IsObligationExists() => currentObligation != null;
+    public bool IsRightObligationPlaced(DetailPlacementObligation obligation) => currentObligation == obligation;
+
+    public bool TryGetCellWorldPosition(Vector2Int pos, out Vector2 position)
+    {
+        position = Vector2.Zero;
+        if (!Craft.IsInside(pos.x, pos.y))
+            return false;
+        position = Cells[pos.x, pos.y].Transform.Position;
+        return true;
+    }
+
+    public bool TryGetCellMirrorArrowWorldPosition(Vector2Int pos, out Vector2 position)
+    {
+        position = Vector2.Zero;
+        if (!Craft.IsInside(pos.x, pos.y) || !Cells[pos.x, pos.y].TryGetAnyActiveArrow(out var arrow))
+            return false;
+        position = arrow!.Position;
+        return true;
+    }
+
+    public void Dispose()
+    {
+        initialDetailsCounts.Clear();
+        inactivePool.Clear();
+        cells = null;
+    }
+
+    private void DeleteVehicle()
+    {
+        if (deletionRestrictedWhole)
+        {
+            OnDeletionStateChanged?.Invoke(true);
+            return;
+        }
+        justDeletedVehicleInfo = Craft.GetDetailDataCollection();
+        OnAnyDetailPlacedCallback = ToggleDeletionState;
+        mirrorDetailHandler.Clear();
+        for (int x = 0; x < Craft.width; x++)
+            for (int y = 0; y < Craft.height; y++)
+                while (Cells[x, y].Active)
+                    DeleteDetail(x, y, Cells[x, y].HighestDetailIndex);
+    }
+
+    private void UndoDeleteVehicle()
+    {
+        if (justDeletedVehicleInfo != null)
+            BuildVehicleFromData(justDeletedVehicleInfo);
+        constructionBuilderTriggerer.VehicleDeletionUndone();
+    }
+
+    private void ToggleDeletionState()
+    {
+        OnDeletionStateChanged?.Invoke(true);
+        OnAnyDetailPlacedCallback = null;
+    }
+
+    private Detail GetOrCreateDetail(string id)
+    {
+        if (inactivePool.TryGetValue(id, out var queue) && queue.Count > 0)
+        {
+            var pooled = queue.Dequeue();
+            pooled.Object.SetActive(true);
+            return pooled;
+        }
+        var kind = database.GetDetailById(id) ?? throw new KeyNotFoundException($"No detail kind has the id '{id}'.");
+        return DetailObjects.Build(kind, craftRoot.Owner);
+    }
+
+    private void StoreDetailInPool(Detail? detail)
+    {
+        if (detail == null)
+            return;
+        if (!inactivePool.TryGetValue(detail.Id, out var queue))
+            inactivePool[detail.Id] = queue = new Queue<Detail>();
+        queue.Enqueue(detail);
+    }
+
+    private List<RelativePosition> GetFreeBounds()
+    {
+        var free = new List<RelativePosition> { RelativePosition.BOTTOM, RelativePosition.LEFT, RelativePosition.RIGHT, RelativePosition.UPPER };
+        var grid = Cells;
+        int w = grid.GetLength(0), h = grid.GetLength(1);
+        bool any = false;
+        for (int x = 0; x < w; x++)
+            for (int y = 0; y < h; y++)
+            {
+                if (!grid[x, y].Active)
+                    continue;
+                any = true;
+                if (y == 0) free.Remove(RelativePosition.BOTTOM);
+                if (y == h - 1) free.Remove(RelativePosition.UPPER);
+                if (x == 0) free.Remove(RelativePosition.LEFT);
+                if (x == w - 1) free.Remove(RelativePosition.RIGHT);
+            }
+        if (!any)
+            free.Clear();
+        return free;
+    }
+}
+
+/// <summary>The one placement the tutorial demands: a kind on a cell.</summary>
+public sealed record DetailPlacementObligation(string id, Vector2Int position);
+
+/// <summary>The construction's events for the tutorial's triggers.</summary>
+public sealed class ConstructionTriggerer
+{
+    public event Action? OnAnyDetailPlaced;
+    public event Action? OnVehicleDeleted;
+    public event Action? OnVehicleDeletionUndone;
+    public event Action? OnVehicleMoved;
+    public event Action? OnAnyCraftCellSelected;
+
+    public void AnyDetailPlaced() => OnAnyDetailPlaced?.Invoke();
+    public void VehicleDeleted() => OnVehicleDeleted?.Invoke();
+    public void VehicleDeletionUndone() => OnVehicleDeletionUndone?.Invoke();
+    public void VehicleMoved() => OnVehicleMoved?.Invoke();
+    public void AnyCraftCellSelected() => OnAnyCraftCellSelected?.Invoke();
+}

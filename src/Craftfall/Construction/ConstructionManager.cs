@@ -1,0 +1,163 @@
+using System.Numerics;
+using Craftfall.Level;
+using Craftfall.Persistence;
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.Construction;
+
+/// <summary>The lower-left anchor of the construction cells; remembers the selected cell.</summary>
+public sealed class ConstructionMonoRoot : Component
+{
+    public int width, height;
+    private CraftCell? current;
+
+    public CraftCell? Current
+    {
+        get => current;
+        set
+        {
+            current?.Selected(false);
+            current = value;
+            current?.Selected(true);
+        }
+    }
+}
+
+/// <summary>
+/// Owns the construction phase: the level's empty craft and its grant, the saved craft rebuilt when the cells
+/// exist, the middle of the area for the camera, and the launch.
+/// </summary>
+public sealed class ConstructionManager : IDisposeOnConstructionEnd
+{
+    private readonly ActiveCraftManager.Factory activeCraftManagerFactory;
+    private readonly ActiveCraftUIDetailUpdater.Factory activeCraftDetailUpdaterFactory;
+    private readonly LevelManager manager;
+    private readonly PlayerData.VehicleDetailLevelInfoCollection vehicleInfo;
+    public readonly ConstructionBuilder builder;
+    public Vector3 middleOfConstruction;
+    private bool constructionFinished;
+    public bool deletionAndMovementRestrictedSingle;
+
+    public event Action<Pilot>? OnCraftLaunch;
+
+    public ConstructionManager(LevelManager levelManager, ActiveCraftManager.Factory factory1, ActiveCraftUIDetailUpdater.Factory factory2,
+        IConstructionUi ui, ConstructionBuilder builder, GamePhysicsConfig gamePhysicsConfig, PlayerData playerData, Vehicle.Factory vehicleFactory)
+    {
+        activeCraftManagerFactory = factory1;
+        activeCraftDetailUpdaterFactory = factory2;
+        this.builder = builder;
+        manager = levelManager;
+        vehicleInfo = playerData.vehicleDetailInfoCollection;
+        Current = SetCurrent_DEV(levelManager.LevelInfo_DEV, levelManager.LevelInfo);
+        Craft = vehicleFactory.Create(Current.craftWidth, Current.craftHeight, gamePhysicsConfig);
+        Craft.OnPilotChangeActivity += ui.SetStartButtonActivity;
+        ui.SetStartButtonActivity(false);
+        builder.SetInitialDetailsCounts(Current.details);
+        ui.PhaseTwoEligible = TryLaunchCraft;
+    }
+
+    public Vehicle Craft { get; }
+    public LevelConfig.LevelInfo Current { get; }
+    public bool IsLaunched => constructionFinished;
+
+    public static LevelConfig.LevelInfo SetCurrent_DEV(LevelConfig.LevelInfo dev_info, LevelConfig.LevelInfo info) =>
+        DEV.isDetailsOpened == DEV_Details.Opened ? dev_info : info;
+
+    public void OnCellsSet(CraftCell[,] cells, float cellPositionCorrection)
+    {
+        builder.Init(Craft, cells, cellPositionCorrection);
+        SetMiddleOfConstruction(cells);
+        if (PreMadeCraftExists(out var info))
+            builder.BuildVehicleFromData(info!);
+        else
+            builder.SetDeletionAsImpossible();
+    }
+
+    public bool PreMadeCraftExists(out PlayerData.VehicleDetailLevelInfo? info)
+    {
+        info = vehicleInfo.TryGetInfo(manager.CurrentIndex);
+        return info != null && info.level == manager.CurrentIndex && info.detailDatas != null;
+    }
+
+    public void SetMiddleOfConstruction(CraftCell[,] cells)
+    {
+        int w = cells.GetLength(0), h = cells.GetLength(1);
+        var a = cells[0, 0].Transform.Position;
+        var b = cells[w - 1, Math.Min(h - 1, 2)].Transform.Position;
+        middleOfConstruction = new Vector3((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f, -10);
+    }
+
+    public bool TryLaunchCraft()
+    {
+        if (!Craft.IsReadyForLaunch() || constructionFinished)
+            return false;
+        constructionFinished = true;
+        builder.Dispose();
+        LaunchCraft();
+        return true;
+    }
+
+    public void LaunchCraft()
+    {
+        activeCraftManagerFactory.Create(Craft);
+        activeCraftDetailUpdaterFactory.Create(Craft);
+        var (record, pilot) = Craft.ActivateAndGetData();
+        record.level = manager.CurrentIndex;
+        vehicleInfo.Append(new PlayerData.VehicleDetailInfoAppend(record));
+        OnCraftLaunch?.Invoke(pilot);
+    }
+
+    public void ToggleDeletionSingleState(bool active) => deletionAndMovementRestrictedSingle = active;
+
+    public bool UseFromCellInput() => !deletionAndMovementRestrictedSingle;
+
+    public void Dispose() { }
+}
+
+/// <summary>Keeps every palette count equal to what the level grants minus what is on the craft.</summary>
+public sealed class ConstructionUIUpdater : IDetailsUIUpdater, IDisposeOnConstructionEnd
+{
+    private readonly ConstructionManager manager;
+    private readonly DetailDatabase database;
+    private readonly IConstructionUi ui;
+
+    public ConstructionUIUpdater(ConstructionManager manager, DetailDatabase database, IConstructionUi ui)
+    {
+        this.manager = manager;
+        this.database = database;
+        this.ui = ui;
+        UpdateDetails();
+        manager.Craft.OnDetailDiscarded = DetailDiscarded;
+        manager.Craft.updater = this;
+    }
+
+    public void UpdateDetails()
+    {
+        var counts = new Dictionary<DetailScriptable, int>();
+        foreach (var (id, granted) in manager.builder.initialDetailsCounts)
+        {
+            if (database.GetDetailById(id) is not { } kind)
+                continue;
+            counts[kind] = granted - manager.Craft.detailsQttDict.GetValueOrDefault(id);
+        }
+        ui.SetDetailCells(counts);
+    }
+
+    public void DetailDiscarded(string id)
+    {
+        if (ui.TryGetDetailCell(id, out var cell))
+            cell!.DetailCount += 1;
+    }
+
+    public bool TryGetDetailCellPosition(string id, out Vector2 position)
+    {
+        position = Vector2.Zero;
+        if (!ui.TryGetDetailCell(id, out var cell) || !cell!.Object.ActiveInHierarchy)
+            return false;
+        position = cell.Object.Transform.Position;
+        return true;
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,27 @@
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.Construction;
+
+/// <summary>What the construction phase needs of the level's screen.</summary>
+public interface IConstructionUi
+{
+    /// <summary>Asked by the launch button; true when the craft was launched.</summary>
+    Func<bool>? PhaseTwoEligible { get; set; }
+    Action? OnClearDetails { get; set; }
+    Action? OnUndoClearDetails { get; set; }
+    void SetDetailDeletionState(bool deletion);
+    void SetDeleteUndoInactive();
+    /// <summary>Creates or refreshes the palette: one cell per kind with how many are left.</summary>
+    void SetDetailCells(Dictionary<DetailScriptable, int> cells);
+    void SetStartButtonActivity(bool active);
+    bool TryGetDetailCell(string id, out IPaletteCell? cell);
+    IReadOnlyList<BoundArrowButtonUI> VehicleMoveButtons { get; }
+}
+
+/// <summary>A palette cell: a kind's picture and how many of it are left.</summary>
+public interface IPaletteCell : IConstructionItem
+{
+    int DetailCount { get; set; }
+    SceneObject Object { get; }
+}

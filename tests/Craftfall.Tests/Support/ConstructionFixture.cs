@@ -1,0 +1,74 @@
+using Craftfall.Construction;
+using Craftfall.Persistence;
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.Tests.Support;
+
+/// <summary>The construction screen's screen side, recording what construction asks of it.</summary>
+public sealed class FakeConstructionUi : IConstructionUi
+{
+    public Func<bool>? PhaseTwoEligible { get; set; }
+    public Action? OnClearDetails { get; set; }
+    public Action? OnUndoClearDetails { get; set; }
+    public List<string> Calls { get; } = [];
+    public Dictionary<string, int> Counts { get; } = [];
+    public bool StartButtonActive { get; private set; }
+    public List<BoundArrowButtonUI> MoveButtons { get; } = [];
+
+    public void SetDetailDeletionState(bool deletion) => Calls.Add($"deletion:{deletion}");
+    public void SetDeleteUndoInactive() => Calls.Add("inactive");
+
+    public void SetDetailCells(Dictionary<DetailScriptable, int> cells)
+    {
+        foreach (var (kind, count) in cells)
+            Counts[kind.name] = count;
+    }
+
+    public void SetStartButtonActivity(bool active) => StartButtonActive = active;
+
+    public bool TryGetDetailCell(string id, out IPaletteCell? cell)
+    {
+        cell = null;
+        return false;
+    }
+
+    public IReadOnlyList<BoundArrowButtonUI> VehicleMoveButtons => MoveButtons;
+}
+
+/// <summary>A craft grid with its cells and the builder that changes it, as on the construction screen.</summary>
+public sealed class ConstructionFixture : IDisposable
+{
+    public ConstructionFixture(int width = 5, int height = 3, params (string Id, int Count)[] grant)
+    {
+        Craft = new CraftFixture(width, height);
+        var rootObject = new SceneObject("ConstructionRoot");
+        Root = rootObject.AddComponent<ConstructionMonoRoot>();
+        var player = new PlayerData(new PlayerData.DetailInfoCollection(), new PlayerData.LevelInfoCollection(), new PlayerData.ResourceInfoCollection(),
+            new PlayerData.TimeStamp(), new PlayerData.VehicleDetailLevelInfoCollection(), new(), new());
+        Builder = new ConstructionBuilder(Craft.Database, Root, player, Ui, Triggerer);
+        Builder.SetInitialDetailsCounts(grant.Select(g => new DetailQuantity { name = g.Id, quantity = g.Count }).ToList());
+        var scope = Craft.Engine.Engine.Scenes.ActiveScene!.Container!;
+        Cells = new CraftCell[width, height];
+        for (int x = 0; x < width; x++)
+            for (int y = 0; y < height; y++)
+            {
+                var cell = ConstructionLooks.CraftCellTemplate.Spawn<CraftCell>(scope, rootObject, x, y);
+                cell.Transform.Position = new(x * ConstructionBuilder.cellGap + 0.5f, y * ConstructionBuilder.cellGap + 0.5f);
+                Cells[x, y] = cell;
+            }
+        Builder.Init(Craft.Vehicle, Cells, 0.5f);
+        Builder.OnBoundsUpdate = bounds => LastBounds = bounds;
+    }
+
+    public CraftFixture Craft { get; }
+    public FakeConstructionUi Ui { get; } = new();
+    public ConstructionTriggerer Triggerer { get; } = new();
+    public ConstructionMonoRoot Root { get; }
+    public ConstructionBuilder Builder { get; }
+    public CraftCell[,] Cells { get; }
+    public Vehicle Vehicle => Craft.Vehicle;
+    public List<RelativePosition>? LastBounds { get; private set; }
+
+    public void Dispose() => Craft.Dispose();
+}
