@@ -12,6 +12,18 @@ public static class GameProcess
 
     public static string GameAssembly => Path.Combine(AppContext.BaseDirectory, "Craftfall.Desktop.dll");
 
+    /// <summary>A copy of the built game in <paramref name="folder"/>, whose content a test may break.</summary>
+    public static string CopyGameTo(string folder)
+    {
+        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(folder, Path.GetRelativePath(AppContext.BaseDirectory, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return Path.Combine(folder, "Craftfall.Desktop.dll");
+    }
+
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
@@ -30,9 +42,11 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game with no display at all.</summary>
-    public static GameExit RunWithoutDisplay(params string[] args)
+    public static GameExit RunWithoutDisplay(params string[] args) => RunWithoutDisplay(GameAssembly, args);
+
+    public static GameExit RunWithoutDisplay(string game, string[] args)
     {
-        var start = Start("dotnet", [GameAssembly, .. args]);
+        var start = Start("dotnet", [game, .. args]);
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         return Wait(start);

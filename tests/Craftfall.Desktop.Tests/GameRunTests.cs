@@ -96,6 +96,26 @@ public class GameRunTests
             Assert.Contains("usage: ", line);
     }
 
+    [Theory]
+    [InlineData("no levels", "No level files were found")]
+    [InlineData("broken level", "Content file 'Levels/level_00'")]
+    public void Broken_content_stops_the_game_naming_the_file(string damage, string reason)
+    {
+        using var dir = new TempFolder();
+        string game = GameProcess.CopyGameTo(dir.File("game"));
+        string levels = dir.File("game/content/Levels");
+        if (damage == "no levels")
+            Directory.Delete(levels, recursive: true);
+        else
+            File.WriteAllText(Path.Combine(levels, "level_00.json"), "{ \"this is\": not json");
+
+        var exit = GameProcess.RunWithoutDisplay(game, ["--headless", "--level", "0", "--frames", "600", "--fixed-dt", "--data-dir", dir.File("data")]);
+
+        Assert.Equal(1, exit.Code);
+        string line = Assert.Single(exit.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(reason, line);
+    }
+
     [Fact]
     public void A_broken_script_stops_the_game_naming_the_line()
     {
