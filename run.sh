@@ -4,4 +4,4 @@ set -euo pipefail
 cd "$(dirname "$0")"
 ./tools/deps.sh
 dotnet build src/Craftfall.Desktop -c Release -o out/game -nologo -v quiet
-exec dotnet out/game/Craftfall.dll "$@"
+exec dotnet out/game/Craftfall.Desktop.dll "$@"
