@@ -1,3 +1,4 @@
+using Craftfall.Dev;
 using Craftfall.GameFlow.Scenes;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -7,7 +8,9 @@ namespace Craftfall.GameFlow;
 /// <summary>Starts the game: registers every scene by its build index and queues the start-up scene.</summary>
 public static class CraftfallGame
 {
-    public static GameEngine Start(EngineOptions options, int? startLevel = null)
+    /// <param name="startLevel">Go straight into this level (through the loading screen) once the menu is up.</param>
+    /// <param name="sandbox">Go straight into the developer's physics sandbox instead.</param>
+    public static GameEngine Start(EngineOptions options, int? startLevel = null, bool sandbox = false)
     {
         var engine = new GameEngine(options);
         try
@@ -15,7 +18,10 @@ public static class CraftfallGame
             int levels = CountLevels(engine.Content);
             if (startLevel is { } n && (n < 0 || n >= levels))
                 throw new ArgumentOutOfRangeException(nameof(startLevel), $"There is no level {n}; the levels are 0 to {levels - 1}.");
-            RegisterScenes(engine, levels, startLevel);
+            Action<GameManager>? afterStartUp = startLevel is { } level ? gm => gm.LoadLevel(level)
+                : sandbox ? _ => engine.Scenes.LoadScene(SandboxScene.BuildIndex)
+                : null;
+            RegisterScenes(engine, levels, afterStartUp);
             engine.Scenes.LoadScene(Consts.startUpIndex);
             return engine;
         }
@@ -26,11 +32,12 @@ public static class CraftfallGame
         }
     }
 
-    private static void RegisterScenes(GameEngine engine, int levels, int? startLevel)
+    private static void RegisterScenes(GameEngine engine, int levels, Action<GameManager>? afterStartUp)
     {
         var scenes = engine.Scenes;
-        scenes.Register(Consts.startUpIndex, "Scenes/StartUp", () => new StartUpScene(startLevel));
+        scenes.Register(Consts.startUpIndex, "Scenes/StartUp", () => new StartUpScene(afterStartUp));
         scenes.Register(Consts.mainMenuIndex, Consts.mainMenuScenePath, () => new MainMenuScene());
+        scenes.Register(SandboxScene.BuildIndex, SandboxScene.Path, () => new SandboxScene());
         scenes.Register(Consts.levelMenuIndex, "Scenes/LevelMenu", () => new LevelMenuScene());
         scenes.Register(Consts.loadingScreenIndex, "Scenes/Loading", () => new LoadingScene());
         scenes.Register(Consts.bookScreenIndex, "Scenes/Book", () => new BookScene());

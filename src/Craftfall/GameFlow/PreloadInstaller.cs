@@ -17,8 +17,8 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
     public RoutineHost? routineHost;
     public HintDataObject hintDataObject = new();
     public BookPages bookPages = new();
-    /// <summary>Set by the command line: go straight into this level once the menu is up.</summary>
-    public int? startLevel;
+    /// <summary>What to do once the menu is up (the command line may go straight into a level).</summary>
+    public Action<GameManager>? afterStartUp;
 
     public void InstallBindings(ContainerBuilder builder)
     {
@@ -67,8 +67,7 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         load.Completed += _ =>
         {
             scenes.UnloadSceneAsync(Consts.startUpIndex);
-            if (startLevel is { } level)
-                gameManager.LoadLevel(level);
+            afterStartUp?.Invoke(gameManager);
         };
         while (!load.IsDone)
             yield return null;

@@ -11,7 +11,7 @@ public sealed class GameRun : IDisposable
     private readonly TempFolder? contentCopy;
 
     /// <param name="editContent">Changes a private copy of the content folder before the game starts.</param>
-    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null)
+    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false)
     {
         data = sharedData ?? new TempFolder();
         OwnsData = sharedData == null;
@@ -25,7 +25,7 @@ public sealed class GameRun : IDisposable
         }
         Input = new ScriptedInput();
         Log = new LogSink { EchoToConsole = false };
-        Engine = CraftfallGame.Start(new EngineOptions { Data = data.Data, Content = content, InputSource = Input, Log = Log, RandomSeed = 7 }, startLevel);
+        Engine = CraftfallGame.Start(new EngineOptions { Data = data.Data, Content = content, InputSource = Input, Log = Log, RandomSeed = 7 }, startLevel, sandbox);
     }
 
     private bool OwnsData { get; }

@@ -5,7 +5,7 @@ using Craftfall.Platform;
 namespace Craftfall.GameFlow.Scenes;
 
 /// <summary>Scene 0: the application installers and the routine host.</summary>
-public sealed class StartUpScene(int? startLevel) : ISceneBuilder
+public sealed class StartUpScene(Action<GameManager>? afterStartUp) : ISceneBuilder
 {
     public IEnumerable Build(Scene scene)
     {
@@ -15,7 +15,7 @@ public sealed class StartUpScene(int? startLevel) : ISceneBuilder
         installer.routineHost = preload.AddComponent<RoutineHost>();
         installer.bookPages = content.Load<BookPages>("Settings/BookPages");
         installer.hintDataObject = content.Load<HintDataObject>("Settings/HintData");
-        installer.startLevel = startLevel;
+        installer.afterStartUp = afterStartUp;
         scene.Installers.Add(new ScriptableInstaller());
         yield break;
     }
