@@ -10,6 +10,7 @@ public sealed class GameWindow : IDisposable
 {
     private readonly SpriteTextures textures;
     private readonly Fonts fonts;
+    private readonly ShapeShader shapes;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly PhysicsOverlay physics = new();
@@ -29,8 +30,9 @@ public sealed class GameWindow : IDisposable
         SetExitKey(KeyboardKey.Null);
         textures = SpriteTextures.OnGpu();
         fonts = new Fonts();
-        world = new WorldRenderer(textures, fonts);
-        ui = new UiRenderer(textures, fonts);
+        shapes = new ShapeShader();
+        world = new WorldRenderer(textures, fonts, shapes);
+        ui = new UiRenderer(textures, fonts, shapes);
     }
 
     /// <summary>The key that shows and hides the physics overlay.</summary>
@@ -92,7 +94,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        ui.Dispose();
+        shapes.Dispose();
         textures.Dispose();
         fonts.Dispose();
         CloseWindow();

@@ -10,24 +10,20 @@ namespace Craftfall.Desktop.Rendering;
 /// outlines and soft shadows are measured per pixel by a small shader, so they stay smooth at any size and while a
 /// pressed button shrinks; sprites come from the baked textures; the shader also cuts images to their fill amount.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed class UiRenderer
 {
     private readonly UiDrawList list = new();
     private readonly SpriteTextures textures;
     private readonly Fonts fonts;
     private readonly TextLayout layout;
-    private readonly UiShader shader;
-    private readonly Texture2D white;
+    private readonly ShapeShader shader;
 
-    public UiRenderer(SpriteTextures textures, Fonts fonts)
+    public UiRenderer(SpriteTextures textures, Fonts fonts, ShapeShader shader)
     {
         this.textures = textures;
         this.fonts = fonts;
+        this.shader = shader;
         layout = new TextLayout((text, size, bold) => fonts.Measure(text, size, bold).X);
-        shader = new UiShader();
-        Raylib_cs.Image pixel = GenImageColor(1, 1, Raylib_cs.Color.White);
-        white = LoadTextureFromImage(pixel);
-        UnloadImage(pixel);
     }
 
     public void Draw(GameEngine engine)
@@ -70,11 +66,11 @@ public sealed class UiRenderer : IDisposable
             var offset = new Vector2(0, blur);
             var shadow = new Box(box.Min + offset, box.Max + offset);
             var colour = Platform.Image.ShadowColor;
-            shader.Draw(white, shadow.Grow(blur + 1), new UiShader.Shape(shadow, radius, Softness: blur),
+            shader.Draw(shadow.Grow(blur + 1), new ShapeShader.Shape(shadow, radius, Softness: blur),
                 colour with { A = colour.A * item.Opacity }, Fill(image, shadow));
         }
         float outlineWidth = outline.A > 0 ? image.OutlineWidth * scale : 0;
-        shader.Draw(white, box.Grow(1), new UiShader.Shape(box, radius, outlineWidth, outline), fill, Fill(image, box));
+        shader.Draw(box.Grow(1), new ShapeShader.Shape(box, radius, outlineWidth, outline), fill, Fill(image, box));
     }
 
     private void DrawSprite(UiDrawItem item, Platform.Image image, Sprite sprite)
@@ -92,7 +88,7 @@ public sealed class UiRenderer : IDisposable
         Vector2 unit = boxSize / sprite.size;
         var box = new Box(centre - boxSize / 2, centre + boxSize / 2);
         Vector2 mirror = new(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
-        var shape = new UiShader.Shape(box, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0));
+        var shape = new ShapeShader.Shape(box, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0));
         foreach (var tile in textures.Get(sprite, MathF.Max(unit.X, unit.Y)))
         {
             // Tiles may reach past the sprite's box where shapes stick out; sprite y is up, the screen's down.
@@ -102,7 +98,7 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    private static UiShader.FillCut Fill(Platform.Image image, Box box) => new(image.FillMethod, image.FillAmount, box);
+    private static ShapeShader.FillCut Fill(Platform.Image image, Box box) => new(image.FillMethod, image.FillAmount, box);
 
     private void DrawText(UiDrawItem item, Text text)
     {
@@ -122,17 +118,4 @@ public sealed class UiRenderer : IDisposable
             fonts.Draw(line, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, colour, text.Bold);
         }
     }
-
-    public void Dispose()
-    {
-        shader.Dispose();
-        UnloadTexture(white);
-    }
-}
-
-/// <summary>An axis-aligned box in window pixels.</summary>
-internal readonly record struct Box(Vector2 Min, Vector2 Max)
-{
-    public Vector2 Size => Max - Min;
-    public Box Grow(float by) => new(Min - new Vector2(by), Max + new Vector2(by));
 }

@@ -9,7 +9,7 @@ namespace Craftfall.Desktop.Rendering;
 /// Draws the loaded scenes through the main camera: the background, then sprites, lines and world texts sorted by sorting
 /// layer, then order, then their place in the hierarchy.
 /// </summary>
-public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts)
+public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeShader shapes)
 {
     private readonly List<Drawable> drawables = [];
 
@@ -114,13 +114,17 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts)
     private static bool OnScreen(GameEngine engine, Vector2 centre, float radius) =>
         centre.X + radius >= 0 && centre.Y + radius >= 0 && centre.X - radius <= engine.ScreenWidth && centre.Y - radius <= engine.ScreenHeight;
 
-    private static void DrawLine(Camera camera, LineRenderer l)
+    private void DrawLine(Camera camera, LineRenderer l)
     {
-        var points = new Vector2[l.Points.Count];
-        for (int i = 0; i < points.Length; i++)
-            points[i] = camera.WorldToScreen(l.UseWorldSpace ? l.Points[i] : l.Transform.TransformPoint(l.Points[i]));
         float width = MathF.Max(1, l.Width * camera.PixelsPerUnit);
-        DrawSplineLinear(points, points.Length, width, l.Color.ToRaylib());
+        Vector2 Point(int i) => camera.WorldToScreen(l.UseWorldSpace ? l.Points[i] : l.Transform.TransformPoint(l.Points[i]));
+        Vector2 from = Point(0);
+        for (int i = 1; i < l.Points.Count; i++)
+        {
+            Vector2 to = Point(i);
+            shapes.DrawLine(from, to, width, l.Color);
+            from = to;
+        }
     }
 
     private void DrawText(Camera camera, WorldText text)

@@ -6,10 +6,11 @@ using static Raylib_cs.Raylib;
 namespace Craftfall.Desktop.Rendering;
 
 /// <summary>
-/// One quad of UI: either a texture, or a rounded box measured per pixel (fill, an outline inside its edge, and a soft
-/// edge for shadows); both cut to a fill amount.
+/// Smooth shapes drawn on the graphics card, one quad at a time: either a texture, or a rounded box measured per pixel
+/// (fill, an outline inside its edge, and a soft edge for shadows); both cut to a fill amount. Lines are boxes with
+/// round ends, turned along their segment.
 /// </summary>
-internal sealed class UiShader : IDisposable
+public sealed class ShapeShader : IDisposable
 {
     private const string VertexSource = """
         #version 330
@@ -93,9 +94,10 @@ internal sealed class UiShader : IDisposable
         """;
 
     private readonly Shader shader;
+    private readonly Texture2D white;
     private readonly int quadSize, shapeBox, radius, outlineWidth, outlineColor, softness, textured, flip, fillMethod, fillAmount, fillBox;
 
-    public UiShader()
+    public ShapeShader()
     {
         shader = LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!IsShaderValid(shader))
@@ -112,6 +114,9 @@ internal sealed class UiShader : IDisposable
         fillMethod = Loc("fillMethod");
         fillAmount = Loc("fillAmount");
         fillBox = Loc("fillBox");
+        Raylib_cs.Image pixel = GenImageColor(1, 1, Raylib_cs.Color.White);
+        white = LoadTextureFromImage(pixel);
+        UnloadImage(pixel);
     }
 
     /// <summary>A rounded box (or, when textured, the texture over the quad).</summary>
@@ -120,6 +125,23 @@ internal sealed class UiShader : IDisposable
 
     /// <summary>How much of <see cref="Box"/> is drawn.</summary>
     public readonly record struct FillCut(FillMethod Method, float Amount, Box Box);
+
+    /// <summary>A plain rounded box (no texture).</summary>
+    public void Draw(Box quad, Shape shape, Platform.Color colour, FillCut fill) => Draw(white, quad, shape, colour, fill);
+
+    /// <summary>A line of <paramref name="width"/> pixels from <paramref name="a"/> to <paramref name="b"/>, with round ends.</summary>
+    public void DrawLine(Vector2 a, Vector2 b, float width, Platform.Color colour)
+    {
+        Vector2 centre = (a + b) / 2;
+        float length = Vector2.Distance(a, b);
+        var box = new Box(centre - new Vector2(length + width, width) / 2, centre + new Vector2(length + width, width) / 2);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(centre.X, centre.Y, 0);
+        Rlgl.Rotatef(MathF.Atan2(b.Y - a.Y, b.X - a.X) * 180 / MathF.PI, 0, 0, 1);
+        Rlgl.Translatef(-centre.X, -centre.Y, 0);
+        Draw(box.Grow(1), new Shape(box, width / 2), colour, new FillCut(FillMethod.Horizontal, 1, box));
+        Rlgl.PopMatrix();
+    }
 
     public void Draw(Texture2D texture, Box quad, Shape shape, Platform.Color tint, FillCut fill)
     {
@@ -145,5 +167,16 @@ internal sealed class UiShader : IDisposable
         EndShaderMode();
     }
 
-    public void Dispose() => UnloadShader(shader);
+    public void Dispose()
+    {
+        UnloadShader(shader);
+        UnloadTexture(white);
+    }
+}
+
+/// <summary>An axis-aligned box in window pixels.</summary>
+public readonly record struct Box(Vector2 Min, Vector2 Max)
+{
+    public Vector2 Size => Max - Min;
+    public Box Grow(float by) => new(Min - new Vector2(by), Max + new Vector2(by));
 }
