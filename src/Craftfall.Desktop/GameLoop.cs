@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Craftfall.Platform;
 
 namespace Craftfall.Desktop;
@@ -42,7 +43,14 @@ public sealed class GameLoop(GameEngine engine, LaunchOptions options, ScriptedI
                 warnedHeadlessShot = true;
             }
             if (end)
+            {
+                Report(frame, clock.Elapsed.TotalSeconds);
                 return;
+            }
         }
     }
+
+    /// <summary>How fast it ran, for smoke checks and measurements.</summary>
+    private static void Report(int frames, double seconds) =>
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Ran {frames} frames in {seconds:0.00} s: {frames / Math.Max(seconds, 1e-9):0} frames per second."));
 }
