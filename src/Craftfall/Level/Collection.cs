@@ -1,0 +1,58 @@
+using Craftfall.GameFlow;
+using Craftfall.Persistence;
+using Craftfall.Platform;
+
+namespace Craftfall.Level;
+
+/// <summary>A resource lying in the level; the craft collects it by touching it.</summary>
+public sealed class Collectable : Component
+{
+    private static readonly RunLocal<Action<string>?> onCollected = new(null);
+
+    public string id = "";
+    private bool active = true;
+
+    /// <summary>Set by the level's collection manager.</summary>
+    public static Action<string>? OnCollected
+    {
+        get => onCollected.Value;
+        set => onCollected.Value = value;
+    }
+
+    public bool IsActive => active;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!active || other.Object.Tag != Vehicles.Detail.craftTag)
+            return;
+        active = false;
+        OnCollected?.Invoke(id);
+        Object.SetActive(false);
+    }
+}
+
+/// <summary>Counts what was collected on this level; the level adds it to the player's resources when won.</summary>
+public sealed class CollectionManager
+{
+    private readonly List<(string Name, int Count)> collectedOnLevel = [];
+
+    public CollectionManager(LevelManager manager)
+    {
+        Log.Info("Collection manager instantiated");
+        Collectable.OnCollected = ItemCollected;
+        manager.OnGetResources = GetCollected;
+    }
+
+    public void ItemCollected(string id)
+    {
+        Log.Info(id + " collected on level");
+        int i = collectedOnLevel.FindIndex(c => c.Name == id);
+        if (i < 0)
+            collectedOnLevel.Add((id, 1));
+        else
+            collectedOnLevel[i] = (id, collectedOnLevel[i].Count + 1);
+    }
+
+    public List<PlayerData.ResourceInfo> GetCollected() =>
+        collectedOnLevel.Select(c => new PlayerData.ResourceInfo(c.Name, c.Count)).ToList();
+}
