@@ -83,6 +83,8 @@ public sealed class GameWindow : IDisposable
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Draws still waiting in Raylib's batch must reach the screen before it is read.
+        Rlgl.DrawRenderBatchActive();
         Raylib_cs.Image image = LoadImageFromScreen();
         bool saved = ExportImage(image, full);
         UnloadImage(image);

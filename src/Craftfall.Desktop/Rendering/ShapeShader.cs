@@ -147,6 +147,18 @@ public sealed class ShapeShader : IDisposable
     {
         if (fill.Amount <= 0)
             return;
+        // Whole textures and sharp plain boxes need no measuring: they go into Raylib's batch as they are.
+        if (fill.Amount >= 1 && shape.Textured)
+        {
+            var flipped = new Rectangle(0, 0, texture.Width * (shape.Flip.X > 0 ? -1 : 1), texture.Height * (shape.Flip.Y > 0 ? -1 : 1));
+            DrawTexturePro(texture, flipped, new Rectangle(quad.Min.X, quad.Min.Y, quad.Size.X, quad.Size.Y), Vector2.Zero, 0, tint.ToRaylib());
+            return;
+        }
+        if (fill.Amount >= 1 && shape.Radius <= 0 && shape.OutlineWidth <= 0 && shape.Softness <= 1)
+        {
+            DrawRectangleRec(new Rectangle(shape.Box.Min.X, shape.Box.Min.Y, shape.Box.Size.X, shape.Box.Size.Y), tint.ToRaylib());
+            return;
+        }
         Vector4 Local(Box b) => new(b.Min.X - quad.Min.X, b.Min.Y - quad.Min.Y, b.Max.X - quad.Min.X, b.Max.Y - quad.Min.Y);
         BeginShaderMode(shader);
         SetShaderValue(shader, quadSize, quad.Size, ShaderUniformDataType.Vec2);
