@@ -1,0 +1,220 @@
+using System.Numerics;
+using Autofac;
+using Craftfall.CameraControl;
+using Craftfall.Construction;
+using Craftfall.GameFlow;
+using Craftfall.InputHandling;
+using Craftfall.Level;
+using Craftfall.Persistence;
+using Craftfall.Platform;
+using Craftfall.Tests.Persistence;
+using Craftfall.Tests.Support;
+using Craftfall.Vehicles;
+
+namespace Craftfall.Tests.CameraControl;
+
+/// <summary>A mouse driven from the test, with a wheel that turns for one frame.</summary>
+public sealed class TestMouse : IInputSource
+{
+    public Vector2 Position { get; set; }
+    public bool Down { get; set; }
+    public bool Inside { get; set; } = true;
+    public float Wheel { get; set; }
+
+    public InputSample Read(int frame)
+    {
+        var sample = new InputSample { MousePosition = Position, LeftDown = Down, PointerInside = Inside, Wheel = Wheel };
+        Wheel = 0;
+        return sample;
+    }
+}
+
+/// <summary>The construction site as the camera sees it.</summary>
+public sealed class TestSite : IConstructionSite
+{
+    public Vector2 MiddleOfConstruction { get; set; } = new(2, 1);
+    public event Action<Pilot>? OnCraftLaunch;
+    public void Launch(Pilot pilot) => OnCraftLaunch?.Invoke(pilot);
+}
+
+/// <summary>A craft cell: a box collider on the cells' layer that writes down its highlights.</summary>
+public sealed class TestCell : Component, IDnDCell
+{
+    public bool HoldsDetail { get; set; }
+    public bool Highlighted { get; private set; }
+    public string Id => "cell";
+    public Sprite? Sprite => null;
+    public bool Active => HoldsDetail;
+    public void Select(bool active) { }
+    public void OnDndHover() => Highlighted = true;
+    public void OnDnDHoverOut() => Highlighted = false;
+
+    public static TestCell At(Vector2 position, bool holdsDetail)
+    {
+        var o = new SceneObject("Cell") { Layer = InputManager.craftCellLayer };
+        o.Transform.Position = position;
+        o.AddComponent<BoxCollider>();
+        var cell = o.AddComponent<TestCell>();
+        cell.HoldsDetail = holdsDetail;
+        return cell;
+    }
+}
+
+/// <summary>A palette cell: a UI widget that offers a detail while it has stock.</summary>
+public sealed class TestPaletteCell : Component, IConstructionItem
+{
+    public int Count { get; set; }
+    public string Id => "wood_block";
+    public Sprite? Sprite => null;
+    public bool Active => Count > 0;
+    public void Select(bool active) { }
+}
+
+/// <summary>
+/// A level scene with what the level camera and the dispatcher need, bound as the level installer binds them:
+/// the game and level managers, the level's data, the construction site, the input manager and the camera follower
+/// on the main camera, and the camera manager. A 1280 x 720 window; the mouse is <see cref="Mouse"/>.
+/// </summary>
+public sealed class LevelCameraFixture : IDisposable
+{
+    private readonly SaveFixture save = new();
+    private readonly TempFolder folder = new();
+
+    private sealed class Bindings(Action<ContainerBuilder> bind) : IInstaller
+    {
+        public void InstallBindings(ContainerBuilder builder) => bind(builder);
+    }
+
+    public LevelCameraFixture(LevelSceneData? level = null, bool withCamera = true, Action? build = null)
+    {
+        var playerData = save.StartAndLoad();
+        Host = new GameHost(folder.Data, configure: o => o with { InputSource = Mouse, RethrowComponentExceptions = true });
+        Level = level ?? new LevelSceneData { cameraMin = new(-40, -20), cameraMax = new(40, 20) };
+        GameManager = new GameManager(playerData, new GameConfig(), Engine.Scenes, Engine.Preferences) { currentLevelIndex = 0 };
+        LevelManager = new LevelManager(new LevelConfig { infos = [new()] }, new LevelConfig_DEV { infos = [new()] }, GameManager,
+            new LevelGoalManager(), new LevelManagerTriggerer());
+        LevelManager.OnGetResources = () => [];
+        Engine.Scenes.Register(Consts.LevelSceneIndex(0), "Scenes/Level", () => new DelegateScene(scene =>
+        {
+            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            Input = new SceneObject("Input").AddComponent<InputManager>();
+            if (withCamera)
+            {
+                var camera = new SceneObject("Main Camera");
+                Camera = camera.AddComponent<Camera>();
+                Camera.OrthographicSize = 6;
+                follow = camera.AddComponent<CameraFollow>();
+            }
+            build?.Invoke();
+            scene.Installers.Add(new Bindings(b =>
+            {
+                b.BindInstance(GameManager);
+                b.BindInstance(LevelManager);
+                b.BindInstance(Level);
+                b.RegisterInstance(Site).As<IConstructionSite>();
+                b.BindInstance(Input);
+                if (follow != null)
+                    b.BindInstance(follow);
+                b.BindSingle<CameraManager>();
+            }));
+        }));
+        Engine.Scenes.LoadScene(Consts.LevelSceneIndex(0));
+        Host.Step();
+        Scene = Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!;
+    }
+
+    private CameraFollow? follow;
+
+    public TestMouse Mouse { get; } = new();
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+    public Scene Scene { get; }
+    public LevelSceneData Level { get; }
+    public GameManager GameManager { get; }
+    public LevelManager LevelManager { get; }
+    public TestSite Site { get; } = new();
+    public InputManager Input { get; private set; } = null!;
+    public Camera Camera { get; private set; } = null!;
+    public CameraFollow Follow => follow ?? throw new InvalidOperationException("This level has no camera.");
+    public LogSink Log => Host.Log;
+
+    public CameraManager CameraManager => Scene.Container!.Resolve<CameraManager>();
+
+    public Vector2 CameraPosition => Camera.Transform.Position;
+
+    /// <summary>The level starts as the level scene starts it; a first attempt flies the preview first.</summary>
+    public void Start(bool firstAttempt = false)
+    {
+        _ = CameraManager;
+        GameManager.isFirstAttempt = firstAttempt;
+        LevelManager.UIPreviewOrStartGame();
+    }
+
+    /// <summary>Construction, then the game phase with the camera following a pilot at <paramref name="at"/>.</summary>
+    public Pilot StartGameFollowing(Vector2 at)
+    {
+        Start();
+        var pilot = new SceneObject("Pilot").AddComponent<Pilot>();
+        pilot.Transform.Position = at;
+        Site.Launch(pilot);
+        LevelManager.StartGame();
+        return pilot;
+    }
+
+    public void Press(Vector2 at)
+    {
+        Mouse.Position = at;
+        Mouse.Down = true;
+        Host.Step();
+    }
+
+    /// <summary>Moves the pointer to <paramref name="to"/> in <paramref name="frames"/> even steps, one frame each.</summary>
+    public void MoveTo(Vector2 to, int frames = 1)
+    {
+        var from = Mouse.Position;
+        for (int i = 1; i <= frames; i++)
+        {
+            Mouse.Position = Vector2.Lerp(from, to, (float)i / frames);
+            Host.Step();
+        }
+    }
+
+    public void Release()
+    {
+        Mouse.Down = false;
+        Host.Step();
+    }
+
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        Press(from);
+        MoveTo(to, frames);
+        Release();
+    }
+
+    public void Tap(Vector2 at)
+    {
+        Press(at);
+        Release();
+    }
+
+    public void Wheel(float notches, Vector2 at)
+    {
+        Mouse.Position = at;
+        Mouse.Wheel = notches;
+        Host.Step();
+    }
+
+    /// <summary>Lets the camera settle for <paramref name="seconds"/> of game time.</summary>
+    public void Settle(float seconds = 4) => Host.StepSeconds(seconds);
+
+    /// <summary>The window point where a world point is drawn.</summary>
+    public Vector2 ScreenOf(Vector2 world) => Camera.WorldToScreen(world);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        folder.Dispose();
+        save.Dispose();
+    }
+}
