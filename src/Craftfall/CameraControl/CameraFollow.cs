@@ -31,7 +31,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
 
     /// <summary>Raised with the new target when a follow begins.</summary>
     public Action<ICameraTarget>? OnTargetSet;
-    /// <summary>Raised when the player zooms out far during construction; with nothing set, the camera switches to map watching itself.</summary>
+    /// <summary>Raised when the player zooms out far during construction: the map watching asks for the map.</summary>
     public Action<bool>? OnWatchMapDuringConstruction;
 
     private readonly Dictionary<Mode, CamState> stateDict = [];
@@ -276,10 +276,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
         Transform.Position += (wanted - Transform.Position) * MathF.Min(1, Time.DeltaTime * camSpeed);
         if (values.size <= initialConstructionSize * 1.1f)
             return true;
-        if (OnWatchMapDuringConstruction != null)
-            OnWatchMapDuringConstruction(true);
-        else
-            ToggleMode();
+        OnWatchMapDuringConstruction?.Invoke(true);
         return false;
     }
 

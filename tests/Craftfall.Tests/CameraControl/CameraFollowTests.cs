@@ -225,23 +225,6 @@ public class CameraFollowTests
         Assert.Equal(panned.X, f.CameraPosition.X, 0.01f);
     }
 
-    [Theory]
-    [InlineData(5.5f, Mode.DEFAULT)]
-    [InlineData(5.6f, Mode.MAPWATCH)]
-    public void Zooming_far_out_during_construction_switches_to_map_watching(float wantedSize, Mode expected)
-    {
-        using var f = new LevelCameraFixture();
-        f.Start();
-        f.Follow.SetStartPos(Vector2.Zero, 5);
-        f.Follow.JumpToStartPos();
-        f.Follow.RunGame();
-
-        f.Follow.OnSizeInputAdd(wantedSize - 5);
-        f.Host.Step();
-
-        Assert.Equal(expected, f.Follow.CurrentFollowState);
-    }
-
     [Fact]
     public void Toggling_map_watching_twice_during_construction_comes_back_to_the_construction_view()
     {

@@ -73,7 +73,7 @@ public sealed class TestPaletteCell : Component, IConstructionItem
 /// <summary>
 /// A level scene with what the level camera and the dispatcher need, bound as the level installer binds them:
 /// the game and level managers, the level's data, the construction site, the input manager and the camera follower
-/// on the main camera, and the camera manager. A 1280 x 720 window; the mouse is <see cref="Mouse"/>.
+/// on the main camera, the camera manager and the map watching. A 1280 x 720 window; the mouse is <see cref="Mouse"/>.
 /// </summary>
 public sealed class LevelCameraFixture : IDisposable
 {
@@ -116,6 +116,7 @@ public sealed class LevelCameraFixture : IDisposable
                 if (follow != null)
                     b.BindInstance(follow);
                 b.BindSingle<CameraManager>();
+                b.BindSingle<WatchMapHandler>();
             }));
         }));
         Engine.Scenes.LoadScene(Consts.LevelSceneIndex(0));
@@ -139,6 +140,7 @@ public sealed class LevelCameraFixture : IDisposable
     public LogSink Log => Host.Log;
 
     public CameraManager CameraManager => Scene.Container!.Resolve<CameraManager>();
+    public WatchMapHandler WatchMap => Scene.Container!.Resolve<WatchMapHandler>();
 
     public Vector2 CameraPosition => Camera.Transform.Position;
 
@@ -146,6 +148,7 @@ public sealed class LevelCameraFixture : IDisposable
     public void Start(bool firstAttempt = false)
     {
         _ = CameraManager;
+        _ = WatchMap;
         GameManager.isFirstAttempt = firstAttempt;
         LevelManager.UIPreviewOrStartGame();
     }
