@@ -134,7 +134,8 @@ public sealed class InputManager : Component
             InputHandler.Handle();
             return;
         }
-        IConstructionItem? item = p.PaletteCell ?? (p.OverUi ? null : CraftCellAt(p.Last));
+        // What lies where the press went down, so that a quick flick still picks up from the cell it began on.
+        IConstructionItem? item = p.PaletteCell ?? (p.OverUi ? null : CraftCellAt(p.Start));
         if (item is { Active: true })
         {
             p.Construction = true;
