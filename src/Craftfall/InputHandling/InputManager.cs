@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craftfall.Construction;
+using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
 
@@ -14,9 +15,6 @@ namespace Craftfall.InputHandling;
 /// </summary>
 public sealed class InputManager : Component
 {
-    /// <summary>The physics layer of the craft cells' colliders.</summary>
-    public const int craftCellLayer = 5;
-
     /// <summary>A construction drag started on this item.</summary>
     public Action<IConstructionItem>? OnDragStarted;
     /// <summary>A craft cell holding a detail was tapped.</summary>
@@ -191,7 +189,7 @@ public sealed class InputManager : Component
         var world = camera.ScreenToWorld(screen);
         if (!float.IsFinite(world.X) || !float.IsFinite(world.Y))
             return null;
-        return Object.Engine.Physics.OverlapPoint(world, 1 << craftCellLayer)?.Object.GetComponent<IDnDCell>();
+        return Object.Engine.Physics.OverlapPoint(world, 1 << PhysicsLayers.CraftCells)?.Object.GetComponent<IDnDCell>();
     }
 
     /// <summary>The palette cell under a window point: the topmost widget there, or a widget above it, is one.</summary>

@@ -51,7 +51,7 @@ public sealed class TestCell : Component, IDnDCell
 
     public static TestCell At(Vector2 position, bool holdsDetail)
     {
-        var o = new SceneObject("Cell") { Layer = InputManager.craftCellLayer };
+        var o = new SceneObject("Cell") { Layer = PhysicsLayers.CraftCells };
         o.Transform.Position = position;
         o.AddComponent<BoxCollider>();
         var cell = o.AddComponent<TestCell>();
