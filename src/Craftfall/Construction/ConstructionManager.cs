@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.CameraControl;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -28,7 +29,7 @@ public sealed class ConstructionMonoRoot : Component
 /// Owns the construction phase: the level's empty craft and its grant, the saved craft rebuilt when the cells
 /// exist, the middle of the area for the camera, and the launch.
 /// </summary>
-public sealed class ConstructionManager : IDisposeOnConstructionEnd
+public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructionSite
 {
     private readonly ActiveCraftManager.Factory activeCraftManagerFactory;
     private readonly ActiveCraftUIDetailUpdater.Factory activeCraftDetailUpdaterFactory;
@@ -58,6 +59,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd
     }
 
     public Vehicle Craft { get; }
+    public Vector2 MiddleOfConstruction => new(middleOfConstruction.X, middleOfConstruction.Y);
     public LevelConfig.LevelInfo Current { get; }
     public bool IsLaunched => constructionFinished;
 

@@ -1,4 +1,5 @@
 using Craftfall.GameFlow;
+using Craftfall.InputHandling;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
 
@@ -8,7 +9,7 @@ namespace Craftfall.Construction;
 /// One place of the construction grid: a picture with a collider that pointer rays find, a hover outline, mirror
 /// arrows for a mirrorable detail, and its own record of the details placed in it, one per layer.
 /// </summary>
-public sealed class CraftCell : Component, IConstructionItem
+public sealed class CraftCell : Component, IDnDCell
 {
     public event Action<CraftCell>? OnSelected;
     public Action<IMirrorAble, bool>? OnMirrored;

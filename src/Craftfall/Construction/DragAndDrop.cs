@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Numerics;
+using Craftfall.GameFlow;
+using Craftfall.InputHandling;
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.Construction;
+
+/// <summary>
+/// An invisible body that follows the pointer while the player carries a detail; the carried model hangs from it on
+/// a hinge and swings. Its screen position, not the finger's, decides where the detail is dropped.
+/// </summary>
+public sealed class DnDPlatform : Component
+{
+    public float upCorrectPercents = 0.2f;
+    private float upCorrect;
+    private Body? rigidbody;
+    private UiRect minPos = new(0, float.MaxValue, 0, 0);
+    private MyCour? fromUI;
+    private MyCour? fromField;
+    private MyCour? currentState;
+
+    public Body Rigidbody => rigidbody ??= GetComponent<Body>() ?? throw new InvalidOperationException("The drag platform has no body.");
+
+    protected override void Awake()
+    {
+        upCorrect = upCorrectPercents * Screen.Height;
+        fromUI = new MyCour(this, () => Following(field: false));
+        fromField = new MyCour(this, () => Following(field: true));
+    }
+
+    /// <summary>The highest screen point (smallest y, top-left origin) a palette drag may carry the detail down to.</summary>
+    [Inject]
+    public void Resolve(UiRect minPos) => this.minPos = minPos;
+
+    public void Run(IConstructionItem cell)
+    {
+        Log.Info("DnD platform activating!");
+        currentState = cell is CraftCell ? fromField : fromUI;
+        currentState!.Run();
+    }
+
+    public Vector2 Continue() => Camera.Main?.WorldToScreen(Rigidbody.Position) ?? Input.MousePosition;
+
+    public Vector2 Stop()
+    {
+        Log.Info("DnD panel deactivating");
+        currentState?.Stop();
+        Rigidbody.Velocity = Vector2.Zero;
+        return Continue();
+    }
+
+    private IEnumerator Following(bool field)
+    {
+        Transform.Position = GetDnDTargetPosition(field);
+        Rigidbody.Velocity = Vector2.Zero;
+        while (true)
+        {
+            yield return null;
+            // Moved by velocity rather than placed, so that the hanging model swings behind it.
+            float dt = Math.Max(Time.UnscaledDeltaTime, 1e-4f);
+            Rigidbody.Velocity = (GetDnDTargetPosition(field) - Rigidbody.Position) / dt;
+        }
+    }
+
+    private Vector2 GetDnDTargetPosition(bool field)
+    {
+        var p = Input.MousePosition;
+        upCorrect = upCorrectPercents * Screen.Height;
+        // Screen y grows downwards here: "above the finger" is a smaller y, and the carried detail never goes
+        // lower on the screen than the palette's top edge.
+        if (!field)
+            p.Y = Math.Min(p.Y - upCorrect, minPos.Y);
+        return Camera.Main?.ScreenToWorld(p) ?? Vector2.Zero;
+    }
+}
+
+/// <summary>Shows the carried detail: each kind's construction model hangs from the drag platform.</summary>
+public sealed class DnDController
+{
+    private readonly DnDPlatform platform;
+    private readonly Dictionary<string, SceneObject> dndItems = [];
+    private SceneObject? current;
+
+    public DnDController(DnDPlatform platform, DetailDatabase database, InputManager inputManager, ConstructionInputHandler constructionInputHandler)
+    {
+        this.platform = platform;
+        foreach (var (id, kind) in database.detailsById)
+        {
+            if (kind.constructionTemplate is not { } template)
+                continue;
+            var model = BuildModel(kind, template);
+            model.SetActive(false);
+            dndItems[id] = model;
+        }
+        constructionInputHandler.OnDragStarted = DragStarted;
+        inputManager.OnRequestDnDFinalPosition = StopDragEndReturnPosition;
+        inputManager.OnRequestDnDPosition = DragContinue;
+    }
+
+    public SceneObject? CurrentItem
+    {
+        get => current;
+        private set
+        {
+            current?.SetActive(false);
+            current = value;
+            if (current == null)
+                return;
+            // The model starts hanging straight under the platform, wherever it was left last time.
+            var hinge = current.RequireComponent<HingeJoint>();
+            current.Transform.Position = platform.Transform.Position - hinge.Anchor;
+            current.Transform.Rotation = 0;
+            current.SetActive(true);
+        }
+    }
+
+    public void DragStarted(ConstructionItemData data)
+    {
+        platform.Run(data.item);
+        CurrentItem = dndItems.GetValueOrDefault(data.id);
+    }
+
+    public Vector2 DragContinue() => platform.Continue();
+
+    public Vector2 StopDragEndReturnPosition()
+    {
+        if (current == null)
+            return Input.MousePosition;
+        CurrentItem = null;
+        return platform.Stop();
+    }
+
+    private SceneObject BuildModel(DetailScriptable kind, ConstructionTemplate template)
+    {
+        var model = new SceneObject($"Carried {kind.name}", platform.Object) { Layer = PhysicsLayers.Construction };
+        var body = model.AddComponent<Body>();
+        body.Mass = 1;
+        body.AngularDamping = 2;
+        var box = model.AddComponent<BoxCollider>();
+        box.Size = new Vector2(0.9f, 0.9f);
+        box.IsTrigger = true;
+        var renderer = model.AddComponent<SpriteRenderer>();
+        renderer.Sprite = kind.detailTemplate.look;
+        renderer.SortingLayer = SortingLayers.Overlay;
+        renderer.Color = Color.White.WithAlpha(0.9f);
+        var hinge = model.AddComponent<HingeJoint>();
+        hinge.Anchor = template.hingeAnchor;
+        hinge.ConnectedBody = platform.Rigidbody;
+        return model;
+    }
+}
