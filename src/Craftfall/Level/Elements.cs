@@ -62,7 +62,7 @@ public class BaseSubElement : BaseElement
         hp *= hpMod;
         Object.SetParent(null);
         Object.SetActive(true);
-        Rigidbody?.AddForce(force, ForceMode.Impulse);
+        Rigidbody?.AddForce(force);
     }
 }
 

@@ -155,9 +155,9 @@ public class WorldPieceTests
             Assert.True(fragment.Object.ActiveInHierarchy);
             Assert.Null(fragment.Object.Parent);
             Assert.Equal(fragmentHp * config.uponDestructionHPMod, fragment.maxHP);
-            // Pushed along the last impact, (8, 0) × the force modifier: forwards, hardly up or down.
-            var velocity = fragment.Rigidbody!.Velocity;
-            Assert.True(velocity.X > 1 && MathF.Abs(velocity.Y) < velocity.X / 4, $"fragment moves at {velocity}");
+            // One step of the force (8, 0) × the force modifier on a fragment of half the crate's mass, less a little friction.
+            float expected = 8 * config.uponDestructionForceMod * GameHost.FixedFrameTime / fragment.Rigidbody!.Mass;
+            Assert.InRange(fragment.Rigidbody.Velocity.X, expected * 0.8f, expected * 1.01f);
         }
     }
 }
