@@ -11,10 +11,9 @@ public class GameManagerTests
 {
     private static int Level(int n) => Consts.LevelSceneIndex(n);
 
-    /// <summary>A second level (a copy of the first), and level 1 marked to show the book first.</summary>
-    private static void TwoLevelsWithBookBeforeLevel1(string content)
+    /// <summary>Level 1 marked to show the book first, level 0 not.</summary>
+    private static void BookBeforeLevel1Only(string content)
     {
-        File.Copy(Path.Combine(content, "Levels", "level_00.json"), Path.Combine(content, "Levels", "level_01.json"));
         string pages = Path.Combine(content, "Settings", "BookPages.json");
         var book = JsonUtility.FromJson<BookPages>(File.ReadAllText(pages));
         book.pages[0].showBeforeLevel = false;
@@ -24,7 +23,7 @@ public class GameManagerTests
 
     private static GameRun InLevel0(TempFolder? data = null)
     {
-        var run = new GameRun(data, TwoLevelsWithBookBeforeLevel1);
+        var run = new GameRun(data, BookBeforeLevel1Only);
         run.ReachMainMenu();
         run.GameManager.ToLevelOrBook(0);
         run.ReachLevel(0);
