@@ -6,32 +6,29 @@ using static Raylib_cs.Raylib;
 namespace Craftfall.Desktop.Rendering;
 
 /// <summary>
-/// DejaVu Sans, regular and bold, each rasterised at a few sizes; a text is drawn from the smallest size at least as big
-/// as it is shown (mipmapped, so smaller texts stay smooth). Without the font files, Raylib's own font is used.
+/// DejaVu Sans, regular and bold, each rasterised at a few sizes when first needed; a text is drawn from the smallest
+/// size at least as big as it is shown (mipmapped, so smaller texts stay smooth). Without the font files, Raylib's own
+/// font is used.
 /// </summary>
 public sealed class Fonts : IDisposable
 {
-    private static readonly int[] sizes = [32, 64, 128];
+    private static readonly int[] sizes = [32, 64, 128, 256];
     private static readonly string[] fontFolders = ["/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/dejavu", "/usr/share/fonts", "/usr/local/share/fonts"];
 
-    private readonly Font[] regular;
-    private readonly Font[] bold;
+    private readonly string?[] paths;
+    private readonly int[] codepoints = Codepoints();
+    /// <summary>By weight (regular, bold) and size; loaded on first use.</summary>
+    private readonly Font?[,] loaded = new Font?[2, sizes.Length];
     private readonly bool owned;
 
     public Fonts()
     {
         string? regularPath = Find("DejaVuSans.ttf");
         string? boldPath = Find("DejaVuSans-Bold.ttf") ?? regularPath;
-        if (regularPath == null || boldPath == null)
-        {
+        paths = [regularPath, boldPath];
+        owned = regularPath != null;
+        if (!owned)
             Log.Warning("DejaVu Sans was not found (install fonts-dejavu-core); texts use the built-in font.");
-            regular = bold = [GetFontDefault()];
-            return;
-        }
-        int[] codepoints = Codepoints();
-        regular = sizes.Select(s => Load(regularPath, s, codepoints)).ToArray();
-        bold = sizes.Select(s => Load(boldPath, s, codepoints)).ToArray();
-        owned = true;
     }
 
     /// <summary>Finds a font file in the usual folders, or null.</summary>
@@ -72,11 +69,13 @@ public sealed class Fonts : IDisposable
 
     public Font Pick(float pixelHeight, bool isBold = false)
     {
-        Font[] set = isBold ? bold : regular;
-        foreach (var f in set)
-            if (f.BaseSize >= pixelHeight)
-                return f;
-        return set[^1];
+        if (!owned)
+            return GetFontDefault();
+        int weight = isBold ? 1 : 0;
+        int i = 0;
+        while (i < sizes.Length - 1 && sizes[i] < pixelHeight)
+            i++;
+        return loaded[weight, i] ??= Load(paths[weight]!, sizes[i], codepoints);
     }
 
     /// <summary>Letter spacing in pixels; the built-in font needs some, the real one none.</summary>
@@ -90,9 +89,8 @@ public sealed class Fonts : IDisposable
 
     public void Dispose()
     {
-        if (!owned)
-            return;
-        foreach (var f in regular.Concat(bold))
-            UnloadFont(f);
+        foreach (var f in loaded)
+            if (f is { } font)
+                UnloadFont(font);
     }
 }
