@@ -38,6 +38,29 @@ public class WorldPieceTests
     }
 
     [Fact]
+    public void Every_goal_kind_of_the_file_becomes_its_goal_component_with_the_files_values()
+    {
+        var goals = new[]
+        {
+            new Goal { kind = LevelGoals.DetailUsedGoal, priority = 1, detail = "engine" },
+            new Goal { kind = LevelGoals.DetailUnusedGoal, priority = 2, detail = "wheel" },
+            Kill(0, "b", "a"),
+        };
+        using var level = new TestLevel(goals, Crate("a", 20), Crate("b", 24));
+        var world = level.World;
+
+        Assert.Equal("engine", Assert.IsType<DetailUsedGoal>(world.Goals[0]).detailToBeUsed);
+        Assert.Equal("wheel", Assert.IsType<DetalUnusedGoal>(world.Goals[1]).detailToBeUnused);
+        var kill = Assert.IsType<KillTargetLevelGoal>(world.Goals[2]);
+        Assert.Equal([world.NamedElements["b"].Object, world.NamedElements["a"].Object], kill.targets);
+        Assert.Equal(LevelGoals.KillAllGoal, kill.levelGoalName);
+        Assert.Equal([1, 2, 0], world.Goals.Select(g => g.priority));
+        Assert.Empty(world.GoalItems);
+        var time = Build(level.Fixture, Data([new Goal { kind = LevelGoals.TimeGoal, priority = 1, seconds = 42 }]));
+        Assert.Equal(42, Assert.IsType<TimeGoal>(time.Goals[0]).seconds);
+    }
+
+    [Fact]
     public void A_goal_item_reached_by_a_part_of_the_craft_fires_once_goes_quiet_and_is_gone_five_seconds_later()
     {
         using var level = new TestLevel(Collect(0));
