@@ -26,6 +26,8 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     public Vector2 globalCameraPos;
     /// <summary>Rate of the size easing, per second.</summary>
     public float sizingSpeed = 2;
+    /// <summary>Share by which an automatic shrink of the view is held back.</summary>
+    public float autoDownSizingSpeed = 0.5f;
     public float previewCamSpeedToLastPoint = 1;
     public float previewFollowingSpeedDivider = 5;
 
@@ -87,6 +89,13 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
         handler.OnMoved += OnMoveInputAdd;
         handler.OnSizeChanged += OnSizeInputAdd;
         handler.OnSizeInput += SizeInputPositionArisen;
+        if (inputManager.AutoInputManager is { } auto)
+        {
+            auto.OnOffsetAutoInput = OnMoveInputSet;
+            auto.OnSizeAutoInput = OnSizeInputSet;
+            auto.SetMinSize(minSize);
+            OnTargetSet = auto.SetTargetAndRun;
+        }
         this.gameManager = gameManager;
         gameManager.followController = this;
     }
@@ -221,6 +230,26 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
         float before = values.size;
         values.size = Math.Clamp(values.size + deltaSize, currentMinSize, MathF.Max(currentMinSize, maxSize));
         lastZoomRatio = values.size / before;
+    }
+
+    /// <summary>The automatic framing's offset, scaled by the wanted size (a wider view looks further ahead). It frames
+    /// the craft only while the camera follows it, never the map the player looks around.</summary>
+    public void OnMoveInputSet(Vector2 position)
+    {
+        if (values != null && mode == Mode.CRAFT)
+            values.offset = position * values.size / 5;
+    }
+
+    /// <summary>The automatic framing's size; a shrink to less than two thirds of the view is only taken half way.
+    /// Only while the camera follows the craft, and not while the size easing is stopped.</summary>
+    public void OnSizeInputSet(float size)
+    {
+        if (values == null || mode != Mode.CRAFT || !camSizing.IsActive)
+            return;
+        float current = Main.OrthographicSize;
+        if (current > (1 + autoDownSizingSpeed) * size)
+            size += (current - size) * autoDownSizingSpeed;
+        values.size = Math.Clamp(size, currentMinSize, MathF.Max(currentMinSize, maxSize));
     }
 
     /// <summary>A zoom-in towards a world point given as its offset from the camera: the offset moves so that the point

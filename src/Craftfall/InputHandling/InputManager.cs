@@ -30,11 +30,26 @@ public sealed class InputManager : Component
 
     private readonly List<RaycastResult> raycastResults = [];
     private IInputHandler? inputHandler;
+    private AutoInputManager? autoInputManager;
     private IDnDCell? currentDnDActiveCraftCell;
     private Press? press;
 
     /// <summary>The camera gesture handler, made on first use.</summary>
     public IInputHandler InputHandler => inputHandler ??= Object.AddComponent<TouchHandler>();
+
+    /// <summary>The automatic framing on this object, if it has one; it hears the gestures from the first use on.</summary>
+    public AutoInputManager? AutoInputManager
+    {
+        get
+        {
+            if (autoInputManager == null && GetComponent<AutoInputManager>() is { } found)
+            {
+                autoInputManager = found;
+                found.SetInputHandler(InputHandler);
+            }
+            return autoInputManager;
+        }
+    }
 
     /// <summary>Whether drags are construction drags; true until the map is watched or the game starts.</summary>
     public bool IsGettingConstructionInput { get; set; } = true;

@@ -85,7 +85,8 @@ public sealed class LevelCameraFixture : IDisposable
         public void InstallBindings(ContainerBuilder builder) => bind(builder);
     }
 
-    public LevelCameraFixture(LevelSceneData? level = null, bool withCamera = true, Action? build = null)
+    /// <param name="autoFraming">Puts the automatic framing on the input manager's object.</param>
+    public LevelCameraFixture(LevelSceneData? level = null, bool withCamera = true, Action? build = null, bool autoFraming = false)
     {
         var playerData = save.StartAndLoad();
         Host = new GameHost(folder.Data, configure: o => o with { InputSource = Mouse, RethrowComponentExceptions = true });
@@ -98,6 +99,8 @@ public sealed class LevelCameraFixture : IDisposable
         {
             new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
             Input = new SceneObject("Input").AddComponent<InputManager>();
+            if (autoFraming)
+                Input.Object.AddComponent<AutoInputManager>();
             if (withCamera)
             {
                 var camera = new SceneObject("Main Camera");
