@@ -12,14 +12,14 @@ public sealed class CameraManager
 {
     private readonly CameraFollow cameraFollow;
     private readonly IConstructionSite constructionSite;
-    private readonly List<CameraPreviewPoint> infos;
+    private readonly IReadOnlyList<CameraPreviewPoint> path;
     private Action? skipPreview;
 
     public CameraManager(LevelSceneData level, LevelManager manager, CameraFollow cameraFollow, IConstructionSite constructionSite)
     {
         this.cameraFollow = cameraFollow;
         this.constructionSite = constructionSite;
-        infos = [.. level.cameraPath];
+        path = level.cameraPath;
         cameraFollow.SetGlobalCameraValues(OverallViewSize(level.cameraMin, level.cameraMax, cameraFollow.Main.Aspect), (level.cameraMin + level.cameraMax) / 2);
         cameraFollow.SetCameraBounds(level.cameraMin, level.cameraMax);
 
@@ -37,11 +37,10 @@ public sealed class CameraManager
     public void RunPathPreview(Action callback)
     {
         var site = constructionSite.MiddleOfConstruction;
-        infos.Add(new CameraPreviewPoint { pos = site, size = Consts.cameraConstructionSize, speed = cameraFollow.previewCamSpeedToLastPoint });
+        var construction = new CameraPreviewPoint { pos = site, size = Consts.cameraConstructionSize, speed = cameraFollow.previewCamSpeedToLastPoint };
         cameraFollow.SetStartPos(site, Consts.cameraConstructionSize);
-        cameraFollow.RunPathPreview([.. infos], callback, out var endAction);
+        cameraFollow.RunPathPreview([.. path, construction], callback, out var endAction);
         skipPreview = endAction;
-        infos.Clear();
     }
 
     /// <summary>For the skip control: jumps to the end of the preview flight.</summary>

@@ -79,6 +79,7 @@ public sealed class LevelCameraFixture : IDisposable
 {
     private readonly SaveFixture save = new();
     private readonly TempFolder folder = new();
+    private CameraFollow? follow;
 
     private sealed class Bindings(Action<ContainerBuilder> bind) : IInstaller
     {
@@ -126,8 +127,6 @@ public sealed class LevelCameraFixture : IDisposable
         Host.Step();
         Scene = Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!;
     }
-
-    private CameraFollow? follow;
 
     public TestMouse Mouse { get; } = new();
     public GameHost Host { get; }
