@@ -16,7 +16,8 @@ public sealed class DnDPlatform : Component
     public float upCorrectPercents = 0.2f;
     private float upCorrect;
     private Body? rigidbody;
-    private UiRect minPos = new(0, float.MaxValue, 0, 0);
+    /// <summary>The palette's top edge in window pixels: a carried detail never hangs lower on the screen.</summary>
+    public Func<float>? minPos;
     private MyCour? fromUI;
     private MyCour? fromField;
     private MyCour? currentState;
@@ -29,10 +30,6 @@ public sealed class DnDPlatform : Component
         fromUI = new MyCour(this, () => Following(field: false));
         fromField = new MyCour(this, () => Following(field: true));
     }
-
-    /// <summary>The highest screen point (smallest y, top-left origin) a palette drag may carry the detail down to.</summary>
-    [Inject]
-    public void Resolve(UiRect minPos) => this.minPos = minPos;
 
     public void Run(IConstructionItem cell)
     {
@@ -71,7 +68,7 @@ public sealed class DnDPlatform : Component
         // Screen y grows downwards here: "above the finger" is a smaller y, and the carried detail never goes
         // lower on the screen than the palette's top edge.
         if (!field)
-            p.Y = Math.Min(p.Y - upCorrect, minPos.Y);
+            p.Y = Math.Min(p.Y - upCorrect, minPos?.Invoke() ?? float.MaxValue);
         return Camera.Main?.ScreenToWorld(p) ?? Vector2.Zero;
     }
 }
