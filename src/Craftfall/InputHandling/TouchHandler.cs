@@ -11,8 +11,9 @@ namespace Craftfall.InputHandling;
 /// </summary>
 public sealed class TouchHandler : Component, IInputHandler
 {
-    /// <summary>How much one wheel notch changes the camera's size, as a share of the size.</summary>
-    public float wheelZoomStep = 0.1f;
+    /// <summary>How much one wheel notch changes the camera's size, as a share of the size: more than the tenth by which
+    /// zooming out of the construction view turns to watching the map, so one notch does it.</summary>
+    public float wheelZoomStep = 0.15f;
 
     private readonly MyCour handling;
     private readonly MyCour sizing;

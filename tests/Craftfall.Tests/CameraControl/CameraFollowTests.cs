@@ -34,16 +34,16 @@ public class CameraFollowTests
     }
 
     [Theory]
-    [InlineData(-3, 8, 8 * 1.1f * 1.1f * 1.1f)]
-    [InlineData(2, 8, 8 * 0.9f * 0.9f)]
-    [InlineData(30, 8, 3)]
-    [InlineData(-30, 8, 20)]
-    public void The_wheel_pinches_the_followed_view_within_its_limits(float notches, float startSize, float expected)
+    [InlineData(-3, 8 * 1.15f * 1.15f * 1.15f)]
+    [InlineData(2, 8 * 0.85f * 0.85f)]
+    [InlineData(30, 3)]
+    [InlineData(-30, 20)]
+    public void The_wheel_pinches_the_followed_view_within_its_limits(float notches, float expected)
     {
         using var f = new LevelCameraFixture();
         f.StartGameFollowing(Vector2.Zero);
         f.Settle();
-        Assert.Equal(startSize, f.Camera.OrthographicSize, 0.01f);
+        Assert.Equal(8, f.Camera.OrthographicSize, 0.01f);
 
         int steps = (int)MathF.Abs(notches);
         for (int i = 0; i < steps; i++)
@@ -69,7 +69,7 @@ public class CameraFollowTests
         f.Wheel(1, pointer);
         f.Settle();
 
-        Assert.True(f.Camera.OrthographicSize < 7.5f);
+        Assert.True(f.Camera.OrthographicSize < 7);
         var now = f.Camera.ScreenToWorld(pointer);
         Assert.Equal(under.X, now.X, 0.02f);
         Assert.Equal(under.Y, now.Y, 0.02f);

@@ -30,6 +30,20 @@ public class WatchMapTests
     }
 
     [Fact]
+    public void One_wheel_notch_out_of_the_construction_view_watches_the_map()
+    {
+        using var f = new LevelCameraFixture();
+        f.Start();
+        f.Settle(1);
+
+        f.Wheel(-1, new Vector2(640, 360));
+        f.Settle(1);
+
+        Assert.Equal(Mode.MAPWATCH, f.Follow.CurrentFollowState);
+        Assert.False(f.Input.IsGettingConstructionInput);
+    }
+
+    [Fact]
     public void While_the_map_is_watched_during_construction_drags_pan_and_after_it_they_build_again()
     {
         using var f = new LevelCameraFixture();
