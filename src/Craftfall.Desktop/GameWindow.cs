@@ -14,11 +14,19 @@ public sealed class GameWindow : IDisposable
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly PhysicsOverlay physics = new();
+    private readonly bool unthrottled;
     private bool vsync;
 
-    /// <summary>Opens the window. The caller checks first that there is a display: without one Raylib ends the process.</summary>
-    public GameWindow(int width, int height)
+    /// <summary>Without vertical sync the window still draws at most this many frames a second.</summary>
+    public const int FrameRateCap = 240;
+
+    /// <summary>
+    /// Opens the window. The caller checks first that there is a display: without one Raylib ends the process.
+    /// <paramref name="unthrottled"/> runs frames as fast as they come whatever the sync setting (fixed-step test runs).
+    /// </summary>
+    public GameWindow(int width, int height, bool unthrottled)
     {
+        this.unthrottled = unthrottled;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(width, height, "Craftfall");
@@ -52,7 +60,7 @@ public sealed class GameWindow : IDisposable
     {
         if (engine.ScreenWidth != GetScreenWidth() || engine.ScreenHeight != GetScreenHeight())
             engine.Resize(GetScreenWidth(), GetScreenHeight());
-        bool wanted = engine.VSyncCount > 0;
+        bool wanted = engine.VSyncCount > 0 && !unthrottled;
         if (wanted == vsync)
             return;
         vsync = wanted;
@@ -60,6 +68,7 @@ public sealed class GameWindow : IDisposable
             SetWindowState(ConfigFlags.VSyncHint);
         else
             ClearWindowState(ConfigFlags.VSyncHint);
+        SetTargetFPS(wanted || unthrottled ? 0 : FrameRateCap);
     }
 
     /// <summary>Draws the frame and saves it to each of <paramref name="screenshots"/> (PNG).</summary>

@@ -43,7 +43,7 @@ public static class Program
         Log.Sink = log;
         ScriptedInput? script = options.Script != null ? ScriptedInput.Parse(File.ReadAllText(options.Script), options.Script) : null;
 
-        using var window = options.Headless ? null : new GameWindow(options.Width, options.Height);
+        using var window = options.Headless ? null : new GameWindow(options.Width, options.Height, unthrottled: options.FixedDelta);
         var engineOptions = new EngineOptions
         {
             Data = data,
