@@ -225,6 +225,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     /// <summary>A pinch or wheel step, within the mode's limits; ignored while the size easing is stopped.</summary>
     public void OnSizeInputAdd(float deltaSize)
     {
+        lastZoomRatio = 1;
         if (values == null || !camSizing.IsActive)
             return;
         float before = values.size;

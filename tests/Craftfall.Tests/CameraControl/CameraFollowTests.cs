@@ -247,16 +247,22 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void The_size_restriction_holds_the_size_against_pinches()
+    public void The_size_restriction_holds_the_size_and_the_view_against_pinches()
     {
         using var f = new LevelCameraFixture();
         f.StartGameFollowing(Vector2.Zero);
         f.Settle();
 
+        f.Wheel(1, new Vector2(640, 360));
+        f.Settle();
+        var before = f.CameraPosition;
+
         f.Follow.SetSizeRestriction(true);
         f.Wheel(-3, new Vector2(640, 360));
+        f.Wheel(1, new Vector2(1200, 700));
         f.Settle(1);
-        Assert.Equal(8, f.Camera.OrthographicSize, 0.01f);
+        Assert.Equal(6.8f, f.Camera.OrthographicSize, 0.01f);
+        Assert.True(Vector2.Distance(before, f.CameraPosition) < 1e-3f, $"the view moved from {before} to {f.CameraPosition}");
         f.Follow.SetSizeRestriction(false);
         f.Wheel(-3, new Vector2(640, 360));
         f.Settle();
