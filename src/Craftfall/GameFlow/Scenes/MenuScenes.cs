@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using Craftfall.Platform;
+using Craftfall.UI.Level;
+using Craftfall.UI.Menu;
 
 namespace Craftfall.GameFlow.Scenes;
 
@@ -10,7 +13,12 @@ public sealed class MainMenuScene : ISceneBuilder
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Background = Palette.SkyTop;
-        new SceneObject("MainMenu").AddComponent<MainMenu>();
+        camera.OrthographicSize = 6;
+        var world = new SceneObject("World");
+        Backdrop.AddSky(world, new Vector2(-20, -8), new Vector2(20, 8));
+        Backdrop.AddGround(world, "Hills", [new(-20, -4.2f), new(-13, -3.6f), new(-7, -4.4f), new(0, -4.8f), new(6, -4.1f), new(13, -3.4f), new(20, -4f)], -9);
+        var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
+        TitleScreenView.Build(menu);
         yield break;
     }
 }
@@ -21,7 +29,8 @@ public sealed class LoadingScene : ISceneBuilder
     public IEnumerable Build(Scene scene)
     {
         new SceneObject("Main Camera").AddComponent<Camera>().Background = Palette.SkyTop;
-        new SceneObject("LoadingScreen").AddComponent<LoadingScreen>();
+        var loading = new SceneObject("LoadingScreen").AddComponent<LoadingScreen>();
+        LoadingView.Build(loading);
         yield break;
     }
 }
@@ -31,7 +40,9 @@ public sealed class LevelMenuScene : ISceneBuilder
 {
     public IEnumerable Build(Scene scene)
     {
-        new SceneObject("LevelMenu").AddComponent<LevelResultMenu>();
+        var menu = new SceneObject("LevelMenu").AddComponent<LevelResultMenu>();
+        LevelMenuView.Build(menu);
+        scene.Installers.Add(new LevelMenuInstaller());
         yield break;
     }
 }
@@ -41,7 +52,8 @@ public sealed class BookScene : ISceneBuilder
 {
     public IEnumerable Build(Scene scene)
     {
-        new SceneObject("Book").AddComponent<Book>();
+        var book = new SceneObject("Book").AddComponent<Book>();
+        BookView.Build(book);
         yield break;
     }
 }

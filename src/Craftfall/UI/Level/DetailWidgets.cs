@@ -1,0 +1,244 @@
+using Craftfall.Construction;
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.UI.Level;
+
+/// <summary>An element of a panel of detail widgets, found by the id of its detail kind.</summary>
+public interface IUISubPanel
+{
+    Transform transform { get; }
+    string Id { get; }
+}
+
+/// <summary>A detail widget that can tell its holder when it is no longer of use.</summary>
+public interface IDetailCell
+{
+    Action? OnInactive { get; set; }
+    Transform transform { get; }
+}
+
+/// <summary>
+/// A palette cell: one detail kind's picture and how many of it are left. The construction input picks it up by the
+/// raycast that hits its tile; with nothing left it is drawn half transparent and offers nothing.
+/// </summary>
+public sealed class UIDetailCell : Component, IPaletteCell, IDetailCell, IUISubPanel
+{
+    public static readonly Color EmptyColor = new(1, 1, 1, 0.5f);
+
+    public Image? detailImage;
+    public Image? outline;
+    public Text? text;
+    private string detailId = "";
+    private int detailCount;
+
+    public sealed class Factory : PlaceholderFactory<DetailScriptable, int, UIDetailCell>;
+
+    public Action? OnInactive { get; set; }
+    public Transform transform => Transform;
+    public string Id => detailId;
+    public Sprite? Sprite => detailImage?.Sprite;
+    public bool Active => detailCount > 0;
+
+    public int DetailCount
+    {
+        get => detailCount;
+        set
+        {
+            detailCount = value;
+            if (text != null)
+                text.Value = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            ToggleUIActivity();
+        }
+    }
+
+    [Inject]
+    public void Init(DetailScriptable detail, int count)
+    {
+        if (detailImage != null)
+            detailImage.Sprite = detail.sprite;
+        DetailCount = count;
+        detailId = detail.name;
+    }
+
+    public void Select(bool active)
+    {
+        if (outline != null)
+            outline.Enabled = active;
+    }
+
+    public void ToggleUIActivity()
+    {
+        if (detailImage != null)
+            detailImage.Color = detailCount > 0 ? Color.White : EmptyColor;
+    }
+}
+
+/// <summary>
+/// Holds detail widgets in a row. The widgets go under <see cref="content"/> (a layout group); the panel's backing
+/// plate, when there is one, is kept as wide as the shown widgets and not drawn while there are none.
+/// </summary>
+public sealed class DetailsPanel : Component
+{
+    public readonly List<IUISubPanel> details = [];
+    /// <summary>Where the widgets are parented; the panel's own object when none.</summary>
+    public SceneObject? content;
+    public RectTransform? plate;
+    public float cellWidth = 120;
+    public float spacing = 16;
+    public float padding = 16;
+
+    public void AddElements(IEnumerable<IUISubPanel> subs)
+    {
+        foreach (var sub in subs)
+            AddDetail(sub);
+    }
+
+    public void AddDetail(IUISubPanel panel)
+    {
+        var holder = content ?? Object;
+        panel.transform.Owner.SetParent(holder, keepWorldPosition: false);
+        panel.transform.LocalScale = System.Numerics.Vector2.One;
+        details.Add(panel);
+        FitPlate();
+    }
+
+    public bool TryGetDetail(string id, out IUISubPanel? panel)
+    {
+        panel = details.FirstOrDefault(d => d.Id == id);
+        return panel != null;
+    }
+
+    public bool TryGetDetailTransform(string id, out Transform? transform)
+    {
+        transform = TryGetDetail(id, out var panel) ? panel!.transform : null;
+        return transform != null;
+    }
+
+    /// <summary>How many widgets are shown now (a play button hides itself when its details are gone).</summary>
+    public int ShownCount => details.Count(d => d.transform.Owner.ActiveSelf);
+
+    protected override void LateUpdate() => FitPlate();
+
+    private void FitPlate()
+    {
+        if (plate == null)
+            return;
+        int shown = ShownCount;
+        if (plate.GetComponent<Image>() is { } look)
+            look.Enabled = shown > 0;
+        float width = 2 * padding + shown * cellWidth + Math.Max(0, shown - 1) * spacing;
+        if (plate.SizeDelta.X != width)
+            plate.SizeDelta = plate.SizeDelta with { X = width };
+    }
+}
+
+/// <summary>The clear-craft and undo pair: one of them shows at a time, or neither.</summary>
+public sealed class DeleteUndoPanel : Component
+{
+    public SceneObject? delete;
+    public SceneObject? undo;
+
+    public void SetDeleteUndoState(bool deletion)
+    {
+        delete?.SetActive(deletion);
+        undo?.SetActive(!deletion);
+    }
+
+    public void SetInactiveState()
+    {
+        delete?.SetActive(false);
+        undo?.SetActive(false);
+    }
+}
+
+/// <summary>
+/// The play-phase button of one detail kind and orientation: a press toggles every detail it serves, its light is green
+/// while they run and red while they rest, and a slider shows a detail's gauge. It hides once its last detail is gone.
+/// </summary>
+public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel
+{
+    public static readonly Color OnColor = Palette.Success;
+    public static readonly Color OffColor = Palette.Danger;
+
+    public event Action? OnClick;
+    public Image? image;
+    public Slider? paramSlider;
+    public Image? activeIcon;
+    private string id = "";
+    private List<Activated> actives = [];
+
+    public sealed class Factory : PlaceholderFactory<DetailScriptable, Rotation, List<Activated>, PlayActivateButton>;
+
+    public Action? OnInactive { get; set; }
+    public Transform transform => Transform;
+    public string Id => id;
+    public IReadOnlyList<Activated> Actives => actives;
+
+    [Inject]
+    public void Init(DetailScriptable detail, Rotation rotation, List<Activated> actives)
+    {
+        this.actives = actives;
+        id = detail.name;
+        if (image == null)
+            return;
+        image.Sprite = detail.sprite;
+        var picture = image.Transform;
+        if (actives.Count == 0)
+        {
+            switch (rotation)
+            {
+                case Rotation.UP: picture.LocalRotation = -90; break;
+                case Rotation.DOWN: picture.LocalRotation = 90; break;
+                case Rotation.RIGHT: picture.LocalScale = new(-1, 1); break;
+            }
+        }
+        else
+        {
+            picture.LocalRotation = actives[0].GetVisualObjectRotation();
+            picture.LocalScale = picture.LocalScale with { X = MathF.Sign(actives[0].Transform.LocalScale.X) is 0 ? 1 : MathF.Sign(actives[0].Transform.LocalScale.X) };
+        }
+        foreach (var act in actives)
+        {
+            OnClick += act.Toggle;
+            act.OnInactiveCallback = OnDetailInactive;
+            act.OnStateChanged = UpdateState;
+            if (act is IParamUpdateable param && paramSlider != null)
+            {
+                paramSlider.Object.SetActive(true);
+                paramSlider.MaxValue = param.MaxValue;
+                paramSlider.SetValueWithoutNotify(param.MaxValue);
+                param.OnUpdateParams = UpdateParamSlider;
+            }
+            if (act is IMirrorAble { Mirrored: true })
+                picture.LocalScale = new(-1, 1);
+        }
+    }
+
+    /// <summary>The player's press.</summary>
+    public void Clicked() => OnClick?.Invoke();
+
+    public void UpdateState(bool active)
+    {
+        if (activeIcon != null)
+            activeIcon.Color = active ? OnColor : OffColor;
+    }
+
+    public void UpdateParamSlider(float current) => paramSlider?.SetValueWithoutNotify(current);
+
+    public void OnDetailInactive(Activated act)
+    {
+        OnClick -= act.Toggle;
+        actives.Remove(act);
+        if (actives.Count > 0)
+            return;
+        OnInactive?.Invoke();
+        Object.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var act in actives)
+            act.OnInactiveCallback = null;
+    }
+}

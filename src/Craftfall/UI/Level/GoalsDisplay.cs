@@ -1,0 +1,269 @@
+using System.Globalization;
+using System.Numerics;
+using Craftfall.Level;
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.UI.Level;
+
+/// <summary>Which plates a goal display shows: live ones in the level, final ones in the result menu.</summary>
+public enum GoalsType { GAME_GOALS = 0, LEVEL_MENU_GOALS = 1 }
+
+/// <summary>The pictures and plate colours of the goal displays.</summary>
+public sealed class GoalsSprites
+{
+    public Color greenUnderlayer = Palette.Success;
+    public Color grayUnderlayer = Palette.SteelHighlight;
+    public Color redUnderlayer = Palette.Danger;
+    public Sprite ban = UiIcons.Ban;
+    public Sprite wokCage = UiIcons.Flag;
+    public Sprite time = UiIcons.Clock;
+    public Sprite killEnemies = UiIcons.Enemy;
+    public Sprite target = UiIcons.Target;
+    public Sprite keepWhole = UiIcons.Shield;
+}
+
+/// <summary>One goal slot of a display: a plate, stacked pictures, the goal's words and, for a time goal, its countdown.</summary>
+public sealed class Goal : Component
+{
+    public Image? underLayer;
+    public SceneObject? pictures;
+    public Text? label;
+    public Timer? timer;
+    /// <summary>The result menu's mark of whether the goal was achieved.</summary>
+    public Image? outcome;
+
+    public Image SetNewImage(Sprite? sprite)
+    {
+        var holder = pictures ?? Object;
+        var layer = UiKit.Element(holder, sprite?.name ?? "Picture", UiPlace.Fill()).Object
+            .AddComponent(new Image { Sprite = sprite, PreserveAspect = true, RaycastTarget = false, Color = sprite == null ? Color.Clear : Color.White });
+        return layer;
+    }
+
+    public void SetUnderLayer(Color plate)
+    {
+        underLayer ??= Object.AddComponent(new Image { CornerRadius = UiKit.ButtonCornerRadius, RaycastTarget = false });
+        underLayer.Color = plate;
+    }
+
+    public void SetText(string text)
+    {
+        if (label != null)
+            label.Value = text;
+    }
+
+    public void SetOutcome(bool achieved)
+    {
+        if (outcome == null)
+            return;
+        outcome.Sprite = achieved ? UiIcons.Check : UiIcons.Close;
+        outcome.Enabled = true;
+    }
+
+    /// <summary>Narrows the words to leave room for the countdown at the slot's right end.</summary>
+    public void MakeRoomForTimer()
+    {
+        if (label?.GetComponent<RectTransform>() is { } words && timer?.GetComponent<RectTransform>() is { } clock)
+            words.SizeDelta = words.SizeDelta with { X = words.SizeDelta.X - clock.SizeDelta.X - 12 };
+    }
+}
+
+/// <summary>Shows a level's goals, one per slot in registration order.</summary>
+public class Goals : Component
+{
+    public GoalsType goalsType;
+    public Goal[] goals = [];
+    protected GoalsSprites sprites = new();
+    protected DetailDatabase? detailDatabase;
+    private IGoals? strategy;
+
+    /// <summary>How a display colours a goal's plate.</summary>
+    public interface IGoals
+    {
+        void SetUnderLayer(int index, LevelGoal levelGoal);
+    }
+
+    /// <summary>Grey while open; turns green or red as the goal succeeds or fails.</summary>
+    public sealed class GameGoalsStrategy(GoalsSprites sprites, Goal[] goals) : IGoals
+    {
+        public void SetUnderLayer(int index, LevelGoal levelGoal)
+        {
+            var slot = goals[index];
+            slot.SetUnderLayer(sprites.grayUnderlayer);
+            if (levelGoal.Succeeded)
+                return;
+            levelGoal.SetSuccessAction(() => slot.SetUnderLayer(sprites.greenUnderlayer));
+            levelGoal.SetFailureAction(() => slot.SetUnderLayer(sprites.redUnderlayer));
+        }
+    }
+
+    /// <summary>Green for a met goal, red for any other.</summary>
+    public sealed class LevelMenuGoalsStrategy(GoalsSprites sprites, Goal[] goals) : IGoals
+    {
+        public void SetUnderLayer(int index, LevelGoal levelGoal)
+        {
+            goals[index].SetUnderLayer(levelGoal.Succeeded ? sprites.greenUnderlayer : sprites.redUnderlayer);
+            goals[index].SetOutcome(levelGoal.Succeeded);
+        }
+    }
+
+    [Inject]
+    public void Resolve(GoalsSprites sprites, DetailDatabase detailDatabase)
+    {
+        this.sprites = sprites;
+        this.detailDatabase = detailDatabase;
+    }
+
+    /// <summary>The slots that show a goal now; the others are hidden.</summary>
+    public int ShownCount { get; private set; }
+
+    public void SetGoals(LevelGoal.Collection collection)
+    {
+        strategy = goalsType == GoalsType.GAME_GOALS ? new GameGoalsStrategy(sprites, goals) : new LevelMenuGoalsStrategy(sprites, goals);
+        ShownCount = Math.Min(collection.Count, goals.Length);
+        for (int i = 0; i < goals.Length; i++)
+            goals[i].Object.SetActive(i < ShownCount);
+        for (int i = 0; i < ShownCount; i++)
+        {
+            var goal = collection[i];
+            strategy.SetUnderLayer(i, goal);
+            goals[i].SetText(GoalText.Describe(goal));
+            switch (goal.levelGoalName)
+            {
+                case LevelGoals.CollectGoal:
+                    goals[i].SetNewImage(sprites.wokCage);
+                    break;
+                case LevelGoals.KillAllGoal:
+                    goals[i].SetNewImage(sprites.killEnemies);
+                    break;
+                case LevelGoals.KillTargetLevelGoal:
+                    goals[i].SetNewImage(sprites.target);
+                    break;
+                case LevelGoals.TimeGoal:
+                    SetTimeGoal(i, (goal as TimeGoal)?.seconds ?? 0);
+                    break;
+                case LevelGoals.DetailUnusedGoal:
+                    goals[i].SetNewImage(DetailSprite((goal as DetalUnusedGoal)?.detailToBeUnused));
+                    goals[i].SetNewImage(sprites.ban);
+                    break;
+                case LevelGoals.DetailUsedGoal:
+                    goals[i].SetNewImage(DetailSprite((goal as DetailUsedGoal)?.detailToBeUsed));
+                    break;
+                case LevelGoals.NotDestructedGoal:
+                    goals[i].SetNewImage(sprites.keepWhole);
+                    break;
+                default:
+                    Log.Error("Goal is not implemented");
+                    break;
+            }
+        }
+    }
+
+    private Sprite? DetailSprite(string? id) => id == null ? null : detailDatabase?.GetDetailById(id)?.sprite;
+
+    protected virtual void SetTimeGoal(int index, float seconds) => goals[index].SetNewImage(sprites.time);
+}
+
+/// <summary>The level's own goal display: time goals count down from the moment the level's clock starts.</summary>
+public sealed class GameGoals : Goals
+{
+    private LevelGoalManager? levelGoalManager;
+
+    [Inject]
+    public void Resolve(LevelGoalManager levelGoalManager) => this.levelGoalManager = levelGoalManager;
+
+    protected override void SetTimeGoal(int index, float seconds)
+    {
+        base.SetTimeGoal(index, seconds);
+        if (goals[index].timer is not { } timer)
+            return;
+        timer.ManageTimer(seconds);
+        goals[index].MakeRoomForTimer();
+        if (levelGoalManager != null)
+            levelGoalManager.OnTimerStart += timer.RunTimer;
+    }
+}
+
+/// <summary>What a goal asks of the player, in plain words.</summary>
+public static class GoalText
+{
+    public static string Describe(LevelGoal goal) => goal.levelGoalName switch
+    {
+        LevelGoals.CollectGoal => "Reach the flag",
+        LevelGoals.KillAllGoal => "Defeat every enemy",
+        LevelGoals.KillTargetLevelGoal => "Destroy the targets",
+        LevelGoals.TimeGoal => goal is TimeGoal time ? $"Win within {time.seconds.ToString("0.#", CultureInfo.InvariantCulture)} s" : "Win in time",
+        LevelGoals.DetailUsedGoal => goal is DetailUsedGoal used ? $"Use {WithArticle(used.detailToBeUsed)}" : "Use the part shown",
+        LevelGoals.DetailUnusedGoal => goal is DetalUnusedGoal unused ? $"Win without {WithArticle(unused.detailToBeUnused)}" : "Win without the part shown",
+        LevelGoals.NotDestructedGoal => "Arrive in one piece",
+        _ => "Reach the goal",
+    };
+
+    /// <summary>"battery" → "a battery", "anti_mat" → "an anti mat".</summary>
+    public static string WithArticle(string detailId)
+    {
+        string words = detailId.Replace('_', ' ').Trim();
+        if (words.Length == 0)
+            return "a detail";
+        return ("aeiou".Contains(char.ToLowerInvariant(words[0])) ? "an " : "a ") + words;
+    }
+}
+
+/// <summary>Builds goal slots alike for both displays.</summary>
+public static class GoalViews
+{
+    /// <summary>A row of <paramref name="count"/> slots of <paramref name="slotSize"/>, centred in <paramref name="parent"/>.</summary>
+    public static Goal[] Row(SceneObject parent, int count, Vector2 slotSize, float spacing, float textSize, bool withTimers)
+    {
+        var row = UiKit.Element(parent, "GoalRow", UiPlace.Fill()).Object;
+        var slots = new Goal[count];
+        float total = count * slotSize.X + (count - 1) * spacing;
+        for (int i = 0; i < count; i++)
+        {
+            float x = -total / 2 + slotSize.X / 2 + i * (slotSize.X + spacing);
+            slots[i] = Slot(row, $"Goal{i}", UiPlace.Centered(slotSize, new Vector2(x, 0)), textSize, withTimers);
+        }
+        return slots;
+    }
+
+    /// <summary>A column of slots, from the top of <paramref name="parent"/> down.</summary>
+    public static Goal[] Column(SceneObject parent, int count, Vector2 slotSize, float spacing, float textSize)
+    {
+        var slots = new Goal[count];
+        for (int i = 0; i < count; i++)
+        {
+            slots[i] = Slot(parent, $"Goal{i}", UiPlace.At(UiAnchor.Top, new Vector2(0, i * (slotSize.Y + spacing)), slotSize), textSize, false);
+            float side = slotSize.Y - 24;
+            slots[i].outcome = UiKit.Element(slots[i].Object, "Outcome", UiPlace.At(UiAnchor.Right, new Vector2(-16, 0), new Vector2(side))).Object
+                .AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, Enabled = false });
+        }
+        return slots;
+    }
+
+    private static Goal Slot(SceneObject parent, string name, UiPlace place, float textSize, bool withTimer)
+    {
+        var rt = UiKit.Element(parent, name, place);
+        var goal = rt.Object.AddComponent<Goal>();
+        goal.SetUnderLayer(Palette.SteelHighlight);
+        goal.underLayer!.OutlineColor = Palette.Outline;
+        goal.underLayer.OutlineWidth = UiKit.OutlineWidth;
+        float side = place.Size.Y - 20;
+        var badge = UiKit.Element(rt.Object, "Badge", UiPlace.At(UiAnchor.Left, new Vector2(10, 0), new Vector2(side)));
+        badge.Object.AddComponent(new Image { Color = Color.White, CornerRadius = side / 2, RaycastTarget = false });
+        goal.pictures = UiKit.Element(badge.Object, "Pictures", UiPlace.Fill(side * 0.12f)).Object;
+        float textLeft = side + 24;
+        goal.label = UiKit.Label(rt.Object, "", new UiPlace(UiAnchor.TopLeft, UiAnchor.BottomRight, UiAnchor.Left,
+            new Vector2(textLeft, 0), new Vector2(-textLeft - 12, 0)), textSize, TextAlignment.MiddleLeft, bold: true);
+        if (withTimer)
+        {
+            var timerObject = UiKit.Element(rt.Object, "Timer", UiPlace.At(UiAnchor.Right, new Vector2(-12, 0), new Vector2(120, side)));
+            timerObject.Object.AddComponent(new Image { Color = Palette.Outline, CornerRadius = 16, RaycastTarget = false });
+            goal.timer = timerObject.Object.AddComponent<Timer>();
+            goal.timer.timerText = UiKit.Label(timerObject.Object, "", UiPlace.Fill(4), UiKit.MinTextSize, bold: true);
+            goal.timer.timerText.Color = Color.White;
+            timerObject.Object.SetActive(false);
+        }
+        return goal;
+    }
+}

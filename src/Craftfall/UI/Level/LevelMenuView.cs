@@ -1,0 +1,126 @@
+using System.Numerics;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+
+namespace Craftfall.UI.Level;
+
+/// <summary>
+/// The faces of the result menu over the level: victory with its stars and goal rows, failure with the goal rows, and
+/// pause. Each is a centred panel over a soft shade; the buttons call the menu's logic.
+/// </summary>
+public sealed class LevelMenuView : Component
+{
+    public const string WinTitle = "Level complete!";
+    public const string FailTitle = "The craft did not make it";
+    public const string PauseTitle = "Paused";
+
+    public LevelResultMenu? menu;
+    public SceneObject? win, fail, pause;
+    public Goals? winGoals, failGoals;
+    public Image[] stars = [];
+    public Button? nextButton;
+    private GameManager? gameManager;
+
+    public LevelMenuType Shown { get; private set; } = LevelMenuType.NONE;
+
+    public static LevelMenuView Build(LevelResultMenu menu)
+    {
+        var root = UiKit.Canvas("LevelMenuView", sortOrder: 20).Object;
+        var view = root.AddComponent<LevelMenuView>();
+        view.menu = menu;
+
+        var winPanel = Dialog.Open(root, "Win", new Vector2(1100, 860)).Object;
+        UiKit.Title(winPanel, WinTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
+        view.stars = Stars(winPanel);
+        view.winGoals = GoalRows(winPanel, 330);
+        var winButtons = Dialog.ButtonRow(winPanel, 300,
+            ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary), ("Next", menu.NextLevel, UiButtonStyle.Success));
+        view.nextButton = winButtons[2];
+        view.win = winPanel.Parent;
+
+        var failPanel = Dialog.Open(root, "Fail", new Vector2(1100, 720)).Object;
+        UiKit.Title(failPanel, FailTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
+        UiKit.Label(failPanel, "Change the craft and try again.", UiPlace.At(UiAnchor.Top, new Vector2(0, 140), new Vector2(1000, 60)));
+        view.failGoals = GoalRows(failPanel, 220);
+        Dialog.ButtonRow(failPanel, 320, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
+        view.fail = failPanel.Parent;
+
+        var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 620)).Object;
+        UiKit.Title(pausePanel, PauseTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(800, 100)));
+        UiKit.Button(pausePanel, "Continue", menu.Continue, UiPlace.At(UiAnchor.Top, new Vector2(0, 190), new Vector2(560, 128)), UiButtonStyle.Success);
+        Dialog.ButtonRow(pausePanel, 300, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary));
+        view.pause = pausePanel.Parent;
+
+        foreach (var face in new[] { view.win, view.fail, view.pause })
+            face!.SetActive(false);
+        return view;
+    }
+
+    [Inject]
+    public void Init(GameManager gameManager) => this.gameManager = gameManager;
+
+    protected override void Start()
+    {
+        if (gameManager == null)
+            return;
+        Shown = gameManager.Current;
+        win!.SetActive(Shown == LevelMenuType.WIN);
+        fail!.SetActive(Shown == LevelMenuType.FAIL);
+        pause!.SetActive(Shown == LevelMenuType.PAUSE);
+        var goals = gameManager.CurrentLevelGoals;
+        if (goals == null)
+            return;
+        if (Shown == LevelMenuType.WIN)
+        {
+            winGoals!.SetGoals(goals);
+            for (int i = 0; i < stars.Length; i++)
+            {
+                stars[i].Object.SetActive(i < goals.Count);
+                stars[i].Sprite = i < goals.Count && goals[i].Succeeded ? UiIcons.Star : UiIcons.StarEmpty;
+            }
+            nextButton!.GetComponentInChildren<Text>()!.Value = menu?.HasNextLevel == false ? "Finish" : "Next";
+        }
+        else if (Shown == LevelMenuType.FAIL)
+        {
+            failGoals!.SetGoals(goals);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.ESCAPE) || menu == null)
+            return;
+        if (Shown == LevelMenuType.PAUSE)
+            menu.Continue();
+        else if (Shown is LevelMenuType.WIN or LevelMenuType.FAIL)
+            menu.ToMap();
+    }
+
+    private static Image[] Stars(SceneObject panel)
+    {
+        var stars = new Image[3];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            float lift = i == 1 ? -20 : 0;
+            var rt = UiKit.Element(panel, $"Star{i}", UiPlace.At(UiAnchor.Top, new Vector2((i - 1) * 170, 150 + lift), new Vector2(150)));
+            stars[i] = rt.Object.AddComponent(new Image { Sprite = UiIcons.StarEmpty, PreserveAspect = true, RaycastTarget = false });
+        }
+        return stars;
+    }
+
+    private static Goals GoalRows(SceneObject panel, float top)
+    {
+        var holder = UiKit.Element(panel, "Goals", UiPlace.At(UiAnchor.Top, new Vector2(0, top), new Vector2(820, 330)));
+        var goals = holder.Object.AddComponent(new Goals { goalsType = GoalsType.LEVEL_MENU_GOALS });
+        goals.goals = GoalViews.Column(holder.Object, 3, new Vector2(820, 96), 14, UiKit.BodyTextSize);
+        foreach (var slot in goals.goals)
+            slot.Object.SetActive(false);
+        return goals;
+    }
+}
+
+/// <summary>Binds the goal pictures in the result menu's scene.</summary>
+public sealed class LevelMenuInstaller : IInstaller
+{
+    public void InstallBindings(Autofac.ContainerBuilder builder) => builder.BindInstance(new GoalsSprites());
+}

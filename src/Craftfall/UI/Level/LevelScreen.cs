@@ -1,0 +1,224 @@
+using System.Numerics;
+using Autofac;
+using Craftfall.Construction;
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.UI.Level;
+
+/// <summary>
+/// Builds a level's screen canvas with its <see cref="UIManager"/>. Construction: the palette along the bottom, the launch
+/// button at the bottom right with clear/undo above it, hint and book at the top right, a line that says what to do at the
+/// top. Play: the play buttons along the bottom and the goals at the top. Both: pause and restart at the top left.
+/// </summary>
+public static class LevelScreen
+{
+    public const float Margin = 24;
+    public const float SmallButton = 112;
+    public const float PaletteCell = 120;
+    public const float PlayButtonSize = 144;
+    public static readonly Vector2 LaunchSize = new(300, 168);
+    public const string ConstructionPrompt = "Drag parts onto the grid, then press Launch";
+
+    public static UIManager Build(SceneObject? parent = null)
+    {
+        var canvas = UiKit.Canvas("LevelScreen", sortOrder: 10);
+        var root = canvas.Object;
+        if (parent != null)
+            root.SetParent(parent, keepWorldPosition: false);
+        root.AddComponent<LevelUiInstaller>();
+        var deleteUndo = root.AddComponent<DeleteUndoPanel>();
+        var ui = root.AddComponent<UIManager>();
+        ui.animator = root.AddComponent(new Animator());
+
+        ui.commonObjects = [TopLeftBar(root, ui)];
+        var (paletteObject, palette) = Palette(root);
+        ui.craftDetails = palette;
+        ui.playButton = LaunchButton(root, ui);
+        var tools = CraftTools(root, ui, deleteUndo);
+        var help = HelpBar(root, ui);
+        var prompt = Prompt(root);
+        var (arrows, arrowButtons) = MoveArrows(root);
+        ui.vehicleMoveButtons = arrowButtons;
+        ui.craftObjects = [paletteObject, ui.playButton.Object, tools, help, prompt, arrows];
+        var (playObject, play) = PlayPanel(root);
+        ui.playDetails = play;
+        ui.playObjects = [playObject];
+        ui.goals = GoalDisplay(root);
+        return ui;
+    }
+
+    private static SceneObject TopLeftBar(SceneObject root, UIManager ui)
+    {
+        var bar = UiKit.Element(root, "Common", UiPlace.Fill()).Object;
+        UiKit.IconButton(bar, UiIcons.Pause, ui.Pause, UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin), new Vector2(SmallButton)));
+        UiKit.IconButton(bar, UiIcons.Restart, ui.Restart, UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin * 2 + SmallButton, Margin), new Vector2(SmallButton)));
+        return bar;
+    }
+
+    private static SceneObject HelpBar(SceneObject root, UIManager ui)
+    {
+        var bar = UiKit.Element(root, "Help", UiPlace.Fill()).Object;
+        HintButton? hintButton = null;
+        var hint = UiKit.IconButton(bar, UiIcons.Hint, () => hintButton!.Clicked(), UiPlace.At(UiAnchor.TopRight, new Vector2(-Margin, Margin), new Vector2(SmallButton)));
+        hintButton = hint.Object.AddComponent<HintButton>();
+        UiKit.IconButton(bar, UiIcons.Book, ui.OpenBook, UiPlace.At(UiAnchor.TopRight, new Vector2(-Margin * 2 - SmallButton, Margin), new Vector2(SmallButton)));
+        return bar;
+    }
+
+    private static SceneObject Prompt(SceneObject root)
+    {
+        var pill = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, Margin + 16), new Vector2(820, 80)), "Prompt");
+        pill.CornerRadius = 40;
+        pill.RaycastTarget = false;
+        UiKit.Label(pill.Object, ConstructionPrompt, UiPlace.Fill(8), UiKit.MinTextSize + 4, bold: true);
+        return pill.Object;
+    }
+
+    private static (SceneObject, DetailsPanel) Palette(SceneObject root)
+    {
+        float height = PaletteCell + 32;
+        var plate = UiKit.Panel(root, UiPlace.At(UiAnchor.BottomLeft, new Vector2(Margin, -Margin), new Vector2(height, height)), "Palette");
+        return (plate.Object, Row(plate.Object, PaletteCell, plate.GetComponent<RectTransform>()!));
+    }
+
+    private static (SceneObject, DetailsPanel) PlayPanel(SceneObject root)
+    {
+        float height = PlayButtonSize + 32;
+        var plate = UiKit.Panel(root, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -Margin), new Vector2(height, height)), "PlayButtons");
+        return (plate.Object, Row(plate.Object, PlayButtonSize, plate.GetComponent<RectTransform>()!));
+    }
+
+    /// <summary>A row of widgets inside a plate that grows with them.</summary>
+    private static DetailsPanel Row(SceneObject plateObject, float cell, RectTransform plate)
+    {
+        var content = UiKit.Element(plateObject, "Content", UiPlace.Fill());
+        content.Object.AddComponent(new LayoutGroup { Axis = LayoutAxis.Horizontal, Spacing = 16, Padding = 16 });
+        var panel = plateObject.AddComponent<DetailsPanel>();
+        panel.content = content.Object;
+        panel.plate = plate;
+        panel.cellWidth = cell;
+        return panel;
+    }
+
+    private static Button LaunchButton(SceneObject root, UIManager ui)
+    {
+        var button = UiKit.Button(root, "Launch", ui.PhaseTwo, UiPlace.At(UiAnchor.BottomRight, new Vector2(-Margin, -Margin), LaunchSize), UiButtonStyle.Success);
+        button.Object.Name = "LaunchButton";
+        var label = button.Object.GetComponentInChildren<Text>()!;
+        label.FontSize = 48;
+        var labelPlace = label.GetComponent<RectTransform>()!;
+        labelPlace.AnchoredPosition = new Vector2(56, 0);
+        labelPlace.SizeDelta = new Vector2(-136, 0);
+        UiKit.Picture(button.Object, UiIcons.Launch, UiPlace.At(UiAnchor.Left, new Vector2(28, 0), new Vector2(96)));
+        // No pilot on the grid yet: nothing to launch.
+        button.Interactable = false;
+        return button;
+    }
+
+    private static SceneObject CraftTools(SceneObject root, UIManager ui, DeleteUndoPanel panel)
+    {
+        var tools = UiKit.Element(root, "CraftTools", UiPlace.Fill()).Object;
+        var place = UiPlace.At(UiAnchor.BottomRight, new Vector2(-Margin, -Margin * 2 - LaunchSize.Y), new Vector2(SmallButton));
+        panel.delete = UiKit.IconButton(tools, UiIcons.Delete, ui.ClearDetails, place).Object;
+        panel.undo = UiKit.IconButton(tools, UiIcons.Undo, ui.UndoClearDetails, place).Object;
+        panel.SetInactiveState();
+        return tools;
+    }
+
+    /// <summary>Four arrows on the right that shift the whole craft one cell up, left, down or right.</summary>
+    private static (SceneObject, BoundArrowButtonUI[]) MoveArrows(SceneObject root)
+    {
+        const float size = 96, gap = 8;
+        var pad = UiKit.Element(root, "MoveArrows", UiPlace.At(UiAnchor.Right, new Vector2(-Margin, -40), new Vector2(size * 3 + gap * 2)));
+        (RelativePosition Side, Vector2 At, float Turn)[] arrows =
+        [
+            (RelativePosition.UPPER, new(0, -(size + gap)), 90),
+            (RelativePosition.LEFT, new(-(size + gap), 0), 180),
+            (RelativePosition.BOTTOM, new(0, size + gap), -90),
+            (RelativePosition.RIGHT, new(size + gap, 0), 0),
+        ];
+        var buttons = new BoundArrowButtonUI[arrows.Length];
+        for (int i = 0; i < arrows.Length; i++)
+        {
+            var (side, at, turn) = arrows[i];
+            BoundArrowButtonUI? arrow = null;
+            var button = UiKit.IconButton(pad.Object, UiIcons.Next, () => arrow!.Clicked(), UiPlace.Centered(new Vector2(size), at));
+            button.Object.Name = $"Move{side}";
+            button.Object.Children[0].Transform.LocalRotation = turn;
+            buttons[i] = arrow = button.Object.AddComponent(new BoundArrowButtonUI { rotation = side, btn = button });
+        }
+        return (pad.Object, buttons);
+    }
+
+    private static GameGoals GoalDisplay(SceneObject root)
+    {
+        var holder = UiKit.Element(root, "Goals", UiPlace.At(UiAnchor.Top, new Vector2(0, Margin), new Vector2(1330, SmallButton)));
+        var goals = holder.Object.AddComponent(new GameGoals { goalsType = GoalsType.GAME_GOALS });
+        goals.goals = GoalViews.Row(holder.Object, 3, new Vector2(430, SmallButton), 20, UiKit.MinTextSize, withTimers: true);
+        foreach (var slot in goals.goals)
+            slot.Object.SetActive(false);
+        return goals;
+    }
+}
+
+/// <summary>The widget templates of the level screen.</summary>
+public static class LevelWidgets
+{
+    public static readonly ObjectTemplate DetailCell = new("DetailCell", parent =>
+    {
+        var rt = UiKit.Element(parent!, "DetailCell", UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(LevelScreen.PaletteCell)));
+        rt.Object.AddComponent(new Image
+        {
+            Color = Color.White, CornerRadius = UiKit.ButtonCornerRadius, OutlineColor = Palette.Outline, OutlineWidth = UiKit.OutlineWidth,
+        });
+        var cell = rt.Object.AddComponent<UIDetailCell>();
+        cell.detailImage = UiKit.Element(rt.Object, "Picture", UiPlace.Fill(14)).Object
+            .AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        cell.outline = UiKit.Element(rt.Object, "Selected", UiPlace.Fill(-6)).Object.AddComponent(new Image
+        {
+            Color = Color.Clear, CornerRadius = UiKit.ButtonCornerRadius + 6, OutlineColor = Palette.Goal, OutlineWidth = 8, RaycastTarget = false, Enabled = false,
+        });
+        var badge = UiKit.Element(rt.Object, "Count", UiPlace.At(UiAnchor.BottomRight, new Vector2(8, 8), new Vector2(52)));
+        badge.Object.AddComponent(new Image { Color = Palette.Outline, CornerRadius = 26, OutlineColor = Color.White, OutlineWidth = 3, RaycastTarget = false });
+        cell.text = UiKit.Label(badge.Object, "0", UiPlace.Fill(), 32, bold: true);
+        cell.text.Color = Color.White;
+        return rt.Object;
+    });
+
+    public static readonly ObjectTemplate PlayButton = new("PlayButton", parent =>
+    {
+        PlayActivateButton? play = null;
+        var button = UiKit.IconButton(parent!, UiIcons.Launch, () => play!.Clicked(),
+            UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(LevelScreen.PlayButtonSize)));
+        button.Object.Name = "PlayButton";
+        play = button.Object.AddComponent<PlayActivateButton>();
+        play.image = button.Object.Children[0].GetComponent<Image>();
+        play.image!.GetComponent<RectTransform>()!.SizeDelta = new Vector2(-40);
+        var light = UiKit.Element(button.Object, "State", UiPlace.At(UiAnchor.TopRight, new Vector2(-10, 10), new Vector2(30)));
+        play.activeIcon = light.Object.AddComponent(new Image
+        {
+            Color = PlayActivateButton.OffColor, CornerRadius = 15, OutlineColor = Palette.Outline, OutlineWidth = 3, RaycastTarget = false,
+        });
+        var slider = UiKit.Slider(button.Object, new UiPlace(UiAnchor.BottomLeft, UiAnchor.BottomRight, UiAnchor.Bottom, new Vector2(0, -4), new Vector2(-24, 40)));
+        slider.GetComponent<Image>()!.RaycastTarget = false;
+        play.paramSlider = slider;
+        slider.Object.SetActive(false);
+        return button.Object;
+    });
+}
+
+/// <summary>Binds what the level screen makes during play: palette cells, play buttons, the hint button and the goal pictures.</summary>
+public sealed class LevelUiInstaller : Component, IInstaller
+{
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.BindFactory<DetailScriptable, int, UIDetailCell, UIDetailCell.Factory>(
+            (scope, kind, count) => LevelWidgets.DetailCell.Spawn<UIDetailCell>(scope, Object, kind, count));
+        builder.BindFactory<DetailScriptable, Rotation, List<Activated>, PlayActivateButton, PlayActivateButton.Factory>(
+            (scope, kind, rotation, actives) => LevelWidgets.PlayButton.Spawn<PlayActivateButton>(scope, Object, kind, rotation, actives));
+        builder.BindInstance(Object.GetComponentInChildren<HintButton>(includeInactive: true)
+            ?? throw new InvalidOperationException("The level screen has no hint button."));
+        builder.BindInstance(new GoalsSprites());
+    }
+}

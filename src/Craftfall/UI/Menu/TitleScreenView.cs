@@ -1,0 +1,105 @@
+using System.Numerics;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.UI.Menu;
+
+/// <summary>
+/// The title screen: the game's name, Play and the book, a little craft standing by, and, when damaged progress had
+/// to be reset at start-up, a message that says what was lost.
+/// </summary>
+public sealed class TitleScreenView : Component
+{
+    public const string Title = "Craftfall";
+    public const string Tagline = "Build it. Launch it. Watch it fall apart.";
+    public const string ResetTitle = "Some progress was reset";
+
+    public MainMenu? menu;
+    public CanvasGroup? group;
+    /// <summary>The reset message while it is up.</summary>
+    public SceneObject? resetMessage;
+
+    public static TitleScreenView Build(MainMenu menu)
+    {
+        var canvas = UiKit.Canvas("TitleScreen");
+        var root = canvas.Object;
+        var view = root.AddComponent<TitleScreenView>();
+        view.menu = menu;
+        view.group = root.AddComponent<CanvasGroup>();
+
+        var shadow = UiKit.Label(root, Title, UiPlace.At(UiAnchor.Top, new Vector2(0, 118), new Vector2(1400, 220)), 200, bold: true);
+        shadow.Color = Palette.Outline;
+        var title = UiKit.Label(root, Title, UiPlace.At(UiAnchor.Top, new Vector2(0, 104), new Vector2(1400, 220)), 200, bold: true);
+        title.Color = Palette.Goal;
+        UiKit.Label(root, Tagline, UiPlace.At(UiAnchor.Top, new Vector2(0, 330), new Vector2(1400, 70)), 44, bold: true);
+
+        UiKit.Button(root, "Play", menu.Play, UiPlace.Centered(new Vector2(460, 150), new Vector2(0, 110)), UiButtonStyle.Primary)
+            .GetComponentInChildren<Text>()!.FontSize = 64;
+        var book = UiKit.Button(root, "Book", menu.OpenBook, UiPlace.Centered(new Vector2(460, 112), new Vector2(0, 290)), UiButtonStyle.Secondary);
+        var bookLabel = book.GetComponentInChildren<Text>()!.GetComponent<RectTransform>()!;
+        bookLabel.AnchoredPosition = new Vector2(40, 0);
+        bookLabel.SizeDelta = new Vector2(-104, -24);
+        UiKit.Picture(book.Object, UiIcons.Book, UiPlace.At(UiAnchor.Left, new Vector2(40, 0), new Vector2(80)));
+        return view;
+    }
+
+    [Inject]
+    public void Init(GameManager gameManager, SaveRecoveryReport recovery, DetailDatabase database)
+    {
+        gameManager.UIActivityToggle = active =>
+        {
+            if (group != null)
+                group.BlocksRaycasts = active;
+        };
+        StandingCraft(database);
+        if (recovery.AnythingReset)
+            resetMessage = ResetMessage(recovery.Messages);
+    }
+
+    public void CloseResetMessage()
+    {
+        if (resetMessage == null)
+            return;
+        SceneObject.Destroy(resetMessage);
+        resetMessage = null;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.ESCAPE))
+            CloseResetMessage();
+    }
+
+    private SceneObject ResetMessage(IReadOnlyList<string> messages)
+    {
+        float height = 420 + 56 * messages.Count;
+        var panel = Dialog.Open(Object, "ResetMessage", new Vector2(1300, height));
+        UiKit.Label(panel.Object, ResetTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1200, 90)), 56, bold: true);
+        UiKit.Label(panel.Object, "Some save files were damaged, so the game started them afresh:",
+            UiPlace.At(UiAnchor.Top, new Vector2(0, 140), new Vector2(1200, 60)));
+        for (int i = 0; i < messages.Count; i++)
+            UiKit.Label(panel.Object, "•  " + messages[i], UiPlace.At(UiAnchor.Top, new Vector2(0, 210 + 56 * i), new Vector2(1180, 56)),
+                alignment: TextAlignment.MiddleLeft, bold: true);
+        Dialog.ButtonRow(panel.Object, 320, ("OK", CloseResetMessage, UiButtonStyle.Success));
+        return panel.Object.Parent!;
+    }
+
+    /// <summary>A small craft of real parts waiting beside the buttons.</summary>
+    private void StandingCraft(DetailDatabase database)
+    {
+        const float cell = 110;
+        var craft = UiKit.Element(Object, "Craft", UiPlace.Centered(new Vector2(cell * 3, cell * 2.6f), new Vector2(-620, 238))).Object;
+        void Part(string id, float x, float y, float size = cell)
+        {
+            if (database.GetDetailById(id) is { } kind)
+                UiKit.Picture(craft, kind.sprite, UiPlace.Centered(new Vector2(size), new Vector2(x * cell, y * cell)));
+        }
+        Part("pilot", 0, -0.9f);
+        Part("wood_block", -1, 0);
+        Part("wood_block", 0, 0);
+        Part("engine", 1, 0);
+        Part("driven_wheel", -1, 0.8f, cell * 0.95f);
+        Part("wheel", 1, 0.8f, cell * 0.95f);
+    }
+}

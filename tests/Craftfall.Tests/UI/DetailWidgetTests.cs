@@ -1,0 +1,186 @@
+using Craftfall.Construction;
+using Craftfall.Platform;
+using Craftfall.UI.Level;
+using Craftfall.Vehicles;
+
+namespace Craftfall.Tests.UI;
+
+public class DetailWidgetTests
+{
+    private static UIDetailCell Cell(LevelScreenRun f, string id, int count)
+    {
+        f.Ui.SetDetailCells(new() { [f.Kind(id)] = count });
+        f.Run.Step();
+        return f.Ui.cellsDict[id];
+    }
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(-1, false)]
+    public void A_palette_cell_with_nothing_left_is_half_transparent_and_offers_nothing(int count, bool offers)
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        var cell = Cell(f, "wheel", count);
+
+        Assert.Equal(offers, cell.Active);
+        Assert.Equal(offers ? Color.White : new Color(1, 1, 1, 0.5f), cell.detailImage!.Color);
+        Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), cell.text!.Value);
+        Assert.Same(f.Kind("wheel").sprite, ((IConstructionItem)cell).Sprite);
+    }
+
+    [Fact]
+    public void A_cell_raised_from_zero_to_one_is_drawn_in_full_colour_again()
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        var cell = Cell(f, "engine", 0);
+        cell.DetailCount = 1;
+        Assert.True(cell.Active);
+        Assert.Equal(Color.White, cell.detailImage!.Color);
+        Assert.Equal("1", cell.text!.Value);
+    }
+
+    [Fact]
+    public void The_construction_input_finds_the_cell_as_the_topmost_widget_under_the_pointer()
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        var wheel = Cell(f, "wheel", 2);
+        var engine = Cell(f, "engine", 1);
+
+        foreach (var cell in new[] { wheel, engine })
+        {
+            var rect = cell.GetComponent<RectTransform>()!.ScreenRect;
+            // The middle, and the count badge at the corner: both belong to the cell.
+            Assert.Same(cell, f.TopmostAt(rect.Center)!.GetComponent<UIDetailCell>());
+            Assert.Same(cell, f.TopmostAt(rect.Max - new System.Numerics.Vector2(4))!.GetComponent<UIDetailCell>());
+        }
+        Assert.True(wheel.GetComponent<RectTransform>()!.ScreenRect.Max.X < engine.GetComponent<RectTransform>()!.ScreenRect.X);
+        Assert.True(wheel.GetComponent<RectTransform>()!.Rect.Width >= 96);
+    }
+
+    [Fact]
+    public void Selecting_a_cell_outlines_it_until_it_is_let_go()
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        var cell = Cell(f, "wheel", 2);
+        Assert.False(cell.outline!.Enabled);
+        cell.Select(true);
+        Assert.True(cell.outline.Enabled);
+        cell.Select(false);
+        Assert.False(cell.outline.Enabled);
+    }
+
+    [Fact]
+    public void A_play_button_serving_two_engines_toggles_both_and_goes_once_both_are_gone()
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        f.Launch();
+        var a = CountingActivated.Make("engine A");
+        var b = CountingActivated.Make("engine B");
+        f.Ui.SetPlayButtons([f.Kind("engine"), f.Kind("engine")], [a, b]);
+        f.Run.Step();
+        var button = (PlayActivateButton)f.Ui.playDetails!.details.Single();
+        int gone = 0;
+        button.OnInactive = () => gone++;
+
+        f.Tap(button);
+        Assert.Equal((1, 1), (a.Toggles, b.Toggles));
+        Assert.Equal(PlayActivateButton.OnColor, button.activeIcon!.Color);
+
+        a.Deactivate();
+        Assert.True(button.Object.ActiveSelf);
+        Assert.Equal(0, gone);
+        f.Tap(button);
+        Assert.Equal((1, 2), (a.Toggles, b.Toggles));
+
+        b.Deactivate();
+        Assert.False(button.Object.ActiveSelf);
+        Assert.Equal(1, gone);
+        Assert.Equal(0, f.Ui.playDetails.ShownCount);
+    }
+
+    [Fact]
+    public void The_state_light_is_red_at_rest_and_follows_the_details()
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        var act = CountingActivated.Make("engine");
+        f.Ui.SetPlayButtons([f.Kind("engine")], [act]);
+        var button = (PlayActivateButton)f.Ui.playDetails!.details.Single();
+
+        Assert.Equal(PlayActivateButton.OffColor, button.activeIcon!.Color);
+        act.OnStateChanged!(true);
+        Assert.Equal(PlayActivateButton.OnColor, button.activeIcon.Color);
+        act.OnStateChanged!(false);
+        Assert.Equal(PlayActivateButton.OffColor, button.activeIcon.Color);
+    }
+
+    [Fact]
+    public void A_detail_with_a_gauge_shows_it_on_a_slider_that_follows_its_level()
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        var plain = CountingActivated.Make("engine");
+        var battery = new SceneObject("battery").AddComponent(new GaugedActivated { Capacity = 8, Single = true });
+        f.Ui.SetPlayButtons([f.Kind("engine"), f.Kind("battery")], [plain, battery]);
+        var buttons = f.Ui.playDetails!.details.Cast<PlayActivateButton>().ToList();
+
+        Assert.False(buttons[0].paramSlider!.Object.ActiveSelf);
+        var slider = buttons[1].paramSlider!;
+        Assert.True(slider.Object.ActiveSelf);
+        Assert.Equal(8, slider.MaxValue);
+        Assert.Equal(8, slider.Value);
+        battery.OnUpdateParams!(3);
+        Assert.Equal(3, slider.Value);
+    }
+
+    [Theory]
+    [InlineData(Rotation.UP, -90f, 1f)]
+    [InlineData(Rotation.DOWN, 90f, 1f)]
+    [InlineData(Rotation.RIGHT, 0f, -1f)]
+    [InlineData(Rotation.LEFT, 0f, 1f)]
+    public void A_play_button_with_no_details_turns_its_picture_by_the_orientation(Rotation rotation, float degrees, float xScale)
+    {
+        using var f = new LevelScreenRun();
+        var factory = Autofac.ResolutionExtensions.Resolve<PlayActivateButton.Factory>(f.Scope);
+        var button = factory.Create(f.Kind("tail_pipe"), rotation, []);
+        Assert.Equal(Transform.NormalizeDegrees(degrees), Transform.NormalizeDegrees(button.image!.Transform.LocalRotation));
+        Assert.Equal(xScale, button.image.Transform.LocalScale.X);
+        Assert.Same(f.Kind("tail_pipe").sprite, button.image.Sprite);
+    }
+
+    [Fact]
+    public void A_panel_lookup_for_an_id_no_element_has_gives_false_and_none()
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        Cell(f, "wheel", 1);
+        var panel = f.Ui.craftDetails!;
+
+        Assert.False(panel.TryGetDetail("laser", out var none));
+        Assert.Null(none);
+        Assert.False(panel.TryGetDetailTransform("", out var noTransform));
+        Assert.Null(noTransform);
+        Assert.True(panel.TryGetDetail("wheel", out var wheel));
+        Assert.Equal("wheel", wheel!.Id);
+    }
+
+    [Fact]
+    public void The_delete_undo_panel_shows_one_control_or_none()
+    {
+        using var f = new LevelScreenRun();
+        var panel = f.Ui.GetComponent<DeleteUndoPanel>()!;
+        panel.SetDeleteUndoState(false);
+        Assert.Equal((false, true), (panel.delete!.ActiveSelf, panel.undo!.ActiveSelf));
+        panel.SetDeleteUndoState(true);
+        Assert.Equal((true, false), (panel.delete.ActiveSelf, panel.undo.ActiveSelf));
+        panel.SetInactiveState();
+        Assert.Equal((false, false), (panel.delete.ActiveSelf, panel.undo.ActiveSelf));
+    }
+}

@@ -1,0 +1,137 @@
+using Craftfall.GameFlow;
+using Craftfall.Level;
+using Craftfall.Platform;
+using Craftfall.UI;
+using Craftfall.UI.Level;
+
+namespace Craftfall.Tests.UI;
+
+public class GoalDisplayTests
+{
+    private static readonly GoalsSprites sprites = new();
+
+    private static List<Sprite?> Pictures(Goal slot) =>
+        slot.pictures!.Children.Select(c => c.GetComponent<Image>()!.Sprite).ToList();
+
+    [Fact]
+    public void A_collect_goal_and_a_sixty_second_time_goal_show_the_flag_and_a_countdown_on_grey_plates()
+    {
+        using var f = new LevelScreenRun(goals =>
+        {
+            goals.AddComponent(new ScriptedGoal { priority = 0 });
+            goals.AddComponent(new TimeGoal { priority = 1, seconds = 60 });
+        });
+        var display = f.Ui.goals!;
+        var slots = display.goals;
+
+        Assert.Equal(2, display.ShownCount);
+        Assert.Equal([true, true, false], slots.Select(s => s.Object.ActiveSelf));
+        Assert.Equal([sprites.wokCage], Pictures(slots[0]));
+        Assert.Equal([sprites.time], Pictures(slots[1]));
+        Assert.Equal("Reach the flag", slots[0].label!.Value);
+        Assert.Equal("Win within 60 s", slots[1].label!.Value);
+        Assert.All(slots.Take(2), s => Assert.Equal(sprites.grayUnderlayer, s.underLayer!.Color));
+        var timer = slots[1].timer!;
+        Assert.Equal("60", timer.timerText!.Value);
+        Assert.False(timer.Object.ActiveSelf);
+
+        f.Goals.StartTimer();
+        f.Run.StepSeconds(1);
+        Assert.True(timer.Object.ActiveSelf);
+        float left = float.Parse(timer.timerText.Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(left, 58.9f, 59.1f);
+        Assert.Matches(@"^\d+\.\d\d$", timer.timerText.Value);
+    }
+
+    [Fact]
+    public void Meeting_a_goal_turns_its_plate_green_and_the_clock_running_out_turns_the_time_plate_red()
+    {
+        ScriptedGoal? collect = null;
+        using var f = new LevelScreenRun(goals =>
+        {
+            collect = goals.AddComponent(new ScriptedGoal { priority = 1 });
+            goals.AddComponent(new TimeGoal { priority = 2, seconds = 0.5f });
+        });
+        var slots = f.Ui.goals!.goals;
+
+        collect!.Win();
+        Assert.Equal(sprites.greenUnderlayer, slots[0].underLayer!.Color);
+        Assert.Equal(sprites.grayUnderlayer, slots[1].underLayer!.Color);
+
+        f.Goals.StartTimer();
+        f.Run.StepSeconds(0.6f);
+        Assert.Equal(sprites.redUnderlayer, slots[1].underLayer!.Color);
+        Assert.Equal("0.00", slots[1].timer!.timerText!.Value);
+        Assert.False(slots[1].timer!.IsRunning);
+    }
+
+    [Fact]
+    public void A_goal_won_on_an_earlier_play_keeps_its_grey_plate_and_hears_nothing_more()
+    {
+        var goal = new ScriptedGoal();
+        goal.SetAsPreviouslySucceeded();
+        using var f = new LevelScreenRun(goals => goals.AddComponent(goal));
+        Assert.Equal(sprites.grayUnderlayer, f.Ui.goals!.goals[0].underLayer!.Color);
+        Assert.Null(goal.OnSuccessNoParam);
+    }
+
+    public static readonly TheoryData<LevelGoals, string> Kinds = new()
+    {
+        { LevelGoals.CollectGoal, "Reach the flag" },
+        { LevelGoals.KillAllGoal, "Defeat every enemy" },
+        { LevelGoals.KillTargetLevelGoal, "Destroy the targets" },
+        { LevelGoals.NotDestructedGoal, "Arrive in one piece" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Each_kind_of_goal_has_its_own_words_and_picture(LevelGoals kind, string words)
+    {
+        using var f = new LevelScreenRun(goals => goals.AddComponent(new ScriptedGoal { kind = kind }));
+        var slot = f.Ui.goals!.goals[0];
+        Assert.Equal(words, slot.label!.Value);
+        var picture = Assert.Single(Pictures(slot));
+        Assert.NotNull(picture);
+        Assert.DoesNotContain(f.Run.Log.Lines, l => l.Text == "Goal is not implemented");
+    }
+
+    [Theory]
+    [InlineData("battery", "Use a battery", "Win without a battery")]
+    [InlineData("anti_mat", "Use an anti mat", "Win without an anti mat")]
+    [InlineData("pig_iron_bomb", "Use a pig iron bomb", "Win without a pig iron bomb")]
+    public void Detail_goals_name_their_part_and_show_its_picture(string id, string used, string unused)
+    {
+        using var f = new LevelScreenRun(goals =>
+        {
+            goals.AddComponent(new DetailUsedGoal { detailToBeUsed = id });
+            goals.AddComponent(new DetalUnusedGoal { detailToBeUnused = id });
+        });
+        var slots = f.Ui.goals!.goals;
+        var kind = f.Kind(id).sprite;
+        Assert.Equal(used, slots[0].label!.Value);
+        Assert.Equal(unused, slots[1].label!.Value);
+        Assert.Equal([kind], Pictures(slots[0]));
+        Assert.Equal([kind, sprites.ban], Pictures(slots[1]));
+    }
+
+    [Fact]
+    public void A_part_the_catalogue_does_not_know_gets_an_empty_layer_under_the_ban_and_the_other_slots_still_fill()
+    {
+        using var f = new LevelScreenRun(goals =>
+        {
+            goals.AddComponent(new DetalUnusedGoal { detailToBeUnused = "hovercraft" });
+            goals.AddComponent(new ScriptedGoal());
+        });
+        var slots = f.Ui.goals!.goals;
+        Assert.Equal([null, sprites.ban], Pictures(slots[0]));
+        Assert.Equal([sprites.wokCage], Pictures(slots[1]));
+    }
+
+    [Fact]
+    public void A_level_without_goals_shows_no_slot()
+    {
+        using var f = new LevelScreenRun();
+        Assert.Equal(0, f.Ui.goals!.ShownCount);
+        Assert.All(f.Ui.goals.goals, s => Assert.False(s.Object.ActiveSelf));
+    }
+}

@@ -1,0 +1,170 @@
+using System.Numerics;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+using Craftfall.Tests.Support;
+using Craftfall.UI.Menu;
+
+namespace Craftfall.Tests.UI;
+
+public class MenuScreenTests
+{
+    private static void Tap(GameRun run, Component widget)
+    {
+        var at = widget.Object.GetComponent<RectTransform>()!.ScreenRect.Center;
+        int next = run.Engine.Clock.FrameCount + 1;
+        run.Input.Down(next, at);
+        run.Input.Up(next + 1, at);
+        run.Step(2);
+    }
+
+    private static Button ButtonLabelled(SceneObject root, string label) =>
+        root.GetComponentsInChildren<Button>().Single(b => b.GetComponentInChildren<Text>()?.Value == label);
+
+    private static List<string> Texts(SceneObject root) => root.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+
+    private static void WriteSave(TempFolder data, string file, string text)
+    {
+        string folder = Path.Combine(data.Path, "data", "save");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, file), text);
+    }
+
+    [Fact]
+    public void A_damaged_save_is_reported_on_the_title_screen_in_plain_words_until_the_player_presses_OK()
+    {
+        using var data = new TempFolder();
+        WriteSave(data, "level_info.sav", "{\"levelInfos\":[{\"succeed\":tr");
+        WriteSave(data, "detail_info.sav", "not a record");
+        using var run = new GameRun(data);
+        run.ReachMainMenu();
+        run.Step();
+        var view = run.Find<TitleScreenView>();
+        var message = view.resetMessage!;
+
+        var words = Texts(message);
+        Assert.Contains(TitleScreenView.ResetTitle, words);
+        Assert.Contains(words, w => w.EndsWith("Your level stars could not be read and were reset.", StringComparison.Ordinal));
+        Assert.Contains(words, w => w.EndsWith("Your collected details could not be read and were reset.", StringComparison.Ordinal));
+        // The message is on top: the Book button below its shade cannot be pressed.
+        Tap(run, ButtonLabelled(view.Object, "Book"));
+        Assert.False(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+
+        Tap(run, ButtonLabelled(message, "OK"));
+        Assert.Null(view.resetMessage);
+        Assert.True(message.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_intact_save_shows_the_title_screen_without_a_message()
+    {
+        using var run = new GameRun();
+        run.ReachMainMenu();
+        run.Step();
+        var view = run.Find<TitleScreenView>();
+        Assert.Null(view.resetMessage);
+        Assert.Contains(TitleScreenView.Title, Texts(view.Object));
+    }
+
+    [Fact]
+    public void Pressing_Play_goes_through_the_loading_screen_into_level_0_and_the_bar_follows_the_load()
+    {
+        using var run = new GameRun();
+        run.ReachMainMenu();
+        run.Step();
+        Tap(run, ButtonLabelled(run.Find<TitleScreenView>().Object, "Play"));
+        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 5));
+        run.Step();
+
+        var view = run.Find<LoadingView>();
+        var loading = run.Find<LoadingScreen>();
+        Assert.Equal("Level 1", view.title!.Value);
+        var fills = new List<float>();
+        run.StepUntil(() =>
+        {
+            if (!run.IsLoaded(Consts.loadingScreenIndex))
+                return true;
+            Assert.Equal(loading.ProgressText, view.progressText!.Value);
+            Assert.Equal(loading.Progress, view.progressImage!.FillAmount);
+            fills.Add(view.progressImage.FillAmount);
+            return false;
+        }, 120);
+
+        run.ReachLevel(0);
+        Assert.Equal(fills.Order(), fills);
+        Assert.True(fills.Count >= 3 && fills[^1] > 0.9f, $"the bar should fill over several frames: {string.Join(", ", fills)}");
+    }
+
+    [Fact]
+    public void The_book_opens_from_the_title_screen_pages_through_and_closes_back_to_it()
+    {
+        using var run = new GameRun();
+        run.ReachMainMenu();
+        run.Step();
+        var title = run.Find<TitleScreenView>();
+        Tap(run, ButtonLabelled(title.Object, "Book"));
+        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        run.Step();
+        var book = run.Find<BookView>();
+        var pages = run.GameManager.playerData.bookPages.menuPages;
+
+        // The title screen below takes no presses while the book is up.
+        Assert.False(title.group!.BlocksRaycasts);
+        var seen = new List<string>();
+        for (int i = 0; i < pages.Count; i++)
+        {
+            seen.Add(book.pageTitle!.Value);
+            Assert.Equal($"{i + 1} / {pages.Count}", book.pageNumber!.Value);
+            Assert.Equal(i == pages.Count - 1 ? BookView.OkLabel : BookView.CloseLabel, book.closeText!.Value);
+            Assert.Equal(i > 0, book.prevPage!.Interactable);
+            Tap(run, book.nextPage!);
+        }
+        Assert.Equal(pages.Select(p => BookPage.For(p).Title), seen);
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+
+        Tap(run, ButtonLabelled(book.Object, BookView.OkLabel));
+        Assert.True(run.StepUntil(() => !run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(title.group.BlocksRaycasts);
+        Assert.True(run.IsLoaded(Consts.mainMenuIndex));
+    }
+
+    [Fact]
+    public void Escape_closes_the_book()
+    {
+        using var run = new GameRun();
+        run.ReachMainMenu();
+        run.Find<MainMenu>().OpenBook();
+        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        run.Step();
+        run.Input.KeyPress(run.Engine.Clock.FrameCount + 1, Key.ESCAPE);
+        Assert.True(run.StepUntil(() => !run.IsLoaded(Consts.bookScreenIndex), 10));
+    }
+
+    [Theory]
+    [InlineData("welcome")]
+    [InlineData("building")]
+    [InlineData("launching")]
+    [InlineData("wheels")]
+    [InlineData("thrusters")]
+    [InlineData("batteries")]
+    [InlineData("lifter")]
+    [InlineData("dynamite")]
+    [InlineData("weapons")]
+    [InlineData("laser")]
+    public void Every_page_the_book_lists_has_its_own_words_and_only_parts_of_the_catalogue(string page)
+    {
+        var content = GameContent.Load(ContentResources.Default());
+        var known = content.DetailDatabase.details.Select(d => d.name).ToHashSet();
+        var book = BookPage.For(page);
+        Assert.NotEqual(BookPage.For("").Title, book.Title);
+        Assert.NotEmpty(book.Parts);
+        Assert.All(book.Parts, p => Assert.Contains(p, known));
+    }
+
+    [Fact]
+    public void The_packaged_book_lists_no_page_without_words()
+    {
+        var pages = ContentResources.Default().Load<BookPages>("Settings/BookPages");
+        var names = pages.menuPages.Concat(pages.defaultLevelPages).Concat(pages.pages.SelectMany(p => p.pages)).Distinct();
+        Assert.All(names, n => Assert.NotEqual(BookPage.For("").Title, BookPage.For(n).Title));
+    }
+}
