@@ -29,6 +29,7 @@ public sealed class InputManager : Component
     public Func<Vector2>? OnRequestDnDPosition;
 
     private readonly List<RaycastResult> raycastResults = [];
+    private readonly List<Collider> cellHits = [];
     private IInputHandler? inputHandler;
     private AutoInputManager? autoInputManager;
     private IDnDCell? currentDnDActiveCraftCell;
@@ -196,7 +197,8 @@ public sealed class InputManager : Component
             OnClicked?.Invoke(cell);
     }
 
-    /// <summary>The craft cell whose collider is under a window point, seen through the main camera.</summary>
+    /// <summary>The craft cell whose collider is under a window point, seen through the main camera. Other colliders on
+    /// the cells' layer (a cell's mirror arrows) may overlap it there and are passed over.</summary>
     private IDnDCell? CraftCellAt(Vector2 screen)
     {
         if (Camera.Main is not { } camera)
@@ -204,7 +206,11 @@ public sealed class InputManager : Component
         var world = camera.ScreenToWorld(screen);
         if (!float.IsFinite(world.X) || !float.IsFinite(world.Y))
             return null;
-        return Object.Engine.Physics.OverlapPoint(world, 1 << PhysicsLayers.CraftCells)?.Object.GetComponent<IDnDCell>();
+        Object.Engine.Physics.OverlapCircle(world, 1e-3f, cellHits, 1 << PhysicsLayers.CraftCells);
+        foreach (var hit in cellHits)
+            if (hit.Object.GetComponent<IDnDCell>() is { } cell)
+                return cell;
+        return null;
     }
 
     /// <summary>The palette cell under a window point: the topmost widget there, or a widget above it, is one.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craftfall.Construction;
+using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Tests.CameraControl;
 
@@ -97,6 +98,22 @@ public class InputDispatchTests
 
         Assert.Equal(["start palette", "end empty"], heard);
         Assert.False(empty.Highlighted);
+    }
+
+    [Fact]
+    public void A_collider_on_the_cells_layer_over_a_cell_does_not_hide_it()
+    {
+        using var f = Construction();
+        var heard = Listen(f);
+        // Like a cell's mirror arrow: a small circle on the cells' layer that overlaps the cell's top edge.
+        var arrow = new SceneObject("Arrow") { Layer = PhysicsLayers.CraftCells };
+        arrow.Transform.Position = new Vector2(0, 0.5f);
+        arrow.AddComponent<CircleCollider>().Radius = 0.3f;
+        f.Host.Step();
+
+        f.Tap(f.ScreenOf(new Vector2(0, 0.4f)));
+
+        Assert.Equal(["click full"], heard);
     }
 
     [Fact]
