@@ -35,24 +35,24 @@ public static class LevelLooks
 
     public static Sprite GoalStar()
     {
-        var sprite = new Sprite { name = "level/goal-star", size = new Vector2(1, 1) };
-        sprite.shapes.Add(Shape.Polygon(StarPoints(0.46f, 0.2f, Vector2.Zero), Palette.Goal, Palette.Outline, outlineWidth));
-        sprite.shapes.Add(Shape.Polygon(StarPoints(0.2f, 0.09f, new Vector2(-0.04f, 0.05f)), goalHighlight));
+        var sprite = new Sprite { name = "level/goal-star", size = new Vector2(1.3f, 1.3f) };
+        sprite.shapes.Add(Shape.Polygon(StarPoints(0.62f, 0.27f, Vector2.Zero), Palette.Goal, Palette.Outline, 0.06f));
+        sprite.shapes.Add(Shape.Polygon(StarPoints(0.26f, 0.12f, new Vector2(-0.05f, 0.07f)), goalHighlight));
         return sprite;
     }
 
     /// <summary>The glow around a star not yet reached.</summary>
     public static Sprite GoalGlow()
     {
-        var sprite = new Sprite { name = "level/goal-glow", size = new Vector2(1.8f, 1.8f) };
-        sprite.shapes.Add(Shape.Circle(Vector2.Zero, 0.88f, Palette.Goal.WithAlpha(0.18f)));
-        sprite.shapes.Add(Shape.Circle(Vector2.Zero, 0.64f, Palette.Goal.WithAlpha(0.3f)));
+        var sprite = new Sprite { name = "level/goal-glow", size = new Vector2(2.4f, 2.4f) };
+        sprite.shapes.Add(Shape.Circle(Vector2.Zero, 1.18f, Palette.Goal.WithAlpha(0.2f)));
+        sprite.shapes.Add(Shape.Circle(Vector2.Zero, 0.86f, Palette.Goal.WithAlpha(0.35f)));
         return sprite;
     }
 
     public static Sprite GoalPole(float length)
     {
-        var size = new Vector2(0.1f, length);
+        var size = new Vector2(0.12f, length);
         var sprite = new Sprite { name = $"level/goal-pole-{Size(size)}", size = size };
         sprite.shapes.Add(Shape.Rect(Vector2.Zero, size, Palette.Outline, 0.04f));
         return sprite;
