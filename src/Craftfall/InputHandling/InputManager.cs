@@ -193,13 +193,14 @@ public sealed class InputManager : Component
     private void Clicked(Vector2 position)
     {
         Log.Info("OnPointerClick");
-        if (CraftCellAt(position) is { Active: true } cell)
+        if (CraftCellAt(position, tap: true) is { Active: true } cell)
             OnClicked?.Invoke(cell);
     }
 
     /// <summary>The craft cell whose collider is under a window point, seen through the main camera. Other colliders on
-    /// the cells' layer (a cell's mirror arrows) may overlap it there and are passed over.</summary>
-    private IDnDCell? CraftCellAt(Vector2 screen)
+    /// the cells' layer (a cell's mirror arrows) may overlap it there: a drag passes over them to the cell, a tap
+    /// belongs to them (<paramref name="tap"/>) and finds no cell.</summary>
+    private IDnDCell? CraftCellAt(Vector2 screen, bool tap = false)
     {
         if (Camera.Main is not { } camera)
             return null;
@@ -207,10 +208,15 @@ public sealed class InputManager : Component
         if (!float.IsFinite(world.X) || !float.IsFinite(world.Y))
             return null;
         Object.Engine.Physics.OverlapCircle(world, 1e-3f, cellHits, 1 << PhysicsLayers.CraftCells);
+        IDnDCell? found = null;
         foreach (var hit in cellHits)
+        {
             if (hit.Object.GetComponent<IDnDCell>() is { } cell)
-                return cell;
-        return null;
+                found ??= cell;
+            else if (tap)
+                return null;
+        }
+        return found;
     }
 
     /// <summary>The palette cell under a window point: the topmost widget there, or a widget above it, is one.</summary>

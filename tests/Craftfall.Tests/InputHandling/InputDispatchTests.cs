@@ -101,7 +101,7 @@ public class InputDispatchTests
     }
 
     [Fact]
-    public void A_collider_on_the_cells_layer_over_a_cell_does_not_hide_it()
+    public void A_mirror_arrow_over_a_cell_takes_its_taps_but_drops_go_through_it_to_the_cell()
     {
         using var f = Construction();
         var heard = Listen(f);
@@ -110,10 +110,13 @@ public class InputDispatchTests
         arrow.Transform.Position = new Vector2(0, 0.5f);
         arrow.AddComponent<CircleCollider>().Radius = 0.3f;
         f.Host.Step();
+        var onArrow = f.ScreenOf(new Vector2(0, 0.4f));
 
-        f.Tap(f.ScreenOf(new Vector2(0, 0.4f)));
+        f.Tap(onArrow);
+        f.Tap(f.ScreenOf(new Vector2(0, -0.3f)));
+        f.Drag(palette, onArrow);
 
-        Assert.Equal(["click full"], heard);
+        Assert.Equal(["click full", "start palette", "end full"], heard);
     }
 
     [Fact]
