@@ -62,6 +62,37 @@ public class DetailWidgetTests
         Assert.True(wheel.GetComponent<RectTransform>()!.Rect.Width >= 96);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 4)]
+    [InlineData(1280, 720, 16)]
+    [InlineData(2400, 1080, 16)]
+    [InlineData(1024, 768, 16)]
+    public void A_full_palette_wraps_into_rows_of_full_sized_cells_that_leave_the_launch_button_and_most_of_the_field_free(int width, int height, int kinds)
+    {
+        using var f = new LevelScreenRun();
+        f.Run.Engine.Resize(width, height);
+        f.StartConstruction();
+        var all = f.Database.detailsById.Values.Take(kinds).ToDictionary(k => k, _ => 1);
+        Assert.Equal(kinds, all.Count);
+        f.Ui.SetDetailCells(all);
+        f.Run.Step();
+
+        var cells = f.Ui.cellsDict.Values.Select(c => c.GetComponent<RectTransform>()!).ToList();
+        var launch = f.Ui.playButton!.GetComponent<RectTransform>()!.ScreenRect;
+        var plate = f.Ui.craftDetails!.plate!.ScreenRect;
+        Assert.All(cells, c => Assert.True(c.Rect.Width >= 96 && c.Rect.Height >= 96));
+        Assert.All(cells, c => Assert.True(c.ScreenRect.Max.X < launch.X, "a cell under the launch button"));
+        Assert.All(cells, c => Assert.True(plate.Contains(c.ScreenRect.Min) && plate.Contains(c.ScreenRect.Max), "a cell outside its plate"));
+        for (int i = 0; i < cells.Count; i++)
+            for (int j = i + 1; j < cells.Count; j++)
+                Assert.False(Overlap(cells[i].ScreenRect, cells[j].ScreenRect), $"cells {i} and {j} overlap");
+        Assert.True(plate.Width * plate.Height < width * height / 3f, "the palette covers more than a third of the screen");
+        // Cells keep the order they were given in: along the bottom row first.
+        Assert.True(cells[0].ScreenRect.Y >= cells[^1].ScreenRect.Y);
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
     [Fact]
     public void Selecting_a_cell_outlines_it_until_it_is_let_go()
     {

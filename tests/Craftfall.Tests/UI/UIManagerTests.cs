@@ -297,6 +297,20 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void The_level_scope_hands_the_screen_to_the_construction_and_the_palette_edge_is_its_top()
+    {
+        using var f = new LevelScreenRun();
+        Assert.Same(f.Ui, Autofac.ResolutionExtensions.Resolve<IConstructionUi>(f.Scope));
+        Assert.Same(f.Ui, Autofac.ResolutionExtensions.Resolve<UIManager>(f.Scope));
+        f.StartConstruction();
+        f.Ui.SetDetailCells(new() { [f.Kind("wheel")] = 1 });
+        f.Run.Step();
+        var cell = f.Ui.cellsDict["wheel"].GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(f.Ui.PaletteTop, cell.Y - 30, cell.Y - 1);
+        Assert.True(f.Ui.PaletteTop > f.Run.Engine.ScreenSize.Y * 2 / 3, "the palette keeps to the bottom third");
+    }
+
+    [Fact]
     public void With_every_move_arrow_disabled_no_arrow_position_is_offered()
     {
         using var f = new LevelScreenRun();

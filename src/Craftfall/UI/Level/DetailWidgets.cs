@@ -75,8 +75,9 @@ public sealed class UIDetailCell : Component, IPaletteCell, IDetailCell, IUISubP
 }
 
 /// <summary>
-/// Holds detail widgets in a row. The widgets go under <see cref="content"/> (a layout group); the panel's backing
-/// plate, when there is one, is kept as wide as the shown widgets and not drawn while there are none.
+/// Holds detail widgets in rows of square cells, left to right, starting a new row above when a row would be wider than
+/// the canvas allows (its width less <see cref="reservedWidth"/>). The widgets go under <see cref="content"/>; the
+/// backing plate, when there is one, is kept just large enough for the shown widgets and not drawn while there are none.
 /// </summary>
 public sealed class DetailsPanel : Component
 {
@@ -84,9 +85,11 @@ public sealed class DetailsPanel : Component
     /// <summary>Where the widgets are parented; the panel's own object when none.</summary>
     public SceneObject? content;
     public RectTransform? plate;
-    public float cellWidth = 120;
+    public float cellSize = 120;
     public float spacing = 16;
     public float padding = 16;
+    /// <summary>Canvas width kept free beside the panel, in reference px.</summary>
+    public float reservedWidth;
 
     public void AddElements(IEnumerable<IUISubPanel> subs)
     {
@@ -100,7 +103,7 @@ public sealed class DetailsPanel : Component
         panel.transform.Owner.SetParent(holder, keepWorldPosition: false);
         panel.transform.LocalScale = System.Numerics.Vector2.One;
         details.Add(panel);
-        FitPlate();
+        Arrange();
     }
 
     public bool TryGetDetail(string id, out IUISubPanel? panel)
@@ -118,18 +121,39 @@ public sealed class DetailsPanel : Component
     /// <summary>How many widgets are shown now (a play button hides itself when its details are gone).</summary>
     public int ShownCount => details.Count(d => d.transform.Owner.ActiveSelf);
 
-    protected override void LateUpdate() => FitPlate();
-
-    private void FitPlate()
+    /// <summary>How many cells fit side by side.</summary>
+    public int PerRow
     {
+        get
+        {
+            float canvasWidth = Object.GetComponentInParent<Canvas>()?.Size.X ?? Canvas.ReferenceResolution.X;
+            float room = canvasWidth - reservedWidth - 2 * padding + spacing;
+            return Math.Max(1, (int)(room / (cellSize + spacing)));
+        }
+    }
+
+    protected override void LateUpdate() => Arrange();
+
+    private void Arrange()
+    {
+        int perRow = PerRow, index = 0;
+        float pitch = cellSize + spacing;
+        foreach (var detail in details)
+        {
+            if (!detail.transform.Owner.ActiveSelf || detail.transform.Owner.GetComponent<RectTransform>() is not { } rt)
+                continue;
+            // The first row sits at the bottom, later rows above it.
+            rt.Anchor(UiAnchor.BottomLeft, new(padding + index % perRow * pitch, -padding - index / perRow * pitch), new(cellSize));
+            index++;
+        }
         if (plate == null)
             return;
-        int shown = ShownCount;
         if (plate.GetComponent<Image>() is { } look)
-            look.Enabled = shown > 0;
-        float width = 2 * padding + shown * cellWidth + Math.Max(0, shown - 1) * spacing;
-        if (plate.SizeDelta.X != width)
-            plate.SizeDelta = plate.SizeDelta with { X = width };
+            look.Enabled = index > 0;
+        int columns = Math.Min(index, perRow), rows = (index + perRow - 1) / perRow;
+        var size = new System.Numerics.Vector2(2 * padding + Math.Max(0, columns * pitch - spacing), 2 * padding + Math.Max(0, rows * pitch - spacing));
+        if (plate.SizeDelta != size)
+            plate.SizeDelta = size;
     }
 }
 

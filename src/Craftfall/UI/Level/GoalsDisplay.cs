@@ -45,6 +45,9 @@ public sealed class Goal : Component
     {
         underLayer ??= Object.AddComponent(new Image { CornerRadius = UiKit.ButtonCornerRadius, RaycastTarget = false });
         underLayer.Color = plate;
+        // Dark words on a light plate, white ones on a dark plate.
+        if (label != null)
+            label.Color = 0.2126f * plate.R + 0.7152f * plate.G + 0.0722f * plate.B > 0.45f ? Palette.PanelText : Color.White;
     }
 
     public void SetText(string text)

@@ -38,16 +38,16 @@ public sealed class LevelMenuView : Component
         view.nextButton = winButtons[2];
         view.win = winPanel.Parent;
 
-        var failPanel = Dialog.Open(root, "Fail", new Vector2(1100, 720)).Object;
+        var failPanel = Dialog.Open(root, "Fail", new Vector2(1100, 800)).Object;
         UiKit.Title(failPanel, FailTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
         UiKit.Label(failPanel, "Change the craft and try again.", UiPlace.At(UiAnchor.Top, new Vector2(0, 140), new Vector2(1000, 60)));
         view.failGoals = GoalRows(failPanel, 220);
         Dialog.ButtonRow(failPanel, 320, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
         view.fail = failPanel.Parent;
 
-        var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 620)).Object;
+        var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 540)).Object;
         UiKit.Title(pausePanel, PauseTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(800, 100)));
-        UiKit.Button(pausePanel, "Continue", menu.Continue, UiPlace.At(UiAnchor.Top, new Vector2(0, 190), new Vector2(560, 128)), UiButtonStyle.Success);
+        UiKit.Button(pausePanel, "Continue", menu.Continue, UiPlace.At(UiAnchor.Top, new Vector2(0, 180), new Vector2(560, 128)), UiButtonStyle.Success);
         Dialog.ButtonRow(pausePanel, 300, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary));
         view.pause = pausePanel.Parent;
 

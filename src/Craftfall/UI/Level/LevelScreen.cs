@@ -77,27 +77,24 @@ public static class LevelScreen
 
     private static (SceneObject, DetailsPanel) Palette(SceneObject root)
     {
-        float height = PaletteCell + 32;
-        var plate = UiKit.Panel(root, UiPlace.At(UiAnchor.BottomLeft, new Vector2(Margin, -Margin), new Vector2(height, height)), "Palette");
-        return (plate.Object, Row(plate.Object, PaletteCell, plate.GetComponent<RectTransform>()!));
+        var plate = UiKit.Panel(root, UiPlace.At(UiAnchor.BottomLeft, new Vector2(Margin, -Margin), new Vector2(PaletteCell)), "Palette");
+        return (plate.Object, Cells(plate, PaletteCell, reservedWidth: 3 * Margin + LaunchSize.X + Margin));
     }
 
     private static (SceneObject, DetailsPanel) PlayPanel(SceneObject root)
     {
-        float height = PlayButtonSize + 32;
-        var plate = UiKit.Panel(root, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -Margin), new Vector2(height, height)), "PlayButtons");
-        return (plate.Object, Row(plate.Object, PlayButtonSize, plate.GetComponent<RectTransform>()!));
+        var plate = UiKit.Panel(root, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -Margin), new Vector2(PlayButtonSize)), "PlayButtons");
+        return (plate.Object, Cells(plate, PlayButtonSize, reservedWidth: 2 * Margin));
     }
 
-    /// <summary>A row of widgets inside a plate that grows with them.</summary>
-    private static DetailsPanel Row(SceneObject plateObject, float cell, RectTransform plate)
+    /// <summary>Rows of widgets inside a plate that grows with them.</summary>
+    private static DetailsPanel Cells(Image plate, float cell, float reservedWidth)
     {
-        var content = UiKit.Element(plateObject, "Content", UiPlace.Fill());
-        content.Object.AddComponent(new LayoutGroup { Axis = LayoutAxis.Horizontal, Spacing = 16, Padding = 16 });
-        var panel = plateObject.AddComponent<DetailsPanel>();
-        panel.content = content.Object;
-        panel.plate = plate;
-        panel.cellWidth = cell;
+        var panel = plate.Object.AddComponent<DetailsPanel>();
+        panel.content = UiKit.Element(plate.Object, "Content", UiPlace.Fill()).Object;
+        panel.plate = plate.GetComponent<RectTransform>();
+        panel.cellSize = cell;
+        panel.reservedWidth = reservedWidth;
         return panel;
     }
 
@@ -208,11 +205,16 @@ public static class LevelWidgets
     });
 }
 
-/// <summary>Binds what the level screen makes during play: palette cells, play buttons, the hint button and the goal pictures.</summary>
+/// <summary>
+/// Binds the level screen for the level's services (as itself and as the construction's screen) and what it makes during
+/// play: palette cells, play buttons, the hint button and the goal pictures.
+/// </summary>
 public sealed class LevelUiInstaller : Component, IInstaller
 {
     public void InstallBindings(ContainerBuilder builder)
     {
+        builder.RegisterInstance(Object.GetComponent<UIManager>() ?? throw new InvalidOperationException("The level screen has no UIManager."))
+            .AsSelf().As<IConstructionUi>().ExternallyOwned();
         builder.BindFactory<DetailScriptable, int, UIDetailCell, UIDetailCell.Factory>(
             (scope, kind, count) => LevelWidgets.DetailCell.Spawn<UIDetailCell>(scope, Object, kind, count));
         builder.BindFactory<DetailScriptable, Rotation, List<Activated>, PlayActivateButton, PlayActivateButton.Factory>(

@@ -242,6 +242,9 @@ public sealed class UIManager : Component, IConstructionUi
 
     public IReadOnlyList<BoundArrowButtonUI> VehicleMoveButtons => vehicleMoveButtons;
 
+    /// <summary>The palette's top edge in window pixels (y down); a detail carried from the palette stays above it.</summary>
+    public float PaletteTop => craftDetails?.plate is { } plate ? plate.ScreenRect.Y : float.MaxValue;
+
     /// <summary>The centre, in window pixels, of the first craft move arrow that can be pressed now.</summary>
     public bool TryGetAnyValidVehicleMoveButtonPosition(out Vector3 position)
     {
