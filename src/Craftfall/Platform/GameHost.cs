@@ -10,12 +10,14 @@ public sealed class GameHost : IDisposable
 {
     public const float FixedFrameTime = 1f / 60f;
 
-    public GameHost(DataFolder data, ScriptedInput? input = null, Func<EngineOptions, EngineOptions>? configure = null)
+    /// <param name="start">Makes the game run from its options; a bare engine when none is given.</param>
+    public GameHost(DataFolder data, ScriptedInput? input = null, Func<EngineOptions, EngineOptions>? configure = null, Func<EngineOptions, GameEngine>? start = null)
     {
         Input = input ?? new ScriptedInput();
         Log = new LogSink { EchoToConsole = false };
         var options = new EngineOptions { Data = data, InputSource = Input, Log = Log, RandomSeed = 12345 };
-        Engine = new GameEngine(configure?.Invoke(options) ?? options);
+        options = configure?.Invoke(options) ?? options;
+        Engine = start?.Invoke(options) ?? new GameEngine(options);
     }
 
     public GameEngine Engine { get; }
@@ -61,8 +63,9 @@ public sealed class GameHost : IDisposable
         Input.Down(start, from);
         for (int i = 1; i <= frames; i++)
             Input.Move(start + i, Vector2.Lerp(from, to, (float)i / frames));
-        Input.Up(start + frames + 1, to);
-        Step(frames + 2);
+        // Hold still a few frames so that whatever follows the pointer settles before the release.
+        Input.Up(start + frames + 4, to);
+        Step(frames + 5);
     }
 
     public void Dispose() => Engine.Dispose();

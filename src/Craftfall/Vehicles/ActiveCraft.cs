@@ -5,7 +5,7 @@ namespace Craftfall.Vehicles;
 /// <summary>What the launched craft needs of the level's screen: one play button per kind and orientation.</summary>
 public interface IPlayButtonsUi
 {
-    void SetPlayButtons(List<DetailScriptable?> details, List<Activated> activateds);
+    void SetPlayButtons(List<DetailScriptable> details, List<Activated> activateds);
 }
 
 /// <summary>Holds the launched craft.</summary>
@@ -33,10 +33,21 @@ public sealed class ActiveCraftUIDetailUpdater : IDetailsUIUpdater
 
     public sealed class Factory : PlaceholderFactory<Vehicle, ActiveCraftUIDetailUpdater>;
 
+    /// <summary>A detail whose kind the catalogue does not know gets no button.</summary>
     public void UpdateDetails()
     {
-        var activateds = vehicle.GetActivatedDetails();
-        var kinds = activateds.Select(a => database.GetDetailById(a.Id)).ToList();
-        ui.SetPlayButtons(kinds, activateds.ToList());
+        var kinds = new List<DetailScriptable>();
+        var served = new List<Activated>();
+        foreach (var activated in vehicle.GetActivatedDetails())
+        {
+            if (database.GetDetailById(activated.Id) is not { } kind)
+            {
+                Log.Warning($"{activated.Name} is of a kind the catalogue does not know, so it gets no play button.");
+                continue;
+            }
+            kinds.Add(kind);
+            served.Add(activated);
+        }
+        ui.SetPlayButtons(kinds, served);
     }
 }

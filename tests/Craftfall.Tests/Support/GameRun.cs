@@ -23,37 +23,23 @@ public sealed class GameRun : IDisposable
             editContent(contentCopy.Path);
             content = new ContentResources(contentCopy.Path);
         }
-        Input = new ScriptedInput();
-        Log = new LogSink { EchoToConsole = false };
-        Engine = CraftfallGame.Start(new EngineOptions { Data = data.Data, Content = content, InputSource = Input, Log = Log, RandomSeed = 7 }, startLevel, sandbox);
+        Host = new GameHost(data.Data, configure: o => o with { Content = content, RandomSeed = 7 }, start: o => CraftfallGame.Start(o, startLevel, sandbox));
     }
 
     private bool OwnsData { get; }
-    public GameEngine Engine { get; }
-    public ScriptedInput Input { get; }
-    public LogSink Log { get; }
+    public GameHost Host { get; }
+    public GameEngine Engine => Host.Engine;
+    public ScriptedInput Input => Host.Input;
+    public LogSink Log => Host.Log;
     public string DataPath => data.Path;
 
     public GameManager GameManager => Engine.RootScope.Resolve<GameManager>();
 
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-            Engine.Frame(GameHost.FixedFrameTime);
-    }
-
-    public bool StepUntil(Func<bool> condition, int maxFrames = 600)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            Step();
-        }
-        return condition();
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / GameHost.FixedFrameTime - 1e-4f));
+    public void Step(int frames = 1) => Host.Step(frames);
+    public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Host.StepUntil(condition, maxFrames);
+    public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
+    public void Tap(System.Numerics.Vector2 screen) => Host.Tap(screen);
+    public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames = 12) => Host.Drag(from, to, frames);
 
     public bool IsLoaded(int buildIndex) => Engine.Scenes.IsSceneLoaded(buildIndex);
 
@@ -86,7 +72,7 @@ public sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
+        Host.Dispose();
         contentCopy?.Dispose();
         if (OwnsData)
             data.Dispose();

@@ -1,72 +1,54 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.CameraControl;
+using Craftfall.Construction;
+using Craftfall.InputHandling;
 using Craftfall.Level;
 using Craftfall.Platform;
+using Craftfall.UI.Level;
 
 namespace Craftfall.GameFlow.Scenes;
 
-/// <summary>Level N: built from content/Levels/level_NN.json.</summary>
+/// <summary>Level N: its world from content/Levels/level_NN.json, the construction site, the camera, the screen and its services.</summary>
 public sealed class LevelScene(int levelIndex) : ISceneBuilder
 {
-    public int EstimatedSteps => 3;
+    public int EstimatedSteps => 4;
 
     public IEnumerable Build(Scene scene)
     {
         var data = GameEngine.Current.Content.Load<LevelSceneData>(LevelSceneData.ResourcePath(levelIndex));
         new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.OrthographicSize = Consts.cameraConstructionSize * 1.6f;
-        camera.Background = Palette.SkyBottom;
+        var cameraObject = new SceneObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = Consts.cameraConstructionSize;
+        var follow = cameraObject.AddComponent<CameraFollow>();
         yield return null;
 
-        var world = new SceneObject("World");
-        Backdrop.AddSky(world, data.cameraMin, data.cameraMax);
+        LevelWorld.Build(data, new SceneObject("World"));
         yield return null;
 
-        for (int i = 0; i < data.terrain.Count; i++)
-            Backdrop.AddGround(world, $"Ground{i}", data.terrain[i].points, data.cameraMin.Y - 5);
+        var rootObject = new SceneObject("ConstructionRoot");
+        rootObject.Transform.Position = data.constructionRoot;
+        var constructionRoot = rootObject.AddComponent<ConstructionMonoRoot>();
+        var platformObject = new SceneObject("DnDPlatform") { Layer = PhysicsLayers.Construction };
+        var platformBody = platformObject.AddComponent<Body>();
+        platformBody.Type = BodyType.Kinematic;
+        var platform = platformObject.AddComponent<DnDPlatform>();
         yield return null;
-    }
-}
 
-/// <summary>The calm world behind the craft: sky gradient and solid ground.</summary>
-public static class Backdrop
-{
-    public static void AddSky(SceneObject parent, Vector2 min, Vector2 max)
-    {
-        var sky = new SceneObject("Sky", parent);
-        sky.Transform.Position = (min + max) / 2;
-        var sprite = new Sprite
-        {
-            name = $"sky-{max.X - min.X}x{max.Y - min.Y}",
-            size = max - min + new Vector2(40, 40),
-        };
-        sprite.shapes.Add(new Shape { kind = ShapeKind.Rect, size = sprite.size, fill = Palette.SkyTop, fillBottom = Palette.SkyBottom });
-        var renderer = sky.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingLayer = SortingLayers.Background;
-    }
-
-    /// <summary>A filled ground polygon under a polyline, with a darker edge along its top.</summary>
-    public static SceneObject AddGround(SceneObject parent, string name, IReadOnlyList<Vector2> top, float bottom)
-    {
-        var ground = new SceneObject(name, parent);
-        float minX = top[0].X, maxX = top[^1].X;
-        float maxY = top.Max(p => p.Y);
-        var centre = new Vector2((minX + maxX) / 2, (maxY + bottom) / 2);
-        ground.Transform.Position = centre;
-        var outline = top.Select(p => p - centre).ToList();
-        var body = new List<Vector2>(outline) { new(maxX - centre.X, bottom - centre.Y), new(minX - centre.X, bottom - centre.Y) };
-        var sprite = new Sprite
-        {
-            name = $"ground-{name}-{string.Join("_", top.Select(p => $"{p.X:0.##},{p.Y:0.##}"))}",
-            size = new Vector2(maxX - minX, maxY - bottom),
-        };
-        sprite.shapes.Add(Shape.Polygon(body, Palette.Ground));
-        sprite.shapes.Add(Shape.Line(outline, Palette.GroundEdge, 0.18f));
-        var renderer = ground.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingLayer = SortingLayers.Terrain;
-        return ground;
+        var ui = LevelScreen.Build();
+        var inputObject = new SceneObject("InputManager");
+        var input = inputObject.AddComponent<InputManager>();
+        inputObject.AddComponent<AutoInputManager>();
+        var installer = new SceneObject("SceneContext").AddComponent<SceneMonoInstaller>();
+        installer.constructionRoot = constructionRoot;
+        installer.dndPlatform = platform;
+        installer.ui = ui;
+        installer.inputManager = input;
+        installer.cameraFollow = follow;
+        installer.level = data;
+        platform.minPos = () => float.MaxValue;
+        scene.Installers.Add(new SceneScrInstaller());
+        yield return null;
     }
 }

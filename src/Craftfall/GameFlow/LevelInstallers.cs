@@ -1,0 +1,89 @@
+using Autofac;
+using Craftfall.CameraControl;
+using Craftfall.Construction;
+using Craftfall.InputHandling;
+using Craftfall.Level;
+using Craftfall.Platform;
+using Craftfall.UI;
+using Craftfall.UI.Level;
+using Craftfall.Vehicles;
+
+namespace Craftfall.GameFlow;
+
+/// <summary>The level's templates and the factories of what it creates during play.</summary>
+public sealed class SceneScrInstaller : IInstaller
+{
+    public void InstallBindings(ContainerBuilder builder) =>
+        builder.BindFactory<int, int, CraftCell, CraftCell.Factory>(
+            (scope, x, y) => ConstructionLooks.CraftCellTemplate.Spawn<CraftCell>(scope, null, x, y));
+}
+
+/// <summary>
+/// Binds a level scene's services and, when the scene starts, brings them up in a fixed order and begins the level.
+/// </summary>
+public sealed class SceneMonoInstaller : Component, IInstaller
+{
+    public ConstructionMonoRoot? constructionRoot;
+    public DnDPlatform? dndPlatform;
+    public UIManager? ui;
+    public InputManager? inputManager;
+    public CameraFollow? cameraFollow;
+    public LevelSceneData? level;
+
+    private T Required<T>(T? value, string name) where T : class =>
+        value ?? throw new InvalidOperationException($"The level scene has no {name}.");
+
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        _ = new ObjectGraph();
+        builder.BindInstance(Required(constructionRoot, "construction root"));
+        builder.BindInstance(Required(dndPlatform, "drag platform"));
+        var screen = Required(ui, "screen");
+        builder.RegisterInstance(screen).AsSelf().As<IConstructionUi>().ExternallyOwned();
+        builder.RegisterInstance<IPlayButtonsUi>(new PlayButtons(screen));
+        builder.BindInstance(Required(inputManager, "input manager"));
+        builder.BindInstance(Required(cameraFollow, "camera"));
+        builder.BindInstance(Required(level, "level data"));
+
+        builder.BindFactory<Vehicle, ActiveCraftManager, ActiveCraftManager.Factory>((_, v) => new ActiveCraftManager(v));
+        builder.BindFactory<Vehicle, ActiveCraftUIDetailUpdater, ActiveCraftUIDetailUpdater.Factory>(
+            (scope, v) => new ActiveCraftUIDetailUpdater(v, scope.Resolve<IPlayButtonsUi>(), scope.Resolve<DetailDatabase>()));
+        builder.BindSingle<LevelManager>();
+        builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
+        builder.BindSingle<CollectionManager>();
+        builder.BindFactory<int, int, GamePhysicsConfig, Vehicle, Vehicle.Factory>((scope, w, h, config) =>
+            new Vehicle(w, h, config, scope.Resolve<LevelGoalManager>(), scope.Resolve<ElementsSettings>(), scope.Resolve<PhysicsWorld>()));
+
+        builder.BindSingle<ConstructionBuilder>();
+        builder.RegisterType<ConstructionManager>().AsSelf().As<IConstructionSite>().SingleInstance();
+        builder.BindSingle<ConstructionInputHandler>();
+        builder.BindSingle<ConstructionUIUpdater>();
+        builder.RegisterType<ConstructionLaunchSource>().As<ICraftLaunchSource>().SingleInstance();
+        builder.BindSingle<DnDController>();
+        builder.BindSingle<ConstructionTriggerer>();
+        builder.BindSingle<LevelManagerTriggerer>();
+        builder.BindSingle<CameraManager>();
+        builder.BindSingle<WatchMapHandler>();
+    }
+
+    protected override void Start()
+    {
+        var scope = Object.Scene.Container ?? throw new InvalidOperationException("The level scene has no container.");
+        scope.Resolve<ConstructionManager>();
+        scope.Resolve<ConstructionUIUpdater>();
+        scope.Resolve<ConstructionInputHandler>();
+        scope.Resolve<LevelGoalManager>();
+        scope.Resolve<CameraManager>();
+        scope.Resolve<CollectionManager>();
+        scope.Resolve<DnDController>();
+        var watchMap = scope.Resolve<WatchMapHandler>();
+        watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
+        scope.Resolve<LevelManager>().UIPreviewOrStartGame();
+    }
+}
+
+/// <summary>The screen's play buttons, as the launched craft sees them.</summary>
+internal sealed class PlayButtons(UIManager ui) : IPlayButtonsUi
+{
+    public void SetPlayButtons(List<DetailScriptable> details, List<Activated> activateds) => ui.SetPlayButtons(details, activateds);
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Autofac;
+using Craftfall.Construction;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+using Craftfall.Tests.Support;
+using Craftfall.UI;
+using Craftfall.Vehicles;
+using Craftfall.Vehicles.Details;
+
+namespace Craftfall.Tests.Construction;
+
+/// <summary>The construction screen of level 0 driven with the mouse, as a player would.</summary>
+public class ConstructionScreenTests
+{
+    private sealed class Screen : IDisposable
+    {
+        public Screen()
+        {
+            Run = new GameRun(startLevel: 0);
+            Run.ReachLevel(0);
+            Ui = Run.Find<UIManager>();
+            Assert.True(Run.StepUntil(() => Ui.Phase == UIManager.LevelPhase.Construction, 1200), "construction never began");
+            Run.Step(30);
+            var scope = Run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.Container!;
+            Input = scope.Resolve<ConstructionInputHandler>();
+            Manager = scope.Resolve<ConstructionManager>();
+        }
+
+        public GameRun Run { get; }
+        public UIManager Ui { get; }
+        public ConstructionInputHandler Input { get; }
+        public ConstructionManager Manager { get; }
+        public Vehicle Craft => Manager.Craft;
+
+        public int Left(string id) => Ui.cellsDict[id].DetailCount;
+
+        public Vector2 PaletteCell(string id) => Ui.cellsDict[id].Object.RequireComponent<RectTransform>().ScreenRect.Center;
+
+        public Vector2 Cell(int x, int y) => Camera.Main!.WorldToScreen(Input.Cells[x, y].Transform.Position);
+
+        /// <summary>A part carried from the palette hangs above the finger, so the finger ends that much below the cell.</summary>
+        public void FromPalette(string id, int x, int y)
+        {
+            var cell = Cell(x, y);
+            Run.Drag(PaletteCell(id), cell + new Vector2(0, 0.2f * Run.Engine.ScreenHeight));
+        }
+
+        public void Dispose() => Run.Dispose();
+    }
+
+    [Fact]
+    public void A_part_dragged_from_the_palette_onto_a_cell_is_placed_there_and_counted_off()
+    {
+        using var s = new Screen();
+        int before = s.Left("wood_block");
+        s.FromPalette("wood_block", 1, 0);
+        Assert.IsType<FrameBlock>(s.Craft.GetDetail(1, 0, 0));
+        Assert.Equal(before - 1, s.Left("wood_block"));
+        Assert.Equal("none", s.Input.CurrentStateName);
+        Assert.Null(s.Input.CurrentItem);
+    }
+
+    [Fact]
+    public void A_placed_part_can_be_carried_to_another_cell_or_off_the_grid_back_to_the_palette()
+    {
+        using var s = new Screen();
+        int full = s.Left("wood_block");
+        s.FromPalette("wood_block", 0, 0);
+        s.Run.Drag(s.Cell(0, 0), s.Cell(2, 0));
+        Assert.Null(s.Craft.GetDetail(0, 0, 0));
+        Assert.NotNull(s.Craft.GetDetail(2, 0, 0));
+        Assert.Equal(full - 1, s.Left("wood_block"));
+
+        s.Run.Drag(s.Cell(2, 0), s.Cell(2, 0) + new Vector2(0, -260));
+        Assert.Null(s.Craft.GetDetail(2, 0, 0));
+        Assert.Equal(full, s.Left("wood_block"));
+    }
+
+    [Fact]
+    public void The_launch_button_can_be_pressed_exactly_while_a_pilot_is_on_the_grid()
+    {
+        using var s = new Screen();
+        Assert.False(s.Ui.playButton!.Interactable);
+        s.FromPalette("wood_block", 1, 1);
+        s.FromPalette("pilot", 1, 1);
+        Assert.IsType<Pilot>(s.Craft.GetDetail(1, 1, 1));
+        Assert.True(s.Ui.playButton.Interactable);
+        s.Run.Drag(s.Cell(1, 1), s.Cell(1, 1) + new Vector2(0, -300));
+        Assert.Null(s.Craft.GetDetail(1, 1, 1));
+        Assert.False(s.Ui.playButton.Interactable);
+    }
+
+    [Fact]
+    public void Tapping_a_wheel_turns_it_to_its_next_neighbour()
+    {
+        using var s = new Screen();
+        s.FromPalette("wood_block", 1, 1);
+        s.FromPalette("wood_block", 0, 0);
+        s.FromPalette("driven_wheel", 1, 0);
+        var wheel = s.Craft.GetDetail(1, 0, 2)!;
+        Assert.Equal(RelativePosition.UPPER, wheel.nodes[0].position);
+        s.Run.Tap(s.Cell(1, 0));
+        Assert.Equal(RelativePosition.LEFT, wheel.nodes[0].position);
+    }
+
+    [Fact]
+    public void Presses_anywhere_and_at_any_time_do_no_harm()
+    {
+        using var s = new Screen();
+        foreach (var p in new[] { new Vector2(-50, -50), new Vector2(5000, 300), new Vector2(640, 360), new Vector2(10, 700) })
+        {
+            s.Run.Tap(p);
+            s.Run.Drag(p, p + new Vector2(120, -80));
+        }
+        s.Run.Drag(s.PaletteCell("wood_block"), new Vector2(-400, -400));
+        Assert.Equal("none", s.Input.CurrentStateName);
+        Assert.DoesNotContain(s.Run.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
