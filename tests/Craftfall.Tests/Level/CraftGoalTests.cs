@@ -25,7 +25,6 @@ public class CraftGoalTests
         launcher.Launch(c.Vehicle);
         if (loseOne)
             c.Vehicle.GetDetail(2, 0, 0)!.DisconnectedFromPilot(false);
-        c.Host.StepSeconds(0.5f);
 
         Assert.Equal([met], c.Goals.GetGoals());
     }
