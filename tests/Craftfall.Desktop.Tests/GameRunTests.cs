@@ -70,6 +70,20 @@ public class GameRunTests
         AssertNotBlank(Png.Read(late));
     }
 
+    [WindowFact]
+    public void A_scripted_press_on_Play_goes_through_the_loading_screen_into_the_first_level()
+    {
+        using var dir = new TempFolder();
+        // Play sits 110 reference px below the middle of the 1920 x 1080 layout, shown at two thirds in 1280 x 720.
+        File.WriteAllText(dir.File("input.txt"), "30 down 640 433\n32 up 640 433\n");
+        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--fixed-dt", "--frames", "400", "--script", dir.File("input.txt"));
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        int loading = exit.Output.IndexOf("Scene loaded: Scenes/Loading", StringComparison.Ordinal);
+        Assert.True(loading >= 0, "the loading screen never came");
+        Assert.True(exit.Output.IndexOf("Scene loaded: Scenes/Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
+    }
+
     [Fact]
     public void A_headless_run_needs_no_display_and_writes_its_log()
     {
