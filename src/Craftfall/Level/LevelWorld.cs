@@ -131,7 +131,6 @@ public sealed class LevelWorld
         var goalItem = item.AddComponent<LevelGoalItem>();
         goalItem.animator = animator;
         goalItem.fire = fire;
-        goalItem.collider = area;
         GoalItems.Add(goalItem);
         return goalItem;
     }

@@ -26,7 +26,7 @@ public class GoalTests
     private static Goal Time(int priority, float seconds) => new() { kind = LevelGoals.TimeGoal, priority = priority, seconds = seconds };
     private static Goal Detail(LevelGoals kind, int priority, string id) => new() { kind = kind, priority = priority, detail = id };
 
-    internal static LevelWorld Build(LevelSceneFixture f, LevelSceneData data) => LevelWorld.Build(data, new SceneObject("World"));
+    internal static LevelWorld Build(LevelSceneData data) => LevelWorld.Build(data, new SceneObject("World"));
 
     internal sealed class TestLevel : IDisposable
     {
@@ -36,7 +36,7 @@ public class GoalTests
 
         public TestLevel(LevelSceneData data)
         {
-            Fixture = new LevelSceneFixture(f => World = Build(f, data));
+            Fixture = new LevelSceneFixture(_ => World = Build(data));
             Fixture.Host.Step();
         }
 

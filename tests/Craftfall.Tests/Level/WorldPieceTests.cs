@@ -56,7 +56,7 @@ public class WorldPieceTests
         Assert.Equal(LevelGoals.KillAllGoal, kill.levelGoalName);
         Assert.Equal([1, 2, 0], world.Goals.Select(g => g.priority));
         Assert.Empty(world.GoalItems);
-        var time = Build(level.Fixture, Data([new Goal { kind = LevelGoals.TimeGoal, priority = 1, seconds = 42 }]));
+        var time = Build(Data([new Goal { kind = LevelGoals.TimeGoal, priority = 1, seconds = 42 }]));
         Assert.Equal(42, Assert.IsType<TimeGoal>(time.Goals[0]).seconds);
     }
 
