@@ -23,8 +23,8 @@ public sealed class PhysicsOverlay
             var colour = (o.IsTrigger ? trigger : o.IsAwake ? awake : asleep).ToRaylib();
             if (o.Kind == DebugShapeKind.Circle)
             {
-                Vector2 centre = camera.WorldToScreen(o.Center);
-                DrawCircleLinesV(centre, o.Radius * camera.PixelsPerUnit, colour);
+                float radius = o.Radius * camera.PixelsPerUnit;
+                DrawRing(camera.WorldToScreen(o.Center), MathF.Max(0, radius - 1), radius + 1, 0, 360, 48, colour);
                 continue;
             }
             int segments = o.Kind == DebugShapeKind.Chain ? o.PointCount - 1 : o.PointCount;
