@@ -62,11 +62,6 @@ public static class UiIcons
     public static readonly Sprite Star = Icon("ui/star", Shape.Polygon(StarPoints(0.46f, 0.2f), Palette.Goal, Ink, 0.06f));
     public static readonly Sprite StarEmpty = Icon("ui/star-empty", Shape.Polygon(StarPoints(0.46f, 0.2f), Palette.SteelHighlight, Ink, 0.06f));
 
-    /// <summary>A flag on a pole: a place to reach.</summary>
-    public static readonly Sprite Flag = Icon("ui/flag",
-        Shape.Line([new(-0.24f, -0.4f), new(-0.24f, 0.4f)], Ink, 0.09f),
-        Shape.Polygon([new(-0.22f, 0.38f), new(0.36f, 0.22f), new(-0.22f, 0.04f)], Palette.Danger, Ink, 0.06f));
-
     public static readonly Sprite Clock = Icon("ui/clock",
         Shape.Circle(Vector2.Zero, 0.4f, Color.White, Ink, 0.08f),
         Shape.Line([new(0, 0.26f), new(0, 0), new(0.18f, -0.1f)], Ink, 0.07f));

@@ -28,7 +28,7 @@ public class GoalDisplayTests
         Assert.Equal([true, true, false], slots.Select(s => s.Object.ActiveSelf));
         Assert.Equal([sprites.wokCage], Pictures(slots[0]));
         Assert.Equal([sprites.time], Pictures(slots[1]));
-        Assert.Equal("Reach the flag", slots[0].label!.Value);
+        Assert.Equal("Reach the star", slots[0].label!.Value);
         Assert.Equal("Win within 60 s", slots[1].label!.Value);
         Assert.All(slots.Take(2), s => Assert.Equal(sprites.grayUnderlayer, s.underLayer!.Color));
         var timer = slots[1].timer!;
@@ -77,7 +77,7 @@ public class GoalDisplayTests
 
     public static readonly TheoryData<LevelGoals, string> Kinds = new()
     {
-        { LevelGoals.CollectGoal, "Reach the flag" },
+        { LevelGoals.CollectGoal, "Reach the star" },
         { LevelGoals.KillAllGoal, "Defeat every enemy" },
         { LevelGoals.KillTargetLevelGoal, "Destroy the targets" },
         { LevelGoals.NotDestructedGoal, "Arrive in one piece" },
@@ -125,6 +125,18 @@ public class GoalDisplayTests
         var slots = f.Ui.goals!.goals;
         Assert.Equal([null, sprites.ban], Pictures(slots[0]));
         Assert.Equal([sprites.wokCage], Pictures(slots[1]));
+    }
+
+    [Fact]
+    public void A_second_star_to_reach_is_told_apart_from_the_first()
+    {
+        using var f = new LevelScreenRun(goals =>
+        {
+            goals.AddComponent(new ScriptedGoal());
+            goals.AddComponent(new ScriptedGoal { kind = LevelGoals.KillAllGoal });
+            goals.AddComponent(new ScriptedGoal());
+        });
+        Assert.Equal(["Reach the star", "Defeat every enemy", "Reach another star"], f.Ui.goals!.goals.Select(g => g.label!.Value));
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public class LevelMenuViewTests
         var plates = view.winGoals!.goals.Select(g => g.underLayer!.Color).ToList();
         Assert.Equal([sprites.greenUnderlayer, sprites.redUnderlayer, sprites.greenUnderlayer], plates);
         Assert.Equal([UiIcons.Check, UiIcons.Close, UiIcons.Check], view.winGoals.goals.Select(g => g.outcome!.Sprite));
-        Assert.Equal(["Reach the flag", "Defeat every enemy", "Arrive in one piece"], view.winGoals.goals.Select(g => g.label!.Value));
+        Assert.Equal(["Reach the star", "Defeat every enemy", "Arrive in one piece"], view.winGoals.goals.Select(g => g.label!.Value));
     }
 
     [Fact]

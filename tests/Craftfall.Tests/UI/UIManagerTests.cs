@@ -297,11 +297,9 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void The_level_scope_hands_the_screen_to_the_construction_and_the_palette_edge_is_its_top()
+    public void The_palette_edge_is_the_top_of_the_palette_in_the_bottom_third()
     {
         using var f = new LevelScreenRun();
-        Assert.Same(f.Ui, Autofac.ResolutionExtensions.Resolve<IConstructionUi>(f.Scope));
-        Assert.Same(f.Ui, Autofac.ResolutionExtensions.Resolve<UIManager>(f.Scope));
         f.StartConstruction();
         f.Ui.SetDetailCells(new() { [f.Kind("wheel")] = 1 });
         f.Run.Step();

@@ -16,7 +16,7 @@ public sealed class GoalsSprites
     public Color grayUnderlayer = Palette.SteelHighlight;
     public Color redUnderlayer = Palette.Danger;
     public Sprite ban = UiIcons.Ban;
-    public Sprite wokCage = UiIcons.Flag;
+    public Sprite wokCage = UiIcons.Star;
     public Sprite time = UiIcons.Clock;
     public Sprite killEnemies = UiIcons.Enemy;
     public Sprite target = UiIcons.Target;
@@ -131,7 +131,7 @@ public class Goals : Component
         {
             var goal = collection[i];
             strategy.SetUnderLayer(i, goal);
-            goals[i].SetText(GoalText.Describe(goal));
+            goals[i].SetText(GoalText.Describe(goal, collection.goals.Take(i).Count(g => g.levelGoalName == goal.levelGoalName)));
             switch (goal.levelGoalName)
             {
                 case LevelGoals.CollectGoal:
@@ -191,9 +191,10 @@ public sealed class GameGoals : Goals
 /// <summary>What a goal asks of the player, in plain words.</summary>
 public static class GoalText
 {
-    public static string Describe(LevelGoal goal) => goal.levelGoalName switch
+    /// <param name="earlierOfKind">How many goals of the same kind come before it in the level's list.</param>
+    public static string Describe(LevelGoal goal, int earlierOfKind = 0) => goal.levelGoalName switch
     {
-        LevelGoals.CollectGoal => "Reach the flag",
+        LevelGoals.CollectGoal => earlierOfKind == 0 ? "Reach the star" : "Reach another star",
         LevelGoals.KillAllGoal => "Defeat every enemy",
         LevelGoals.KillTargetLevelGoal => "Destroy the targets",
         LevelGoals.TimeGoal => goal is TimeGoal time ? $"Win within {time.seconds.ToString("0.#", CultureInfo.InvariantCulture)} s" : "Win in time",

@@ -205,16 +205,11 @@ public static class LevelWidgets
     });
 }
 
-/// <summary>
-/// Binds the level screen for the level's services (as itself and as the construction's screen) and what it makes during
-/// play: palette cells, play buttons, the hint button and the goal pictures.
-/// </summary>
+/// <summary>Binds what the level screen makes during play: palette cells, play buttons, the hint button and the goal pictures.</summary>
 public sealed class LevelUiInstaller : Component, IInstaller
 {
     public void InstallBindings(ContainerBuilder builder)
     {
-        builder.RegisterInstance(Object.GetComponent<UIManager>() ?? throw new InvalidOperationException("The level screen has no UIManager."))
-            .AsSelf().As<IConstructionUi>().ExternallyOwned();
         builder.BindFactory<DetailScriptable, int, UIDetailCell, UIDetailCell.Factory>(
             (scope, kind, count) => LevelWidgets.DetailCell.Spawn<UIDetailCell>(scope, Object, kind, count));
         builder.BindFactory<DetailScriptable, Rotation, List<Activated>, PlayActivateButton, PlayActivateButton.Factory>(

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Autofac;
+using Craftfall.Construction;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+using Craftfall.Tests.Support;
+using Craftfall.UI;
+using Craftfall.UI.Level;
+
+namespace Craftfall.Tests.UI;
+
+/// <summary>The screen of the real level 0, built and launched with the mouse.</summary>
+public class LevelZeroScreenTests
+{
+    private static Vector2 Centre(Component widget) => widget.Object.RequireComponent<RectTransform>().ScreenRect.Center;
+
+    [Fact]
+    public void A_craft_built_from_the_palette_and_launched_gets_a_play_button_per_powered_kind_that_switches_it()
+    {
+        using var run = new GameRun(startLevel: 0);
+        run.ReachLevel(0);
+        var ui = run.Find<UIManager>();
+        Assert.True(run.StepUntil(() => ui.Phase == UIManager.LevelPhase.Construction, 1200), "construction never began");
+        run.Step(30);
+        var cells = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.Container!.Resolve<ConstructionInputHandler>().Cells;
+        // A part carried from the palette hangs above the finger, so the finger ends below the cell.
+        void Place(string id, int x, int y) =>
+            run.Drag(Centre(ui.cellsDict[id]), Camera.Main!.WorldToScreen(cells[x, y].Transform.Position) + new Vector2(0, 0.2f * run.Engine.ScreenHeight));
+
+        foreach (int x in new[] { 0, 1, 2 })
+            Place("wood_block", x, 1);
+        Place("pilot", 1, 1);
+        Place("engine", 0, 1);
+        Place("driven_wheel", 0, 0);
+        Place("driven_wheel", 2, 0);
+        Assert.Equal(0, ui.cellsDict["pilot"].DetailCount);
+        Assert.True(ui.playButton!.Interactable);
+
+        run.Tap(Centre(ui.playButton));
+        Assert.Equal(UIManager.LevelPhase.Play, ui.Phase);
+        run.Step();
+        var buttons = ui.playDetails!.details.Cast<PlayActivateButton>().ToList();
+        Assert.Equal(["engine", "driven_wheel"], buttons.Select(b => b.Id));
+        Assert.Equal([1, 2], buttons.Select(b => b.Actives.Count));
+        Assert.All(buttons, b => Assert.Equal(PlayActivateButton.OffColor, b.activeIcon!.Color));
+
+        run.Tap(Centre(buttons[0]));
+        Assert.Equal(PlayActivateButton.OnColor, buttons[0].activeIcon!.Color);
+        Assert.DoesNotContain(run.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
