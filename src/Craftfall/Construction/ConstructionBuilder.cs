@@ -263,7 +263,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
             return pooled;
         }
         var kind = database.GetDetailById(id) ?? throw new KeyNotFoundException($"No detail kind has the id '{id}'.");
-        return DetailObjects.Build(kind, craftRoot.Owner);
+        return DetailObjects.Create(kind, craftRoot.Owner);
     }
 
     private void StoreDetailInPool(Detail? detail)

@@ -58,7 +58,7 @@ public sealed class SandboxCraft : Component
         var vehicle = new Vehicle(6, 3, physics!, new LevelGoalManager(), elements!, world!);
         void Put(string id, int x, int y)
         {
-            var detail = DetailObjects.Build(database!.GetDetailById(id)!, Object);
+            var detail = DetailObjects.Create(database!.GetDetailById(id)!, Object);
             detail.Init(new Vector3(x * 1.05f, y * 1.05f + 1.5f, 0), new Vector2Int(x, y));
             vehicle.AddDetail(x, y, (int)detail.detType, detail);
         }

@@ -11,8 +11,12 @@ public static class DetailObjects
     /// <summary>The kind's live detail as an object template (its root carries the detail).</summary>
     public static ObjectTemplate TemplateOf(DetailScriptable kind) => new(kind.name, parent => Build(kind, parent).Object);
 
-    /// <summary>Builds the detail: held still, colliders off and joints idle until the craft is launched.</summary>
-    public static Detail Build(DetailScriptable kind, SceneObject? parent)
+    /// <summary>Makes the detail, held still with its colliders off and its joints idle until the craft is launched.
+    /// It wakes only once all its authored values are in place.</summary>
+    public static Detail Create(DetailScriptable kind, SceneObject? parent) =>
+        TemplateOf(kind).Instantiate(parent).RequireComponent<Detail>();
+
+    private static Detail Build(DetailScriptable kind, SceneObject? parent)
     {
         var t = kind.detailTemplate;
         var root = new SceneObject(kind.name, parent) { Tag = Detail.craftTag, Layer = PhysicsLayers.Craft };

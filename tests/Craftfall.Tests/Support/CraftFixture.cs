@@ -44,7 +44,7 @@ public sealed class CraftFixture : IDisposable
     public Vector2 CellPosition(int x, int y) => Root + new Vector2(x * CellPitch, y * CellPitch);
 
     public Detail Make(string id) =>
-        DetailObjects.Build(Database.GetDetailById(id) ?? throw new ArgumentException($"no detail kind '{id}'"), null);
+        DetailObjects.Create(Database.GetDetailById(id) ?? throw new ArgumentException($"no detail kind '{id}'"), null);
 
     /// <summary>The player drops a detail of kind <paramref name="id"/> on cell (x, y).</summary>
     public T Place<T>(string id, int x, int y) where T : Detail => (T)Place(id, x, y);
