@@ -79,14 +79,17 @@ public class UIManagerTests
         var launch = f.Ui.playButton!;
 
         Assert.False(launch.Interactable);
+        Assert.Equal(UIManager.BuildPrompt, f.Ui.prompt!.Value);
         f.Tap(launch);
         Assert.Equal(0, asked);
 
         f.Ui.SetStartButtonActivity(true);
+        Assert.Equal(UIManager.ReadyPrompt, f.Ui.prompt.Value);
         f.Tap(launch);
         Assert.Equal(1, asked);
 
         f.Ui.SetStartButtonActivity(false);
+        Assert.Equal(UIManager.BuildPrompt, f.Ui.prompt.Value);
         f.Tap(launch);
         Assert.Equal(1, asked);
     }
@@ -290,7 +293,9 @@ public class UIManagerTests
         var hint = f.Ui.GetComponentInChildren<HintButton>()!;
 
         f.Tap(hint);
+        Assert.Equal(Palette.Goal, hint.image!.Color);
         f.Tap(hint);
+        Assert.Equal(Color.White, hint.image.Color);
         f.Tap(hint);
 
         Assert.Equal(["show", "discard", "show"], journal);

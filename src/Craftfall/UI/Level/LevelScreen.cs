@@ -18,7 +18,6 @@ public static class LevelScreen
     public const float PaletteCell = 120;
     public const float PlayButtonSize = 144;
     public static readonly Vector2 LaunchSize = new(300, 168);
-    public const string ConstructionPrompt = "Drag parts onto the grid, then press Launch";
 
     public static UIManager Build(SceneObject? parent = null)
     {
@@ -29,7 +28,6 @@ public static class LevelScreen
         root.AddComponent<LevelUiInstaller>();
         var deleteUndo = root.AddComponent<DeleteUndoPanel>();
         var ui = root.AddComponent<UIManager>();
-        ui.animator = root.AddComponent(new Animator());
 
         ui.commonObjects = [TopLeftBar(root, ui)];
         var (paletteObject, palette) = Palette(root);
@@ -37,13 +35,16 @@ public static class LevelScreen
         ui.playButton = LaunchButton(root, ui);
         var tools = CraftTools(root, ui, deleteUndo);
         var help = HelpBar(root, ui);
-        var prompt = Prompt(root);
+        var prompt = Prompt(root, ui);
         var (arrows, arrowButtons) = MoveArrows(root);
         ui.vehicleMoveButtons = arrowButtons;
         ui.craftObjects = [paletteObject, ui.playButton.Object, tools, help, prompt, arrows];
         var (playObject, play) = PlayPanel(root);
         ui.playDetails = play;
         ui.playObjects = [playObject];
+        // The play buttons bounce in as the craft sets off.
+        ui.animator = root.AddComponent(new Animator { Target = playObject });
+        ui.animator.Clips.Add(new AnimationClip { name = UIManager.toGame, motion = ClipMotion.Pulse, duration = 0.3f, amount = 0.08f, parameter = UIManager.toGame });
         ui.goals = GoalDisplay(root);
         return ui;
     }
@@ -61,17 +62,17 @@ public static class LevelScreen
         var bar = UiKit.Element(root, "Help", UiPlace.Fill()).Object;
         HintButton? hintButton = null;
         var hint = UiKit.IconButton(bar, UiIcons.Hint, () => hintButton!.Clicked(), UiPlace.At(UiAnchor.TopRight, new Vector2(-Margin, Margin), new Vector2(SmallButton)));
-        hintButton = hint.Object.AddComponent<HintButton>();
+        hintButton = hint.Object.AddComponent(new HintButton { image = hint.GetComponent<Image>() });
         UiKit.IconButton(bar, UiIcons.Book, ui.OpenBook, UiPlace.At(UiAnchor.TopRight, new Vector2(-Margin * 2 - SmallButton, Margin), new Vector2(SmallButton)));
         return bar;
     }
 
-    private static SceneObject Prompt(SceneObject root)
+    private static SceneObject Prompt(SceneObject root, UIManager ui)
     {
         var pill = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, Margin + 16), new Vector2(820, 80)), "Prompt");
         pill.CornerRadius = 40;
         pill.RaycastTarget = false;
-        UiKit.Label(pill.Object, ConstructionPrompt, UiPlace.Fill(8), UiKit.MinTextSize + 4, bold: true);
+        ui.prompt = UiKit.Label(pill.Object, UIManager.BuildPrompt, UiPlace.Fill(8), UiKit.MinTextSize + 4, bold: true);
         return pill.Object;
     }
 

@@ -18,6 +18,8 @@ namespace Craftfall.UI;
 public sealed class UIManager : Component, IConstructionUi
 {
     public const string toGame = "ToGame";
+    public const string BuildPrompt = "Drag parts onto the grid, then press Launch";
+    public const string ReadyPrompt = "The pilot is aboard: press Launch!";
     /// <summary>Map toggles closer together than this many frames are ignored.</summary>
     public const int mapToggleFrames = 5;
 
@@ -30,6 +32,8 @@ public sealed class UIManager : Component, IConstructionUi
     public GameGoals? goals;
     public Animator? animator;
     public BoundArrowButtonUI[] vehicleMoveButtons = [];
+    /// <summary>The line that says what to do next while building.</summary>
+    public Text? prompt;
     public readonly Dictionary<string, UIDetailCell> cellsDict = new(StringComparer.Ordinal);
 
     private IMapToggler? mapToggler;
@@ -207,6 +211,8 @@ public sealed class UIManager : Component, IConstructionUi
     {
         if (playButton != null)
             playButton.Interactable = active;
+        if (prompt != null)
+            prompt.Value = active ? ReadyPrompt : BuildPrompt;
     }
 
     public void SetDetailDeletionState(bool deletion) => deleteUndoPanel?.SetDeleteUndoState(deletion);
@@ -287,17 +293,20 @@ public sealed class UIManager : Component, IConstructionUi
     }
 }
 
-/// <summary>The hint button: the first press asks for the level's hint, the next one puts it away.</summary>
+/// <summary>The hint button: the first press asks for the level's hint, the next one puts it away; it glows while the hint shows.</summary>
 public sealed class HintButton : Component
 {
     public event Action? ShowHints;
     public event Action? DiscardHints;
+    public Image? image;
 
     public bool Showing { get; private set; }
 
     public void Clicked()
     {
         Showing = !Showing;
+        if (image != null)
+            image.Color = Showing ? Palette.Goal : Color.White;
         if (Showing)
             ShowHints?.Invoke();
         else
