@@ -85,11 +85,12 @@ public class PhysicsStepBenchmark
         foreach (var (on, to) in new[] { (a, b), (b, a) })
         {
             var joint = on.Object.AddComponent<RelativeJoint>();
-            joint.MaxForce = 400;
-            joint.MaxTorque = 400;
+            // The packaged node settings.
+            joint.MaxForce = 2600;
+            joint.MaxTorque = 1300;
             joint.CorrectionScale = 0.2f;
-            joint.BreakForce = 5000;
-            joint.BreakTorque = 5000;
+            joint.BreakForce = 2000;
+            joint.BreakTorque = 1000;
             joint.ConnectedBody = to;
         }
     }

@@ -32,7 +32,7 @@ public class BrokenContentTests
         ["developer level naming an unknown kind"] = c => c.Edit("Settings/LevelConfig_DEV",
             r => r["infos"]![0]!["details"]![3]!["name"] = "Wheel"),
         ["empty developer list"] = c => c.Edit("Settings/LevelConfig_DEV", r => r["infos"] = new JsonArray()),
-        ["node joint that can never break"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["nodeSettings"]!["breakForce"] = 1400),
+        ["node joint that can never break"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["nodeSettings"]!["breakForce"] = (float)r["nodeSettings"]!["maxForce"]! + 100),
         ["translation limit beyond the library's"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["maxTranslationSpeed"] = 3),
         ["material listed twice"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]![1]!["type"] = "FOAM"),
         ["material missing"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]!.AsArray().RemoveAt(3)),

@@ -68,7 +68,7 @@ public class NodeSettingsTests
         var joints = Frame(scene, new Vector2(0, 0.5f));
         scene.Step(2);
         foreach (var body in joints.Select(j => j.AttachedBody!).Distinct())
-            body.Velocity = new Vector2(12, 0);
+            body.Velocity = new Vector2(15, 0);
 
         scene.StepSeconds(2f);
 

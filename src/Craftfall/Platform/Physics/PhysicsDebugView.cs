@@ -12,7 +12,10 @@ public enum DebugShapeKind { Polygon, Circle, Chain }
 public readonly record struct DebugOutline(
     Collider Collider, DebugShapeKind Kind, int FirstPoint, int PointCount, Vector2 Center, float Radius, bool IsTrigger, bool IsAwake);
 
-/// <summary>A joint's anchors in world space and how close it is to breaking (1 = at its limit).</summary>
+/// <summary>
+/// A joint's anchors in world space (for a relative joint, the two bodies it holds) and how close it is to breaking
+/// (1 = at its limit).
+/// </summary>
 public readonly record struct DebugJoint(Joint Joint, Vector2 AnchorA, Vector2 AnchorB, float Strain);
 
 /// <summary>What a debug overlay draws of the physics world; <see cref="Capture"/> refills it without new memory once warm.</summary>
@@ -33,7 +36,10 @@ public sealed class PhysicsDebugView
         foreach (var joint in physics.Joints)
         {
             var native = joint.Native!;
-            Joints.Add(new DebugJoint(joint, native.WorldAnchorA.ToNumerics(), native.WorldAnchorB.ToNumerics(), joint.Strain));
+            var (a, b) = joint is RelativeJoint
+                ? (native.BodyA.Position, native.BodyB.Position)
+                : (native.WorldAnchorA, native.WorldAnchorB);
+            Joints.Add(new DebugJoint(joint, a.ToNumerics(), b.ToNumerics(), joint.Strain));
         }
     }
 

@@ -215,8 +215,13 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         float invDt = InverseStepTime;
         foreach (var joint in joints)
+        {
+            // A relative joint never passes on more than its max force or torque: it gives first, then may break.
+            if (joint is RelativeJoint relative)
+                relative.KeepWithinLimits(stepTime);
             if (joint.ExceedsLimits(invDt))
                 breaking.Add(joint);
+        }
         foreach (var joint in breaking)
         {
             if (!joint.IsJoined)

@@ -87,6 +87,33 @@ public class JointTests
         Assert.All(joints, j => Assert.True(j.ReactionForce.Length() < 400f, "no joint is at its limit"));
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(2.6f, 1f)]
+    [InlineData(1f, 3f)]
+    public void A_joined_pair_struck_sideways_turns_as_one_body_and_keeps_its_spin(float massB, float speed)
+    {
+        using var s = new PhysicsScene();
+        var a = s.Box(Vector2.Zero, name: "A");
+        var b = s.Box(new Vector2(1.05f, 0), mass: massB, name: "B");
+        a.GravityScale = b.GravityScale = 0;
+        Join(a, b, 10000, 10000); Join(b, a, 10000, 10000);
+        b.Velocity = new Vector2(0, speed);
+
+        s.StepSeconds(2f);
+
+        // The blow's angular momentum about the centre of mass, shared by the pair turning rigidly about that centre.
+        float centre = massB * 1.05f / (1 + massB);
+        float momentum = massB * (1.05f - centre) * speed;
+        float inertia = 1f / 6 + massB / 6 + centre * centre + massB * (1.05f - centre) * (1.05f - centre);
+        float spin = momentum / inertia * 180 / MathF.PI;
+        Assert.Equal(spin, a.AngularVelocity, spin * 0.05f);
+        Assert.Equal(spin, b.AngularVelocity, spin * 0.05f);
+        Assert.Equal(1.05f, Vector2.Distance(a.Transform.Position, b.Transform.Position), 0.01f);
+        var centreVelocity = (a.Velocity + massB * b.Velocity) / (1 + massB);
+        Assert.Equal(new Vector2(0, massB * speed / (1 + massB)), centreVelocity, new Vector2Comparer(0.02f));
+    }
+
     [Fact]
     public void A_held_box_shows_its_weight_as_the_reaction_force_and_the_strain_against_the_break_force()
     {
