@@ -6,6 +6,8 @@ using Craftfall.InputHandling;
 using Craftfall.Level;
 using Craftfall.Platform;
 using Craftfall.UI.Level;
+using Craftfall.Vehicles;
+using Autofac;
 
 namespace Craftfall.GameFlow.Scenes;
 
@@ -16,7 +18,10 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
 
     public IEnumerable Build(Scene scene)
     {
-        var data = GameEngine.Current.Content.Load<LevelSceneData>(LevelSceneData.ResourcePath(levelIndex));
+        var engine = GameEngine.Current;
+        var info = engine.RootScope.Resolve<LevelConfig>().infos[levelIndex];
+        var detailIds = engine.RootScope.Resolve<DetailDatabase>().detailsById.Keys.ToHashSet(StringComparer.Ordinal);
+        var data = LevelSceneData.Load(engine.Content, levelIndex, info, detailIds);
         new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -28,7 +33,8 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
         yield return null;
 
         var rootObject = new SceneObject("ConstructionRoot");
-        rootObject.Transform.Position = data.constructionRoot;
+        // The file names the centre of cell (0, 0); the root is that cell's lower-left corner.
+        rootObject.Transform.Position = data.constructionRoot - new Vector2(0.5f, 0.5f);
         var constructionRoot = rootObject.AddComponent<ConstructionMonoRoot>();
         var platformObject = new SceneObject("DnDPlatform") { Layer = PhysicsLayers.Construction };
         var platformBody = platformObject.AddComponent<Body>();

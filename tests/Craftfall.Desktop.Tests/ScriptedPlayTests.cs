@@ -1,0 +1,67 @@
+namespace Craftfall.Desktop.Tests;
+
+/// <summary>The real game in a window, played with a script of mouse events on level 0.</summary>
+public class ScriptedPlayTests
+{
+    /// <summary>
+    /// At 1280×720 the palette holds pilot, wood block, driven wheel and engine at x 66, 157, 248, 339 (y 652); the grid's
+    /// columns are at x 490, 590, 689 and its rows 0 and 1 at y 459 and 360. A part carried from the palette hangs 144 px
+    /// above the pointer, so each drop ends that much below its cell.
+    /// </summary>
+    private static string BuildCarScript(string built, string launched) => $"""
+        # three wood blocks in row 1
+        450 down 157 652
+        452 move 300 560
+        456 move 590 504
+        462 up 590 504
+        470 down 157 652
+        472 move 300 560
+        476 move 490 504
+        482 up 490 504
+        490 down 157 652
+        492 move 400 560
+        496 move 689 504
+        502 up 689 504
+        # the pilot in the middle block, the engine in the right one
+        510 down 66 652
+        512 move 300 560
+        516 move 590 504
+        522 up 590 504
+        530 down 339 652
+        532 move 500 560
+        536 move 689 504
+        542 up 689 504
+        # a driven wheel under each end
+        550 down 248 652
+        552 move 400 580
+        556 move 490 603
+        562 up 490 603
+        570 down 248 652
+        572 move 500 590
+        576 move 689 603
+        582 up 689 603
+        600 screenshot {built}
+        # launch
+        610 down 1163 647
+        612 up 1163 647
+        700 screenshot {launched}
+        710 quit
+        """;
+
+    [WindowFact]
+    public void A_car_built_with_the_mouse_is_launched_and_saved_as_the_level_craft()
+    {
+        using var dir = new TempFolder();
+        string built = dir.File("built.png"), launched = dir.File("launched.png");
+        File.WriteAllText(dir.File("build.txt"), BuildCarScript(built, launched));
+        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--level", "0", "--fixed-dt", "--frames", "900", "--script", dir.File("build.txt"));
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        string saved = File.ReadAllText(Path.Combine(dir.File("data"), "data", "save", "vehicle_detail_info.sav"));
+        foreach (string part in new[] { "\"pilot\"", "\"engine\"" })
+            Assert.Contains(part, saved);
+        Assert.Equal(3, saved.Split("\"wood_block\"").Length - 1);
+        Assert.Equal(2, saved.Split("\"driven_wheel\"").Length - 1);
+        Assert.NotEqual(Png.Read(built).Rgba, Png.Read(launched).Rgba);
+    }
+}
