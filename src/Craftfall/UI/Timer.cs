@@ -5,7 +5,10 @@ using Craftfall.Platform;
 
 namespace Craftfall.UI;
 
-/// <summary>A countdown in game time, written with two decimals; it waits for <see cref="RunTimer"/> to start.</summary>
+/// <summary>
+/// A countdown in game time, written with two decimals; it waits for <see cref="RunTimer"/> to start. Hidden and shown
+/// again (the screen hides while the level is paused), it goes on from where it was.
+/// </summary>
 public sealed class Timer : Component
 {
     public const string timerFormat = "0.00";
@@ -13,6 +16,7 @@ public sealed class Timer : Component
     public float seconds;
     public Text? timerText;
     private MyCour? timerCour;
+    private bool started;
 
     public bool IsRunning => timerCour?.IsActive ?? false;
 
@@ -25,9 +29,18 @@ public sealed class Timer : Component
 
     public void RunTimer()
     {
+        started = true;
         Object.SetActive(true);
         timerCour?.Run();
     }
+
+    protected override void OnEnable()
+    {
+        if (started && seconds > 0 && timerCour is { IsActive: false })
+            timerCour.Run();
+    }
+
+    protected override void OnDisable() => timerCour?.Stop();
 
     private IEnumerator Countdown()
     {

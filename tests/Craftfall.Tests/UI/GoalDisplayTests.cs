@@ -66,6 +66,28 @@ public class GoalDisplayTests
     }
 
     [Fact]
+    public void The_countdown_goes_on_after_a_pause_from_where_it_stood()
+    {
+        using var f = new LevelScreenRun(goals => goals.AddComponent(new TimeGoal { priority = 1, seconds = 10 }));
+        f.StartConstruction();
+        f.Launch();
+        var timer = f.Ui.goals!.goals[0].timer!;
+        f.Goals.StartTimer();
+        f.Run.StepSeconds(2);
+        f.Run.GameManager.Pause();
+        f.Run.Step(30);
+        float paused = Left(timer);
+        Assert.InRange(paused, 7.9f, 8.1f);
+
+        f.Run.Find<LevelResultMenu>().Continue();
+        f.Run.StepSeconds(3);
+
+        Assert.InRange(Left(timer), paused - 3.1f, paused - 2.9f);
+    }
+
+    private static float Left(Craftfall.UI.Timer timer) => float.Parse(timer.timerText!.Value, System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
     public void A_goal_won_on_an_earlier_play_keeps_its_grey_plate_and_hears_nothing_more()
     {
         var goal = new ScriptedGoal();

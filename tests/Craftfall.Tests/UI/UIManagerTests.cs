@@ -192,6 +192,22 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void A_pause_right_after_a_map_toggle_does_not_block_later_toggles()
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        f.Ui.ToggleMapWatch(true);
+        f.Run.GameManager.Pause();
+        f.Run.Step(2);
+        f.Run.Find<LevelResultMenu>().Continue();
+        f.Run.Step(UIManager.mapToggleFrames + 1);
+
+        f.Ui.ToggleMapWatch(false);
+
+        Assert.True(AllActive(f.Ui.craftObjects, true));
+    }
+
+    [Fact]
     public void Palette_cells_are_made_once_per_kind_and_refreshed_on_later_calls()
     {
         using var f = new LevelScreenRun();

@@ -273,6 +273,9 @@ public sealed class UIManager : Component, IConstructionUi
             Pause();
     }
 
+    // Hiding the screen stops its routines; the frame-skipping handle must not be left looking busy.
+    protected override void OnDisable() => skippingFrames?.Stop();
+
     /// <summary>Drawing and input of the screen, off while something covers it.</summary>
     private void ToggleUIActivity(bool active)
     {
