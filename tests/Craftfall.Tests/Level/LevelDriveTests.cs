@@ -23,7 +23,7 @@ public class LevelDriveTests
         return (pilot, engine);
     }
 
-    [Theory(Skip = "A car on driven wheels still tears itself apart within three seconds, also standing still on flat ground.")]
+    [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]

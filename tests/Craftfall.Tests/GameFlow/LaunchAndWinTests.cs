@@ -1,0 +1,86 @@
+using System.Numerics;
+using Autofac;
+using Craftfall.Construction;
+using Craftfall.GameFlow;
+using Craftfall.Persistence;
+using Craftfall.Platform;
+using Craftfall.Tests.Support;
+using Craftfall.UI;
+using Craftfall.UI.Level;
+using Craftfall.Vehicles;
+
+namespace Craftfall.Tests.GameFlow;
+
+/// <summary>Level 0 played through: a saved car is rebuilt, launched with the button, driven with its engine's button.</summary>
+public class LaunchAndWinTests
+{
+    /// <summary>Pilot and engine in a row of three wood blocks, a driven wheel under each end.</summary>
+    internal static PlayerData.VehicleDetailLevelInfo Car() => new()
+    {
+        level = 0,
+        detailDatas =
+        [
+            new("wood_block", new Vector2Int(0, 1), 0),
+            new("wood_block", new Vector2Int(1, 1), 0),
+            new("wood_block", new Vector2Int(2, 1), 0),
+            new("pilot", new Vector2Int(1, 1), 0),
+            new("engine", new Vector2Int(2, 1), 0),
+            new("driven_wheel", new Vector2Int(0, 0), 0),
+            new("driven_wheel", new Vector2Int(2, 0), 0),
+        ],
+    };
+
+    internal static void SaveCraft(TempFolder data, PlayerData.VehicleDetailLevelInfo craft)
+    {
+        string dir = Path.Combine(data.Path, "data", "save");
+        Directory.CreateDirectory(dir);
+        var saved = new PlayerData.VehicleDetailLevelInfoCollection { vehicleInfos = [craft] };
+        File.WriteAllText(Path.Combine(dir, "vehicle_detail_info.sav"), JsonUtility.ToJson(saved));
+    }
+
+    private static Vector2 Centre(Component widget) => widget.Object.RequireComponent<RectTransform>().ScreenRect.Center;
+
+    [Fact]
+    public void The_saved_car_launched_and_driven_with_its_engine_button_wins_level_0_and_saves_the_stars()
+    {
+        using var data = new TempFolder();
+        SaveCraft(data, Car());
+        using var run = new GameRun(data, startLevel: 0);
+        run.ReachLevel(0);
+        var ui = run.Find<UIManager>();
+        Assert.True(run.StepUntil(() => ui.Phase == UIManager.LevelPhase.Construction, 1200));
+        run.Step(10);
+        var scope = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.Container!;
+        var craft = scope.Resolve<ConstructionManager>().Craft;
+        Assert.Equal(7, craft.PlacedDetails().Count());
+
+        var toggles = new List<bool>();
+        var levelManager = scope.Resolve<Craftfall.Level.LevelManager>();
+        levelManager.OnPauseToggle += toggles.Add;
+        run.Tap(Centre(ui.playButton!));
+        Assert.Equal(UIManager.LevelPhase.Play, ui.Phase);
+        Assert.All(craft.PlacedDetails(), d => Assert.Equal(BodyType.Dynamic, d.Body.Type));
+
+        run.Step(30);
+        var engineButton = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.FindComponents<PlayActivateButton>().Single(b => b.Id == "engine");
+        run.Tap(Centre(engineButton));
+        Assert.True(craft.PlacedDetails().OfType<Craftfall.Vehicles.Details.Engine>().Single().IsActivated);
+
+        for (int k = 0; k < 6; k++)
+        {
+            run.StepSeconds(0.5f);
+            var w = craft.PlacedDetails().OfType<Craftfall.Vehicles.Details.AutoWheel>().ToList();
+            Console.WriteLine($"DBG t={k} pilot={craft.currentPilot!.Transform.Position} power={w[0].CurrentPower} spin={w[0].wheel!.AngularVelocity} joins={craft.PlacedDetails().Sum(d => d.nodes.Count(n => n.IsConnected))} tag={craft.currentPilot.Object.Tag}");
+        }
+        float start = Time.GameTime;
+        Assert.True(run.StepUntil(() => toggles.Contains(true), 20 * 60), $"not won within 20 s; the pilot is at {craft.currentPilot!.Transform.Position}");
+        Assert.True(Time.GameTime - start <= 20f);
+        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 90), "the victory panel did not follow");
+
+        var saved = JsonUtility.FromJson<PlayerData.LevelInfoCollection>(File.ReadAllText(Path.Combine(data.Path, "data", "save", "level_info.sav")));
+        Assert.True(saved.levelInfos[0].succeed);
+        Assert.True(saved.levelInfos[0].stars[0]);
+        var launched = JsonUtility.FromJson<PlayerData.VehicleDetailLevelInfoCollection>(File.ReadAllText(Path.Combine(data.Path, "data", "save", "vehicle_detail_info.sav")));
+        Assert.Equal(7, launched.vehicleInfos[0].detailDatas.Count);
+    }
+}
