@@ -198,8 +198,12 @@ public static class LevelWidgets
         {
             Color = PlayActivateButton.OffColor, CornerRadius = 15, OutlineColor = Palette.Outline, OutlineWidth = 3, RaycastTarget = false,
         });
-        var slider = UiKit.Slider(button.Object, new UiPlace(UiAnchor.BottomLeft, UiAnchor.BottomRight, UiAnchor.Bottom, new Vector2(0, -4), new Vector2(-24, 40)));
-        slider.GetComponent<Image>()!.RaycastTarget = false;
+        // A slim gauge along the bottom: it shows a level and takes no presses (they go to the button).
+        var gauge = UiKit.Element(button.Object, "Gauge", new UiPlace(UiAnchor.BottomLeft, UiAnchor.BottomRight, UiAnchor.Bottom, new Vector2(0, -12), new Vector2(-36, 18)));
+        gauge.Object.AddComponent(new Image { Color = Palette.SteelHighlight, CornerRadius = 9, OutlineColor = Palette.Outline, OutlineWidth = 3, RaycastTarget = false });
+        var fill = UiKit.Element(gauge.Object, "Fill", new UiPlace(UiAnchor.TopLeft, UiAnchor.BottomLeft, UiAnchor.Left, Vector2.Zero, Vector2.Zero));
+        fill.Object.AddComponent(new Image { Color = Palette.Electric, CornerRadius = 9, RaycastTarget = false });
+        var slider = gauge.Object.AddComponent(new Slider { FillRect = fill });
         play.paramSlider = slider;
         slider.Object.SetActive(false);
         return button.Object;
