@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string? Script { get; init; }
+    /// <summary>Start in the developer's physics sandbox.</summary>
+    public bool Sandbox { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -22,7 +24,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE]";
+        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -41,9 +43,12 @@ public static class CommandLine
                 "--headless" => o with { Headless = true },
                 "--size" => WithSize(o, Value()),
                 "--script" => o with { Script = Value() },
+                "--sandbox" => o with { Sandbox = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }
+        if (o.Sandbox && o.Level != null)
+            throw new UsageException("--sandbox and --level each choose where to start; give one of them.");
         if (o.Headless && o.Screenshot != null)
             throw new UsageException("--screenshot needs a window and cannot be used with --headless.");
         return o;

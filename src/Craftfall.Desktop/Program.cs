@@ -52,16 +52,16 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
-        using var engine = StartGame(engineOptions, options.Level);
+        using var engine = StartGame(engineOptions, options.Level, options.Sandbox);
         new GameLoop(engine, options, script, window).Run();
         return 0;
     }
 
-    private static GameEngine StartGame(EngineOptions options, int? level)
+    private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox)
     {
         try
         {
-            return CraftfallGame.Start(options, level);
+            return CraftfallGame.Start(options, level, sandbox);
         }
         catch (ArgumentOutOfRangeException e) when (e.ParamName == "startLevel")
         {

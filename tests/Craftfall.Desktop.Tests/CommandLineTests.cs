@@ -31,6 +31,7 @@ public class CommandLineTests
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "10x10")]
     [InlineData("--size needs WIDTHxHEIGHT", "--size", "1280x720x2")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--sandbox and --level each choose where to start", "--sandbox", "--level", "0")]
     [InlineData("unknown option \"frames\"", "frames", "10")]
     public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
     {

@@ -8,7 +8,7 @@ public class ScriptedPlayTests
     /// columns are at x 490, 590, 689 and its rows 0 and 1 at y 459 and 360. A part carried from the palette hangs 144 px
     /// above the pointer, so each drop ends that much below its cell.
     /// </summary>
-    private static string BuildCarScript(string built, string launched) => $"""
+    private static string PlayScript(string built, string launched, string victory) => $"""
         # three wood blocks in row 1
         450 down 157 652
         452 move 300 560
@@ -45,23 +45,31 @@ public class ScriptedPlayTests
         610 down 1163 647
         612 up 1163 647
         700 screenshot {launched}
-        710 quit
+        # the engine's play button switches the engine and both wheels on
+        720 down 586 645
+        722 up 586 645
+        2100 screenshot {victory}
+        2110 quit
         """;
 
     [WindowFact]
-    public void A_car_built_with_the_mouse_is_launched_and_saved_as_the_level_craft()
+    public void A_car_built_with_the_mouse_is_launched_saved_driven_to_the_star_and_wins_level_0()
     {
         using var dir = new TempFolder();
-        string built = dir.File("built.png"), launched = dir.File("launched.png");
-        File.WriteAllText(dir.File("build.txt"), BuildCarScript(built, launched));
-        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--level", "0", "--fixed-dt", "--frames", "900", "--script", dir.File("build.txt"));
+        string built = dir.File("built.png"), launched = dir.File("launched.png"), victory = dir.File("victory.png");
+        File.WriteAllText(dir.File("play.txt"), PlayScript(built, launched, victory));
+        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--level", "0", "--fixed-dt", "--frames", "2200", "--script", dir.File("play.txt"));
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        Assert.Contains("Scene loaded: Scenes/LevelMenu (3)", exit.Output);
+        string stars = File.ReadAllText(Path.Combine(dir.File("data"), "data", "save", "level_info.sav"));
+        Assert.StartsWith("{\"levelInfos\":[{\"succeed\":true,\"stars\":[true,", stars);
         string saved = File.ReadAllText(Path.Combine(dir.File("data"), "data", "save", "vehicle_detail_info.sav"));
         foreach (string part in new[] { "\"pilot\"", "\"engine\"" })
             Assert.Contains(part, saved);
         Assert.Equal(3, saved.Split("\"wood_block\"").Length - 1);
         Assert.Equal(2, saved.Split("\"driven_wheel\"").Length - 1);
         Assert.NotEqual(Png.Read(built).Rgba, Png.Read(launched).Rgba);
+        Assert.NotEqual(Png.Read(launched).Rgba, Png.Read(victory).Rgba);
     }
 }
