@@ -45,12 +45,6 @@ public static class UiIcons
         Shape.Line(Arc(new(0.02f, -0.04f), 0.28f, -80, 160), Ink, Stroke),
         Shape.Polygon([new(-0.44f, 0.1f), new(-0.2f, -0.14f), new(-0.08f, 0.18f)], Ink));
 
-    public static readonly Sprite Map = Icon("ui/map",
-        Shape.Polygon([new(-0.42f, 0.3f), new(-0.14f, 0.38f), new(0.14f, 0.3f), new(0.42f, 0.38f),
-            new(0.42f, -0.3f), new(0.14f, -0.38f), new(-0.14f, -0.3f), new(-0.42f, -0.38f)], Palette.Ground, Ink, 0.07f),
-        Shape.Line([new(-0.14f, 0.38f), new(-0.14f, -0.3f)], Ink, 0.05f),
-        Shape.Line([new(0.14f, 0.3f), new(0.14f, -0.38f)], Ink, 0.05f));
-
     public static readonly Sprite Next = Icon("ui/next",
         Shape.Line([new(-0.34f, 0), new(0.2f, 0)], Ink, Stroke + 0.02f),
         Shape.Polygon([new(0.02f, 0.26f), new(0.4f, 0), new(0.02f, -0.26f)], Ink));

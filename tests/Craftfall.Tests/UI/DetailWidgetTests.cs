@@ -186,6 +186,24 @@ public class DetailWidgetTests
         Assert.Same(f.Kind("tail_pipe").sprite, button.image.Sprite);
     }
 
+    [Theory]
+    [InlineData(45f, 1f, 1f)]
+    [InlineData(-90f, -1f, -1f)]
+    public void A_play_button_pictures_its_details_as_the_first_one_faces(float visualTurn, float detailXScale, float pictureXScale)
+    {
+        using var f = new LevelScreenRun();
+        var act = CountingActivated.Make("tail pipe", Rotation.LEFT);
+        act.visualObject = new SceneObject("look", act.Object);
+        act.visualObject.Transform.LocalRotation = visualTurn;
+        act.Transform.LocalScale = new(detailXScale, 1);
+        var factory = Autofac.ResolutionExtensions.Resolve<PlayActivateButton.Factory>(f.Scope);
+
+        var button = factory.Create(f.Kind("tail_pipe"), Rotation.LEFT, [act]);
+
+        Assert.Equal(Transform.NormalizeDegrees(visualTurn), Transform.NormalizeDegrees(button.image!.Transform.LocalRotation));
+        Assert.Equal(pictureXScale, button.image.Transform.LocalScale.X);
+    }
+
     [Fact]
     public void A_panel_lookup_for_an_id_no_element_has_gives_false_and_none()
     {

@@ -204,23 +204,10 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel
     {
         this.actives = actives;
         id = detail.name;
-        if (image == null)
-            return;
-        image.Sprite = detail.sprite;
-        var picture = image.Transform;
-        if (actives.Count == 0)
+        if (image != null)
         {
-            switch (rotation)
-            {
-                case Rotation.UP: picture.LocalRotation = -90; break;
-                case Rotation.DOWN: picture.LocalRotation = 90; break;
-                case Rotation.RIGHT: picture.LocalScale = new(-1, 1); break;
-            }
-        }
-        else
-        {
-            picture.LocalRotation = actives[0].GetVisualObjectRotation();
-            picture.LocalScale = picture.LocalScale with { X = MathF.Sign(actives[0].Transform.LocalScale.X) is 0 ? 1 : MathF.Sign(actives[0].Transform.LocalScale.X) };
+            image.Sprite = detail.sprite;
+            TurnPicture(image.Transform, rotation);
         }
         foreach (var act in actives)
         {
@@ -234,8 +221,25 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel
                 paramSlider.SetValueWithoutNotify(param.MaxValue);
                 param.OnUpdateParams = UpdateParamSlider;
             }
-            if (act is IMirrorAble { Mirrored: true })
-                picture.LocalScale = new(-1, 1);
+            if (act is IMirrorAble { Mirrored: true } && image != null)
+                image.Transform.LocalScale = new(-1, 1);
+        }
+    }
+
+    /// <summary>The picture faces like the details: by the orientation alone while there are none, else like the first one.</summary>
+    private void TurnPicture(Transform picture, Rotation rotation)
+    {
+        if (actives.Count > 0)
+        {
+            picture.LocalRotation = actives[0].GetVisualObjectRotation();
+            picture.LocalScale = new(actives[0].Transform.LocalScale.X < 0 ? -1 : 1, 1);
+            return;
+        }
+        switch (rotation)
+        {
+            case Rotation.UP: picture.LocalRotation = -90; break;
+            case Rotation.DOWN: picture.LocalRotation = 90; break;
+            case Rotation.RIGHT: picture.LocalScale = new(-1, 1); break;
         }
     }
 
