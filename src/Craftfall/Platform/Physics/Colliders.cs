@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using AetherShape = nkast.Aether.Physics2D.Collision.Shapes.Shape;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
@@ -95,13 +96,33 @@ public sealed class EdgeCollider : Collider
         set { loop = value; Refresh(); }
     }
 
+    /// <remarks>
+    /// One edge per segment, each told its neighbours so that bodies slide over the joins without catching. (The
+    /// library's chain shape collides through one scratch edge shared by every world in the process, so worlds stepped
+    /// on two threads at once spoil each other's contacts.)
+    /// </remarks>
     protected override void CreateShapes(List<AetherShape> shapes)
     {
-        if (points.Length < 2 || (loop && points.Length < 3))
+        int n = points.Length;
+        if (n < 2 || (loop && n < 3))
             return;
-        var chain = new Vertices(points.Length);
-        foreach (var p in points)
-            chain.Add(ToBody(p).ToAether());
-        shapes.Add(new ChainShape(chain, loop));
+        int segments = loop ? n : n - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            var edge = new EdgeShape(Point(i), Point((i + 1) % n));
+            if (loop || i > 0)
+            {
+                edge.Vertex0 = Point((i + n - 1) % n);
+                edge.HasVertex0 = true;
+            }
+            if (loop || i + 2 < n)
+            {
+                edge.Vertex3 = Point((i + 2) % n);
+                edge.HasVertex3 = true;
+            }
+            shapes.Add(edge);
+        }
     }
+
+    private AVector2 Point(int i) => ToBody(points[i]).ToAether();
 }

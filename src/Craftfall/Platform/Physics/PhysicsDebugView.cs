@@ -57,12 +57,16 @@ public sealed class PhysicsDebugView
                 foreach (var v in polygon.Vertices)
                     Points.Add(body.GetWorldPoint(v).ToNumerics());
                 break;
+            case EdgeShape edge:
+                Points.Add(body.GetWorldPoint(edge.Vertex1).ToNumerics());
+                Points.Add(body.GetWorldPoint(edge.Vertex2).ToNumerics());
+                break;
             case ChainShape chain:
                 foreach (var v in chain.Vertices)
                     Points.Add(body.GetWorldPoint(v).ToNumerics());
                 break;
         }
-        var kind = fixture.Shape is ChainShape ? DebugShapeKind.Chain : DebugShapeKind.Polygon;
+        var kind = fixture.Shape is ChainShape or EdgeShape ? DebugShapeKind.Chain : DebugShapeKind.Polygon;
         Outlines.Add(new DebugOutline(collider, kind, first, Points.Count - first, default, 0f, fixture.IsSensor, body.Awake));
     }
 }
