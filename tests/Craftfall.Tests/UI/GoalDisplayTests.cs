@@ -162,6 +162,25 @@ public class GoalDisplayTests
     }
 
     [Fact]
+    public void Filling_a_display_again_replaces_its_pictures_and_words()
+    {
+        using var f = new LevelScreenRun(goals =>
+        {
+            goals.AddComponent(new ScriptedGoal { kind = LevelGoals.KillAllGoal });
+            goals.AddComponent(new TimeGoal { priority = 1, seconds = 5 });
+        });
+        var display = f.Ui.goals!;
+        var words = display.goals[1].label!.GetComponent<RectTransform>()!.SizeDelta;
+
+        display.SetGoals(f.Goals.goalsCollection);
+        f.Run.Step();
+
+        Assert.Equal([sprites.killEnemies], Pictures(display.goals[0]));
+        Assert.Equal([sprites.time], Pictures(display.goals[1]));
+        Assert.Equal(words, display.goals[1].label!.GetComponent<RectTransform>()!.SizeDelta);
+    }
+
+    [Fact]
     public void A_level_without_goals_shows_no_slot()
     {
         using var f = new LevelScreenRun();

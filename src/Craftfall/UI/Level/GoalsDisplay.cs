@@ -32,6 +32,14 @@ public sealed class Goal : Component
     public Timer? timer;
     /// <summary>The result menu's mark of whether the goal was achieved.</summary>
     public Image? outcome;
+    private bool roomForTimer;
+
+    /// <summary>Removes the picture layers, so that the slot can show another goal.</summary>
+    public void ClearPictures()
+    {
+        foreach (var layer in pictures?.Children.ToArray() ?? [])
+            SceneObject.Destroy(layer);
+    }
 
     public Image SetNewImage(Sprite? sprite)
     {
@@ -67,8 +75,10 @@ public sealed class Goal : Component
     /// <summary>Narrows the words to leave room for the countdown at the slot's right end.</summary>
     public void MakeRoomForTimer()
     {
-        if (label?.GetComponent<RectTransform>() is { } words && timer?.GetComponent<RectTransform>() is { } clock)
-            words.SizeDelta = words.SizeDelta with { X = words.SizeDelta.X - clock.SizeDelta.X - 12 };
+        if (roomForTimer || label?.GetComponent<RectTransform>() is not { } words || timer?.GetComponent<RectTransform>() is not { } clock)
+            return;
+        words.SizeDelta = words.SizeDelta with { X = words.SizeDelta.X - clock.SizeDelta.X - 12 };
+        roomForTimer = true;
     }
 }
 
@@ -130,6 +140,7 @@ public class Goals : Component
         for (int i = 0; i < ShownCount; i++)
         {
             var goal = collection[i];
+            goals[i].ClearPictures();
             strategy.SetUnderLayer(i, goal);
             goals[i].SetText(GoalText.Describe(goal, collection.goals.Take(i).Count(g => g.levelGoalName == goal.levelGoalName)));
             switch (goal.levelGoalName)
