@@ -8,8 +8,9 @@ namespace Craftfall.UI.Level;
 
 /// <summary>
 /// Builds a level's screen canvas with its <see cref="UIManager"/>. Construction: the palette along the bottom, the launch
-/// button at the bottom right with clear/undo above it, hint and book at the top right, a line that says what to do at the
-/// top. Play: the play buttons along the bottom and the goals at the top. Both: pause and restart at the top left.
+/// button at the bottom right with clear/undo above it, the craft's move arrows at the right, hint and book at the top
+/// right, a line that says what to do at the top. Play: the play buttons along the bottom and the goals at the top.
+/// Both: pause and restart at the top left.
 /// </summary>
 public static class LevelScreen
 {
