@@ -2,6 +2,7 @@ using Autofac;
 using BenchmarkDotNet.Attributes;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
+using Craftfall.Hints;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.UI;
@@ -10,8 +11,8 @@ using Craftfall.Vehicles.Details;
 namespace Craftfall.Bench;
 
 /// <summary>
-/// Level 0 played headless from the launch to the win: a saved car of three blocks, pilot, engine and two driven wheels
-/// is rebuilt, launched and driven to the star. The game time it covers is printed, so the speed-up over real time is
+/// Level 0 played headless from the launch to the win: the sample car of its hints (three blocks, pilot, engine and two driven
+/// wheels) is saved as the level's craft, rebuilt, launched and driven to the star. The game time it covers is printed, so the speed-up over real time is
 /// game time divided by the measured mean.
 /// </summary>
 [MemoryDiagnoser]
@@ -30,7 +31,7 @@ public class LevelPlayBenchmark
         folder = Path.Combine(Path.GetTempPath(), "craftfall-bench-" + Guid.NewGuid().ToString("N"));
         var save = Path.Combine(folder, "data", "save");
         Directory.CreateDirectory(save);
-        File.WriteAllText(Path.Combine(save, "vehicle_detail_info.sav"), JsonUtility.ToJson(new PlayerData.VehicleDetailLevelInfoCollection { vehicleInfos = [Car()] }));
+        File.WriteAllText(Path.Combine(save, "vehicle_detail_info.sav"), JsonUtility.ToJson(new PlayerData.VehicleDetailLevelInfoCollection { vehicleInfos = [SampleCrafts.FirstStepOf(ContentResources.Default(), 0)] }));
         engine = CraftfallGame.Start(new EngineOptions { Data = new DataFolder(folder), Log = new LogSink { EchoToConsole = false } }, startLevel: 0);
         int level = Consts.LevelSceneIndex(0);
         RunUntil(() => engine.Scenes.LoadedScenes.Count == 1 && engine.Scenes.LoadedScenes[0].BuildIndex == level);
@@ -70,19 +71,4 @@ public class LevelPlayBenchmark
         }
         throw new InvalidOperationException("Level 0 did not get there within two minutes of game time.");
     }
-
-    private static PlayerData.VehicleDetailLevelInfo Car() => new()
-    {
-        level = 0,
-        detailDatas =
-        [
-            new("wood_block", new Vector2Int(0, 1), 0),
-            new("wood_block", new Vector2Int(1, 1), 0),
-            new("wood_block", new Vector2Int(2, 1), 0),
-            new("pilot", new Vector2Int(1, 1), 0),
-            new("engine", new Vector2Int(2, 1), 0),
-            new("driven_wheel", new Vector2Int(0, 0), 0),
-            new("driven_wheel", new Vector2Int(2, 0), 0),
-        ],
-    };
 }

@@ -3,39 +3,36 @@ using Craftfall.Platform;
 
 namespace Craftfall.GameFlow;
 
-/// <summary>A restartable handle to one frame routine: <see cref="Run"/> always starts the body afresh.</summary>
-public class MyCour
+/// <summary>What both routine handles share: an outer routine that runs a fresh body and waits for its end.</summary>
+public abstract class MyCourBase
 {
     private readonly Component mono;
-    private readonly Func<IEnumerator> func;
     private Routine? cour;
     private Routine? subcour;
 
-    public MyCour(Component mono, Func<IEnumerator> func)
-    {
-        this.mono = mono;
-        this.func = func;
-    }
+    protected MyCourBase(Component mono) => this.mono = mono;
 
-    /// <summary>True from <see cref="Run"/> until the body ends or <see cref="Stop"/> is called.</summary>
+    /// <summary>True from a run until the body ends or <see cref="Stop"/> is called.</summary>
     public bool IsActive => cour != null;
 
-    public void Run()
+    /// <summary>Stops what runs, then starts the outer routine, which makes the body with <paramref name="makeBody"/>.</summary>
+    protected void Begin(Func<IEnumerator> makeBody)
     {
         Stop();
-        cour = mono.StartRoutine(Outer());
+        cour = mono.StartRoutine(Outer(makeBody));
         if (cour.IsDone)
             cour = null;
     }
 
-    private IEnumerator Outer()
+    private IEnumerator Outer(Func<IEnumerator> makeBody)
     {
-        subcour = mono.StartRoutine(func());
+        subcour = mono.StartRoutine(makeBody());
         yield return subcour;
         cour = null;
         subcour = null;
     }
 
+    /// <summary>Stops the outer routine and the body; harmless when nothing runs.</summary>
     public void Stop()
     {
         if (cour != null)
@@ -51,49 +48,14 @@ public class MyCour
     }
 }
 
-/// <summary>A restartable handle to a frame routine that takes one argument.</summary>
-public class MyCour<T1>
+/// <summary>A restartable handle to one frame routine: <see cref="Run"/> always starts the body afresh.</summary>
+public class MyCour(Component mono, Func<IEnumerator> func) : MyCourBase(mono)
 {
-    private readonly Component mono;
-    private readonly Func<T1, IEnumerator> func;
-    private Routine? cour;
-    private Routine? subcour;
+    public void Run() => Begin(func);
+}
 
-    public MyCour(Component mono, Func<T1, IEnumerator> func)
-    {
-        this.mono = mono;
-        this.func = func;
-    }
-
-    public bool IsActive => cour != null;
-
-    public void Run(T1 param)
-    {
-        Stop();
-        cour = mono.StartRoutine(Outer(param));
-        if (cour.IsDone)
-            cour = null;
-    }
-
-    private IEnumerator Outer(T1 param)
-    {
-        subcour = mono.StartRoutine(func(param));
-        yield return subcour;
-        cour = null;
-        subcour = null;
-    }
-
-    public void Stop()
-    {
-        if (cour != null)
-        {
-            mono.StopRoutine(cour);
-            cour = null;
-        }
-        if (subcour != null)
-        {
-            mono.StopRoutine(subcour);
-            subcour = null;
-        }
-    }
+/// <summary>A restartable handle to a frame routine that takes one argument.</summary>
+public class MyCour<T1>(Component mono, Func<T1, IEnumerator> func) : MyCourBase(mono)
+{
+    public void Run(T1 param) => Begin(() => func(param));
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
+using Craftfall.Hints;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
@@ -11,25 +12,9 @@ using Craftfall.Vehicles;
 
 namespace Craftfall.Tests.GameFlow;
 
-/// <summary>Level 0 played through: a saved car is rebuilt, launched with the button, driven with its engine's button.</summary>
+/// <summary>Level 0 played through: its sample car, saved as the level's craft, is rebuilt, launched with the button and driven with its engine's button.</summary>
 public class LaunchAndWinTests
 {
-    /// <summary>Pilot and engine in a row of three wood blocks, a driven wheel under each end.</summary>
-    internal static PlayerData.VehicleDetailLevelInfo Car() => new()
-    {
-        level = 0,
-        detailDatas =
-        [
-            new("wood_block", new Vector2Int(0, 1), 0),
-            new("wood_block", new Vector2Int(1, 1), 0),
-            new("wood_block", new Vector2Int(2, 1), 0),
-            new("pilot", new Vector2Int(1, 1), 0),
-            new("engine", new Vector2Int(2, 1), 0),
-            new("driven_wheel", new Vector2Int(0, 0), 0),
-            new("driven_wheel", new Vector2Int(2, 0), 0),
-        ],
-    };
-
     internal static void SaveCraft(TempFolder data, PlayerData.VehicleDetailLevelInfo craft)
     {
         string dir = Path.Combine(data.Path, "data", "save");
@@ -44,7 +29,7 @@ public class LaunchAndWinTests
     public void The_saved_car_launched_and_driven_with_its_engine_button_wins_level_0_and_saves_the_stars()
     {
         using var data = new TempFolder();
-        SaveCraft(data, Car());
+        SaveCraft(data, SampleCrafts.FirstStepOf(ContentResources.Default(), 0));
         using var run = new GameRun(data, startLevel: 0);
         run.ReachLevel(0);
         var ui = run.Find<UIManager>();
