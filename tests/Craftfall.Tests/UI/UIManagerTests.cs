@@ -130,6 +130,23 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void Escape_over_the_book_closes_the_book_and_leaves_the_level_running()
+    {
+        using var f = new LevelScreenRun();
+        f.StartConstruction();
+        f.Ui.OpenBook();
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.bookScreenIndex), 10));
+        f.Run.Step();
+
+        f.PressKey(Key.ESCAPE);
+        Assert.True(f.Run.StepUntil(() => !f.Run.IsLoaded(Consts.bookScreenIndex), 10));
+
+        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.True(f.Ui.GetComponent<Canvas>()!.IsShown);
+        Assert.Equal(1, Time.TimeScale);
+    }
+
+    [Fact]
     public void While_the_book_covers_the_level_the_screen_neither_draws_nor_takes_presses()
     {
         using var f = new LevelScreenRun();

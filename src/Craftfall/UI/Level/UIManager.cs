@@ -267,9 +267,10 @@ public sealed class UIManager : Component, IConstructionUi
         return false;
     }
 
+    /// <summary>Escape pauses the level, unless the screen is covered (the book then takes the key).</summary>
     protected override void Update()
     {
-        if (Phase != LevelPhase.None && Input.GetKeyDown(Key.ESCAPE))
+        if (Phase != LevelPhase.None && canvas is { Enabled: true } && Input.GetKeyDown(Key.ESCAPE))
             Pause();
     }
 
