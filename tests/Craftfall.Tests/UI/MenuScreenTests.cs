@@ -63,6 +63,22 @@ public class MenuScreenTests
         var view = run.Find<TitleScreenView>();
         Assert.Null(view.resetMessage);
         Assert.Contains(TitleScreenView.Title, Texts(view.Object));
+        Assert.Equal("Level 1", view.nextLevel!.Value);
+    }
+
+    [Fact]
+    public void Play_names_the_first_level_not_yet_won()
+    {
+        using var data = new TempFolder();
+        WriteSave(data, "level_info.sav",
+            "{\"levelInfos\":[{\"succeed\":true,\"stars\":[true,false,false],\"rewardTaken\":[false,false,false]},"
+            + "{\"succeed\":true,\"stars\":[true,true,true],\"rewardTaken\":[false,false,false]}]}");
+        using var run = new GameRun(data);
+        run.ReachMainMenu();
+        run.Step();
+        var view = run.Find<TitleScreenView>();
+        Assert.Null(view.resetMessage);
+        Assert.Equal("Level 3", view.nextLevel!.Value);
     }
 
     [Fact]

@@ -17,6 +17,8 @@ public sealed class TitleScreenView : Component
 
     public MainMenu? menu;
     public CanvasGroup? group;
+    /// <summary>Under Play: the level it leads to.</summary>
+    public Text? nextLevel;
     /// <summary>The reset message while it is up.</summary>
     public SceneObject? resetMessage;
 
@@ -34,8 +36,11 @@ public sealed class TitleScreenView : Component
         title.Color = Palette.Goal;
         UiKit.Label(root, Tagline, UiPlace.At(UiAnchor.Top, new Vector2(0, 330), new Vector2(1400, 70)), 44, bold: true);
 
-        UiKit.Button(root, "Play", menu.Play, UiPlace.Centered(new Vector2(460, 150), new Vector2(0, 110)), UiButtonStyle.Primary)
-            .GetComponentInChildren<Text>()!.FontSize = 64;
+        var play = UiKit.Button(root, "Play", menu.Play, UiPlace.Centered(new Vector2(460, 150), new Vector2(0, 110)), UiButtonStyle.Primary);
+        var playLabel = play.GetComponentInChildren<Text>()!;
+        playLabel.FontSize = 64;
+        playLabel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -16);
+        view.nextLevel = UiKit.Label(play.Object, "", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -12), new Vector2(400, 40)), UiKit.MinTextSize, bold: true);
         var book = UiKit.Button(root, "Book", menu.OpenBook, UiPlace.Centered(new Vector2(460, 112), new Vector2(0, 290)), UiButtonStyle.Secondary);
         var bookLabel = book.GetComponentInChildren<Text>()!.GetComponent<RectTransform>()!;
         bookLabel.AnchoredPosition = new Vector2(40, 0);
@@ -53,6 +58,8 @@ public sealed class TitleScreenView : Component
                 group.BlocksRaycasts = active;
         };
         StandingCraft(database);
+        if (nextLevel != null && menu != null)
+            nextLevel.Value = $"Level {menu.NextLevelToPlay() + 1}";
         if (recovery.AnythingReset)
             resetMessage = ResetMessage(recovery.Messages);
     }
