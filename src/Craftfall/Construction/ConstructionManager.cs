@@ -152,12 +152,13 @@ public sealed class ConstructionUIUpdater : IDetailsUIUpdater, IDisposeOnConstru
             cell!.DetailCount += 1;
     }
 
+    /// <summary>Where the palette cell of a kind is shown, in window pixels.</summary>
     public bool TryGetDetailCellPosition(string id, out Vector2 position)
     {
         position = Vector2.Zero;
-        if (!ui.TryGetDetailCell(id, out var cell) || !cell!.Object.ActiveInHierarchy)
+        if (!ui.TryGetDetailCell(id, out var cell) || !cell!.Object.ActiveInHierarchy || cell.Object.GetComponent<RectTransform>() is not { } rect)
             return false;
-        position = cell.Object.Transform.Position;
+        position = rect.ScreenRect.Center;
         return true;
     }
 

@@ -93,9 +93,9 @@ public sealed class Book : Component
 
     private GameManager Manager => gameManager ?? throw new InvalidOperationException("The book was not given the game manager.");
 
-    /// <summary>The pages to show: the level's when it opens before a level, else the menu's.</summary>
+    /// <summary>The pages to show: the current level's, or the menu's when no level is chosen.</summary>
     public IReadOnlyList<string> Pages =>
-        Manager.afterClosingBook == ActionAfterClosingBook.OPEN_LEVEL && Manager.currentLevelIndex >= 0
+        Manager.currentLevelIndex >= 0
             ? Manager.playerData.bookPages.pages[Manager.currentLevelIndex].pages
             : Manager.playerData.bookPages.menuPages;
 

@@ -117,7 +117,6 @@ public sealed class InputManager : Component
 
     private void MovePress(Press p, Vector2 position)
     {
-        bool moved = position != p.Last;
         p.Last = position;
         if (!p.Dragging)
         {
@@ -125,9 +124,10 @@ public sealed class InputManager : Component
                 return;
             p.Dragging = true;
             DragStarted(p);
-            moved = true;
         }
-        if (moved && p.Construction)
+        // The carried detail keeps moving after the finger stops (it catches up and swings), so the cell under it is
+        // looked for every frame of the drag.
+        if (p.Construction)
             Dragged(p);
     }
 

@@ -117,4 +117,19 @@ public class ConstructionScreenTests
         Assert.Equal("none", s.Input.CurrentStateName);
         Assert.DoesNotContain(s.Run.Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void The_cell_under_a_carried_part_lights_up_once_the_part_arrives_even_if_the_finger_stopped_first()
+    {
+        using var s = new Screen();
+        var from = s.PaletteCell("wood_block");
+        var to = s.Cell(1, 1) + new Vector2(0, 0.2f * s.Run.Engine.ScreenHeight);
+        int start = s.Run.Engine.Clock.FrameCount + 1;
+        s.Run.Input.Down(start, from);
+        s.Run.Input.Move(start + 2, from + new Vector2(40, -40));
+        s.Run.Input.Move(start + 3, to);
+        s.Run.Step(12);
+        var lit = Enumerable.Range(0, 4).SelectMany(x => Enumerable.Range(0, 3).Select(y => (x, y))).Where(c => s.Input.Cells[c.x, c.y].outline!.ActiveSelf).ToList();
+        Assert.Equal([(1, 1)], lit);
+    }
 }

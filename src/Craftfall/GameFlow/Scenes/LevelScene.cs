@@ -53,7 +53,7 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
         installer.inputManager = input;
         installer.cameraFollow = follow;
         installer.level = data;
-        platform.minPos = () => float.MaxValue;
+        platform.minPos = () => ui.PaletteTop;
         scene.Installers.Add(new SceneScrInstaller());
         yield return null;
     }
