@@ -62,6 +62,10 @@ public class LaunchAndWinTests
         Assert.True(Time.GameTime - start <= 20f);
         Assert.True(run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 90), "the victory panel did not follow");
 
+        // The win saves the stars, then the awarded details (nothing was collected, so the resources stay as they were).
+        int SavedAt(string type) => run.Log.Lines.ToList().FindLastIndex(l => l.Text.StartsWith("Saving ") && l.Text.EndsWith($" of type {type} synchronously"));
+        int stars = SavedAt(nameof(PlayerData.LevelInfoCollection)), details = SavedAt(nameof(PlayerData.DetailInfoCollection));
+        Assert.True(stars >= 0 && details > stars, $"stars saved at line {stars}, details at {details}");
         var saved = JsonUtility.FromJson<PlayerData.LevelInfoCollection>(File.ReadAllText(Path.Combine(data.Path, "data", "save", "level_info.sav")));
         Assert.True(saved.levelInfos[0].succeed);
         Assert.True(saved.levelInfos[0].stars[0]);
