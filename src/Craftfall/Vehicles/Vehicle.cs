@@ -121,14 +121,6 @@ public sealed class Vehicle
         return detail;
     }
 
-    [Obsolete("Remove the layers one by one with RemoveDetail.")]
-    public void DiscardDetail(int x, int y)
-    {
-        for (int z = 0; z < zLength; z++)
-            if (!IsCellEmpty(x, y, z))
-                RemoveDetail(x, y, z);
-    }
-
     /// <summary>A tap on a cell turns its attachment to the next neighbour round.</summary>
     public void TryReconnectDetail(int x, int y)
     {
