@@ -82,7 +82,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
             else if (detailInfo.dict.TryGetValue(entry.name, out var stock))
             {
                 int sum = initialDetailsCounts.GetValueOrDefault(entry.name) + entry.quantity;
-                initialDetailsCounts[entry.name] = Math.Clamp(sum, 0, stock.quantity);
+                initialDetailsCounts[entry.name] = Math.Clamp(sum, 0, Math.Max(0, stock.quantity));
             }
         }
     }
@@ -155,7 +155,9 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     public void BuildVehicleFromData(PlayerData.VehicleDetailLevelInfo collection)
     {
         collection.ClampQuantities(new Dictionary<string, int>(initialDetailsCounts));
-        var mirrored = collection.mirrorableDetailEntries.ToDictionary(e => e.detailToMirror, e => e.mirrored);
+        var mirrored = new Dictionary<int, bool>();
+        foreach (var entry in collection.mirrorableDetailEntries)
+            mirrored[entry.detailToMirror] = entry.mirrored;
         for (int i = 0; i < collection.detailDatas.Count; i++)
         {
             var entry = collection.detailDatas[i];

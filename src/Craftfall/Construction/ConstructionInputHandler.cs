@@ -130,8 +130,14 @@ public sealed class ConstructionInputHandler : IDisposeOnConstructionEnd
     {
         var data = currentItem!;
         data.item.Select(false);
-        ResetState();
-        manager.builder.PlaceDetail(x, y, data.id);
+        try
+        {
+            manager.builder.PlaceDetail(x, y, data.id);
+        }
+        finally
+        {
+            ResetState();
+        }
     }
 
     public void ItemPlaceCanceled()

@@ -59,6 +59,12 @@ public sealed class CraftCell : Component, IDnDCell
         mirrorArrow?.SetActive(false);
         if (collection.HighestIndex() == 2)
             collection.Remove(2);
+        // An outer detail fills its cell alone: the craft drops the other layers, and so does the cell's record.
+        if (detail.detType == Detail.Type.OUTER)
+        {
+            collection.Remove(0);
+            collection.Remove(1);
+        }
         collection.Add(detail, (int)detail.detType);
     }
 

@@ -1,3 +1,4 @@
+using Craftfall.GameFlow;
 using Craftfall.Platform;
 
 namespace Craftfall.Vehicles;
@@ -53,9 +54,5 @@ public abstract class Activated : Detail, IRotatable
     public float GetVisualObjectRotation() => visualObject?.Transform.Rotation ?? 0f;
 
     /// <summary>The orientation of the detail on the grid, from its local rotation.</summary>
-    protected Rotation LocalRotation => ((int)(Transform.LocalRotation % 360f) / 45) switch
-    {
-        var r and >= 0 and < 8 => (Rotation)r,
-        _ => Rotation.UP,
-    };
+    protected Rotation LocalRotation => ExtensionMethods.GetRotation(Transform.LocalRotation);
 }

@@ -168,4 +168,18 @@ public class ConstructionBuilderTests
         Assert.NotNull(c.Vehicle.GetDetail(0, 0, 0));
         Assert.Equal("deletion:True", c.Ui.Calls[^1]);
     }
+
+    [Fact]
+    public void An_outer_detail_dropped_on_a_full_cell_leaves_it_alone_in_the_cell_record_too()
+    {
+        using var c = Grant();
+        c.Builder.PlaceDetail(1, 1, "wood_block");
+        c.Builder.PlaceDetail(1, 1, "pilot");
+        c.Builder.PlaceDetail(1, 1, "ballista");
+        Assert.Equal(2, c.Cells[1, 1].HighestDetailIndex);
+        c.Builder.DeleteDetail(1, 1, c.Cells[1, 1].HighestDetailIndex);
+        Assert.False(c.Cells[1, 1].Active);
+        Assert.False(c.Vehicle.IsAnyDetailLeft());
+        Assert.DoesNotContain(c.Craft.Host.Log.Lines, l => l.Text.StartsWith("Tried to remove non existent detail"));
+    }
 }
