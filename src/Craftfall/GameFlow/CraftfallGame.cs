@@ -35,7 +35,7 @@ public static class CraftfallGame
     private static void RegisterScenes(GameEngine engine, int levels, Action<GameManager>? afterStartUp)
     {
         var scenes = engine.Scenes;
-        scenes.Register(Consts.startUpIndex, "Scenes/StartUp", () => new StartUpScene(afterStartUp));
+        scenes.Register(Consts.startUpIndex, "Scenes/StartUp", () => new StartUpScene(afterStartUp, levels));
         scenes.Register(Consts.mainMenuIndex, Consts.mainMenuScenePath, () => new MainMenuScene());
         scenes.Register(SandboxScene.BuildIndex, SandboxScene.Path, () => new SandboxScene());
         scenes.Register(Consts.levelMenuIndex, "Scenes/LevelMenu", () => new LevelMenuScene());

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Craftfall.Platform;
 
 namespace Craftfall.GameFlow;
@@ -29,7 +30,7 @@ public sealed class LoadingScreen : Component
             float p = Math.Clamp(load.Progress / 0.9f, 0f, 1f);
             Progress = p;
             ProgressText = $"{p * 100:0}%";
-            Log.Info($"scene loading progress:{p}");
+            Log.Info("scene loading progress:" + p.ToString(CultureInfo.InvariantCulture));
             yield return null;
             if (load.Progress >= 0.9f)
                 load.AllowSceneActivation = true;

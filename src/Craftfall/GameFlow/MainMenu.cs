@@ -41,45 +41,43 @@ public sealed class LevelResultMenu : Component
 
     public LevelMenuType Type { get; private set; } = LevelMenuType.NONE;
 
+    /// <summary>The victory plays on in slow motion under the panel; the pause stops the game.</summary>
+    public const float victoryTimeScale = 0.4f;
+    private bool leaving;
+
     [Inject]
-    public void Init(GameManager gameManager) => this.gameManager = gameManager;
-
-    private GameManager Manager => gameManager ?? throw new InvalidOperationException("The result menu was not given the game manager.");
-
-    protected override void Start()
+    public void Init(GameManager gameManager)
     {
-        Type = Manager.Current;
-        if (Type == LevelMenuType.PAUSE)
+        this.gameManager = gameManager;
+        Type = gameManager.Current;
+        if (Type == LevelMenuType.WIN)
+            Time.TimeScale = victoryTimeScale;
+        else if (Type == LevelMenuType.PAUSE)
             Time.TimeScale = 0;
     }
 
+    private GameManager Manager => gameManager ?? throw new InvalidOperationException("The result menu was not given the game manager.");
+
+    protected override void OnDisable() => Time.TimeScale = 1;
+
     public bool HasNextLevel => Manager.currentLevelIndex + 1 < Manager.LevelCount;
 
-    public void Continue()
-    {
-        Time.TimeScale = 1;
-        Manager.UnloadLevelMenuAndUnpause();
-    }
+    public void Continue() => Leave(Manager.UnloadLevelMenuAndUnpause);
 
-    public void NextLevel()
-    {
-        Time.TimeScale = 1;
-        if (HasNextLevel)
-            Manager.NextLevel();
-        else
-            Manager.ToMainMenu();
-    }
+    public void NextLevel() => Leave(HasNextLevel ? Manager.NextLevel : Manager.ToMainMenu);
 
-    public void Restart()
-    {
-        Time.TimeScale = 1;
-        Manager.Restart();
-    }
+    public void Restart() => Leave(Manager.Restart);
 
-    public void ToMap()
+    public void ToMap() => Leave(Manager.ToMainMenu);
+
+    /// <summary>Only the first choice counts: two presses in one frame must not start two scene changes.</summary>
+    private void Leave(Action choice)
     {
+        if (leaving)
+            return;
+        leaving = true;
         Time.TimeScale = 1;
-        Manager.ToMainMenu();
+        choice();
     }
 }
 

@@ -1,5 +1,6 @@
 using Craftfall.GameFlow;
 using Craftfall.Persistence;
+using Craftfall.Platform;
 
 namespace Craftfall.Level;
 
@@ -66,10 +67,24 @@ public sealed class LevelManager
         var resources = OnGetResources ?? throw new InvalidOperationException("The level has no collection manager to ask for its resources.");
         manager.CurrentLevelCollectedResources = new PlayerData.ResorceInfoAppend(resources());
         var stars = goalHandler.GetGoals();
-        manager.playerData.levelInfoCollection.Append(new PlayerData.LevelInfoAppend(currentIndex, new PlayerData.LevelInfo(stars)));
-        manager.playerData.detailInfoCollection.Append(new PlayerData.DetailInfoAppend(LevelInfo.detailsForCompletion));
-        manager.playerData.resourceInfoCollection.Append(new PlayerData.ResorceInfoAppend(resources()));
+        var data = manager.playerData;
+        Record("stars", () => data.levelInfoCollection.Append(new PlayerData.LevelInfoAppend(currentIndex, new PlayerData.LevelInfo(stars))));
+        Record("awarded parts", () => data.detailInfoCollection.Append(new PlayerData.DetailInfoAppend(LevelInfo.detailsForCompletion)));
+        Record("collected resources", () => data.resourceInfoCollection.Append(new PlayerData.ResorceInfoAppend(resources())));
         OnGameEnd?.Invoke(true);
+    }
+
+    /// <summary>A save that fails (a full disk, a folder made read-only) is logged; the win still shows.</summary>
+    private static void Record(string what, Action save)
+    {
+        try
+        {
+            save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The level's {what} could not be saved: {e.Message}");
+        }
     }
 
     public void Pause() => manager.Pause();

@@ -52,5 +52,10 @@ public sealed class Preferences
             Log.Error($"The preference file {path} could not be read ({e.Message}); it was moved to {aside} and preferences start empty.");
             return [];
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The preference file {path} could not be read ({e.Message}); preferences start empty.");
+            return [];
+        }
     }
 }

@@ -45,7 +45,17 @@ public class GameManagerTests
         Assert.InRange(waited, 1.0f, 1.1f);
         Assert.Equal([Level(0), Consts.levelMenuIndex], run.LoadedScenes);
         run.Step();
-        Assert.Equal(LevelMenuType.WIN, run.Find<LevelResultMenu>().Type);
+        var menu = run.Find<LevelResultMenu>();
+        Assert.Equal(LevelMenuType.WIN, menu.Type);
+        Assert.Equal(LevelResultMenu.victoryTimeScale, Time.TimeScale);
+
+        // Two choices in one frame: only the first counts.
+        menu.Restart();
+        menu.ToMap();
+        Assert.Equal(1, Time.TimeScale);
+        run.Step();
+        Assert.True(run.IsLoaded(Consts.loadingScreenIndex));
+        run.ReachLevel(0);
     }
 
     [Fact]

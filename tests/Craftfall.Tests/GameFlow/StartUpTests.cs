@@ -80,4 +80,19 @@ public class StartUpTests
         Assert.Contains("Settings/BookPages", e.Message);
         Assert.Contains("menuPages", e.Message);
     }
+
+    [Fact]
+    public void Fewer_book_pages_than_levels_stop_start_up_naming_the_file_and_the_field()
+    {
+        using var run = new GameRun(editContent: dir =>
+        {
+            string path = Path.Combine(dir, "Settings", "BookPages.json");
+            var book = JsonUtility.FromJson<BookPages>(File.ReadAllText(path));
+            book.pages.RemoveRange(1, book.pages.Count - 1);
+            File.WriteAllText(path, JsonUtility.ToJson(book));
+        });
+        var e = Assert.Throws<ContentException>(() => run.Step());
+        Assert.Contains("Settings/BookPages", e.Message);
+        Assert.Contains("'pages'", e.Message);
+    }
 }

@@ -5,7 +5,7 @@ using Craftfall.Platform;
 namespace Craftfall.GameFlow.Scenes;
 
 /// <summary>Scene 0: the application installers and the routine host.</summary>
-public sealed class StartUpScene(Action<GameManager>? afterStartUp) : ISceneBuilder
+public sealed class StartUpScene(Action<GameManager>? afterStartUp, int levelCount) : ISceneBuilder
 {
     public IEnumerable Build(Scene scene)
     {
@@ -14,9 +14,11 @@ public sealed class StartUpScene(Action<GameManager>? afterStartUp) : ISceneBuil
         var installer = preload.AddComponent<PreloadInstaller>();
         installer.routineHost = preload.AddComponent<RoutineHost>();
         installer.bookPages = content.Load<BookPages>("Settings/BookPages");
+        if (installer.bookPages.pages.Count < levelCount)
+            throw new ContentException($"Content file 'Settings/BookPages', field 'pages': it has {installer.bookPages.pages.Count} entries, one is needed for each of the {levelCount} levels.");
         installer.hintDataObject = content.Load<HintDataObject>("Settings/HintData");
         installer.afterStartUp = afterStartUp;
-        scene.Installers.Add(new ScriptableInstaller());
+        scene.Installers.Add(new ScriptableInstaller(levelCount));
         yield break;
     }
 }

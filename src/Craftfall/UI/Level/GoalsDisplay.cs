@@ -142,8 +142,8 @@ public class Goals : Component
             var goal = collection[i];
             goals[i].ClearPictures();
             strategy.SetUnderLayer(i, goal);
-            goals[i].SetText(GoalText.Describe(goal, collection.goals.Take(i).Count(g => g.levelGoalName == goal.levelGoalName)));
-            switch (goal.levelGoalName)
+            goals[i].SetText(GoalText.Describe(goal, collection.goals.Take(i).Count(g => GoalText.ShownKind(g) == GoalText.ShownKind(goal))));
+            switch (GoalText.ShownKind(goal))
             {
                 case LevelGoals.CollectGoal:
                     goals[i].SetNewImage(sprites.wokCage);
@@ -203,7 +203,10 @@ public sealed class GameGoals : Goals
 public static class GoalText
 {
     /// <param name="earlierOfKind">How many goals of the same kind come before it in the level's list.</param>
-    public static string Describe(LevelGoal goal, int earlierOfKind = 0) => goal.levelGoalName switch
+    /// <summary>The kind the player sees: a target goal reports itself as a kill-all goal, but asks for its targets only.</summary>
+    public static LevelGoals ShownKind(LevelGoal goal) => goal is KillTargetLevelGoal ? LevelGoals.KillTargetLevelGoal : goal.levelGoalName;
+
+    public static string Describe(LevelGoal goal, int earlierOfKind = 0) => ShownKind(goal) switch
     {
         LevelGoals.CollectGoal => earlierOfKind == 0 ? "Reach the star" : "Reach another star",
         LevelGoals.KillAllGoal => "Defeat every enemy",
