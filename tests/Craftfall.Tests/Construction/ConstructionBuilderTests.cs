@@ -182,4 +182,26 @@ public class ConstructionBuilderTests
         Assert.False(c.Vehicle.IsAnyDetailLeft());
         Assert.DoesNotContain(c.Craft.Host.Log.Lines, l => l.Text.StartsWith("Tried to remove non existent detail"));
     }
+
+    [Fact]
+    public void The_selected_cell_of_a_mirrorable_detail_shows_the_arrow_that_mirrors_it_and_hides_it_when_another_is_selected()
+    {
+        using var c = Grant();
+        c.Builder.PlaceDetail(1, 0, "wood_block");
+        c.Builder.PlaceDetail(1, 1, "ballista");
+        var cell = c.Cells[1, 1];
+        c.Root.Current = cell;
+        Assert.True(cell.mirrorArrow!.ActiveSelf);
+        Assert.True(cell.arrows[0].Object.ActiveSelf);
+        Assert.False(cell.arrows[1].Object.ActiveSelf);
+
+        cell.arrows[0].OnArrowClicked!();
+        var ballista = (IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!;
+        Assert.True(ballista.Mirrored);
+        Assert.True(cell.arrows[1].Object.ActiveSelf);
+        Assert.False(cell.arrows[0].Object.ActiveSelf);
+
+        c.Root.Current = c.Cells[0, 0];
+        Assert.False(cell.mirrorArrow.ActiveSelf);
+    }
 }
