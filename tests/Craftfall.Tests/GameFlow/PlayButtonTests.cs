@@ -68,4 +68,18 @@ public class PlayButtonTests
         Assert.False(engineButton.Object.ActiveSelf);
         Assert.DoesNotContain(run.Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void Tapping_the_engine_itself_in_the_world_switches_it_like_its_button()
+    {
+        using var data = new TempFolder();
+        var (run, _, _) = Launched(data);
+        using var _ = run;
+        run.Step(60);
+        var parts = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.FindComponents<Activated>();
+        var motor = parts.OfType<Craftfall.Vehicles.Details.Engine>().Single();
+        run.Tap(Camera.Main!.WorldToScreen(motor.Transform.Position));
+        Assert.True(motor.IsActivated);
+        Assert.All(parts.OfType<Craftfall.Vehicles.Details.AutoWheel>(), w => Assert.True(w.IsActivated));
+    }
 }
