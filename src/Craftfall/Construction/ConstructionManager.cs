@@ -61,7 +61,6 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
     public Vehicle Craft { get; }
     public Vector2 MiddleOfConstruction => new(middleOfConstruction.X, middleOfConstruction.Y);
     public LevelConfig.LevelInfo Current { get; }
-    public bool IsLaunched => constructionFinished;
 
     public static LevelConfig.LevelInfo SetCurrent_DEV(LevelConfig.LevelInfo dev_info, LevelConfig.LevelInfo info) =>
         DEV.isDetailsOpened == DEV_Details.Opened ? dev_info : info;

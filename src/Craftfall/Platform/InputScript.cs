@@ -12,14 +12,10 @@ public sealed class ScriptedInput : IInputSource
     private readonly SortedDictionary<int, List<ScriptEvent>> events = [];
     private Vector2 mouse;
     private bool down;
-    private int lastFrame = -1;
 
     public enum Kind { Down, Move, Up, Wheel, Key, Screenshot, Quit }
 
     public readonly record struct ScriptEvent(Kind Kind, Vector2 Position, float Wheel = 0, Key Key = default, string? File = null);
-
-    /// <summary>The frame the game is reading input for.</summary>
-    public int CurrentFrame => lastFrame;
 
     public static ScriptedInput Parse(string text, string source = "script")
     {
@@ -79,11 +75,8 @@ public sealed class ScriptedInput : IInputSource
 
     public bool QuitAt(int frame) => events.TryGetValue(frame, out var list) && list.Exists(e => e.Kind == Kind.Quit);
 
-    public int LastEventFrame => events.Count == 0 ? -1 : events.Keys.Max();
-
     public InputSample Read(int frame)
     {
-        lastFrame = frame;
         float wheel = 0;
         List<Key>? keys = null;
         if (events.TryGetValue(frame, out var list))

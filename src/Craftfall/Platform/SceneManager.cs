@@ -37,8 +37,6 @@ public sealed class SceneManager
     /// <summary>How many scenes the build has: one more than the highest registered index.</summary>
     public int SceneCountInBuildSettings => definitions.Count == 0 ? 0 : definitions.Keys.Max() + 1;
 
-    public bool IsLoading => loads.Count > 0;
-
     public void Register(int buildIndex, string path, Func<ISceneBuilder> builder)
     {
         if (!definitions.TryAdd(buildIndex, (path, builder)))
@@ -99,12 +97,13 @@ public sealed class SceneManager
         var op = new SceneLoadOperation(new Scene(buildIndex, def.Path), mode, background);
         var builder = def.Builder();
         op.EstimatedSteps = Math.Max(1, builder.EstimatedSteps);
-        op.Steps = RunBuilder(builder, op.Scene).GetEnumerator();
+        op.Steps = Deferred(builder, op.Scene).GetEnumerator();
         loads.Enqueue(op);
         return op;
     }
 
-    private static IEnumerable<object?> RunBuilder(ISceneBuilder builder, Scene scene)
+    /// <summary>Calls the builder only when the load first steps, while its scene is the one new objects go to.</summary>
+    private static IEnumerable<object?> Deferred(ISceneBuilder builder, Scene scene)
     {
         foreach (object? step in builder.Build(scene))
             yield return step;

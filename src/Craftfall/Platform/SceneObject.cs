@@ -147,12 +147,6 @@ public sealed class SceneObject
     public T RequireComponent<T>() where T : class =>
         GetComponent<T>() ?? throw new InvalidOperationException($"{Name} has no {typeof(T).Name}.");
 
-    public bool TryGetComponent<T>(out T component) where T : class
-    {
-        component = GetComponent<T>()!;
-        return component != null;
-    }
-
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -198,14 +192,6 @@ public sealed class SceneObject
         for (var o = this; o != null; o = o.Parent)
             if (o.GetComponent<T>() is { } found)
                 return found;
-        return null;
-    }
-
-    public SceneObject? FindChild(string name)
-    {
-        foreach (var child in children)
-            if (child.Name == name)
-                return child;
         return null;
     }
 

@@ -73,8 +73,6 @@ public sealed class Transform
     public Vector2 Up => Rotate(Vector2.UnitY, Rotation);
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
-    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocal);
-    public Vector2 TransformDirection(Vector2 local) => Rotate(local, Rotation);
 
     public void SetPositionAndRotation(Vector2 position, float rotation)
     {

@@ -59,8 +59,6 @@ public sealed class Vehicle
         }
     }
 
-    public FunctionalGroup GetGroup(FunctionalGroup.Type type) => funcGroups[type];
-
     public Detail? GetDetail(int x, int y, int z) => IsCellEmpty(x, y, z) ? null : detailGrid[x, y, z];
 
     public bool IsInside(int x, int y) => x >= 0 && y >= 0 && x < width && y < height;

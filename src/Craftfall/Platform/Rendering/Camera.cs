@@ -45,8 +45,4 @@ public sealed class Camera : Component
         float ppu = PixelsPerUnit;
         return Transform.Position + new Vector2((screen.X - Screen.Width / 2f) / ppu, (Screen.Height / 2f - screen.Y) / ppu);
     }
-
-    /// <summary>Viewport point (0..1, origin at the bottom left) to world.</summary>
-    public Vector2 ViewportToWorld(Vector2 viewport) =>
-        Transform.Position + new Vector2((viewport.X - 0.5f) * 2f * HalfExtents.X, (viewport.Y - 0.5f) * 2f * HalfExtents.Y);
 }
