@@ -16,6 +16,10 @@ public sealed record LaunchOptions
     public string? Script { get; init; }
     /// <summary>Start in the developer's physics sandbox.</summary>
     public bool Sandbox { get; init; }
+    /// <summary>A solution file to play back.</summary>
+    public string? Replay { get; init; }
+    /// <summary>How long a replayed attempt may run, in seconds of game time after the launch.</summary>
+    public float? Seconds { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -24,7 +28,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox]";
+        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -44,11 +48,17 @@ public static class CommandLine
                 "--size" => WithSize(o, Value()),
                 "--script" => o with { Script = Value() },
                 "--sandbox" => o with { Sandbox = true },
+                "--replay" => o with { Replay = Value() },
+                "--seconds" => o with { Seconds = ParseSeconds(Value()) },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }
         if (o.Sandbox && o.Level != null)
             throw new UsageException("--sandbox and --level each choose where to start; give one of them.");
+        if (o.Replay != null && (o.Script != null || o.Sandbox))
+            throw new UsageException("--replay plays its own presses; it cannot be used with --script or --sandbox.");
+        if (o.Seconds != null && o.Replay == null)
+            throw new UsageException("--seconds only bounds a --replay.");
         if (o.Headless && o.Screenshot != null)
             throw new UsageException("--screenshot needs a window and cannot be used with --headless.");
         return o;
@@ -59,6 +69,13 @@ public static class CommandLine
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min)
             throw new UsageException($"{option} needs a whole number of at least {min}, not \"{text}\".");
         return n;
+    }
+
+    private static float ParseSeconds(string text)
+    {
+        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0)
+            throw new UsageException($"--seconds needs a number of seconds above 0, not \"{text}\".");
+        return s;
     }
 
     private static LaunchOptions WithSize(LaunchOptions o, string text)

@@ -1,14 +1,16 @@
 using System.Diagnostics;
 using System.Globalization;
+using Craftfall.GameFlow;
 using Craftfall.Platform;
 
 namespace Craftfall.Desktop;
 
 /// <summary>
 /// Runs frames until the game quits, the window closes, the script says quit or the frame limit is reached; draws each
-/// frame when there is a window and saves the screenshots asked for.
+/// frame when there is a window and saves the screenshots asked for. A replay runs with the fixed frame time and ends the loop
+/// when its attempt ends.
 /// </summary>
-public sealed class GameLoop(GameEngine engine, LaunchOptions options, ScriptedInput? script, GameWindow? window)
+public sealed class GameLoop(GameEngine engine, LaunchOptions options, ScriptedInput? script, GameWindow? window, SolutionReplay? replay = null)
 {
     public const float FixedFrameTime = 1f / 60f;
 
@@ -20,14 +22,16 @@ public sealed class GameLoop(GameEngine engine, LaunchOptions options, ScriptedI
         while (true)
         {
             double now = clock.Elapsed.TotalSeconds;
-            float dt = options.FixedDelta ? FixedFrameTime : (float)(now - last);
+            float dt = options.FixedDelta || replay != null ? FixedFrameTime : (float)(now - last);
             last = now;
 
             window?.Sync(engine);
+            replay?.BeforeFrame();
             engine.Frame(dt);
+            replay?.AfterFrame();
             int frame = engine.Clock.FrameCount;
 
-            bool end = engine.QuitRequested || (script?.QuitAt(frame) ?? false) || frame >= options.Frames;
+            bool end = (replay?.Finished ?? false) || engine.QuitRequested || (script?.QuitAt(frame) ?? false) || frame >= options.Frames;
             var shots = new List<string>(script?.ScreenshotsAt(frame) ?? []);
             if (end && options.Screenshot != null)
                 shots.Add(options.Screenshot);

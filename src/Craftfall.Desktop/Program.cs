@@ -28,6 +28,11 @@ public static class Program
         {
             return Refuse(e);
         }
+        catch (SolutionException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         catch (Exception e)
         {
             log.EchoToConsole = false;
@@ -42,6 +47,7 @@ public static class Program
         log.OpenFile(data.PathOf("logs", "game.log"));
         Log.Sink = log;
         ScriptedInput? script = options.Script != null ? ScriptedInput.Parse(File.ReadAllText(options.Script), options.Script) : null;
+        var solution = options.Replay != null ? Solution.Load(options.Replay, ContentResources.Default(), options.Level) : null;
 
         using var window = options.Headless ? null : new GameWindow(options.Width, options.Height, unthrottled: options.FixedDelta);
         var engineOptions = new EngineOptions
@@ -52,8 +58,17 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         };
-        using var engine = StartGame(engineOptions, options.Level, options.Sandbox);
-        new GameLoop(engine, options, script, window).Run();
+        if (solution != null)
+            engineOptions = SolutionReplay.Configure(engineOptions);
+        string? replayLine = null;
+        using (var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox))
+        using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds) : null)
+        {
+            new GameLoop(engine, options, script, window, replay).Run();
+            replayLine = replay?.Result().ToJson();
+        }
+        if (replayLine != null)
+            Console.WriteLine(replayLine);
         return 0;
     }
 

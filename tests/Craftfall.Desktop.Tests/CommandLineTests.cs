@@ -21,6 +21,13 @@ public class CommandLineTests
         Assert.Equal((1280, 720, null, false, false), (o.Width, o.Height, o.Frames, o.Headless, o.FixedDelta));
     }
 
+    [Fact]
+    public void A_replay_combines_with_a_level_seconds_headless_and_a_size()
+    {
+        var o = CommandLine.Parse(["--replay", "s.json", "--level", "2", "--seconds", "7.5", "--headless", "--size", "800x600"]);
+        Assert.Equal(("s.json", 2, 7.5f, true, 800), (o.Replay, o.Level, o.Seconds, o.Headless, o.Width));
+    }
+
     [Theory]
     [InlineData("unknown option \"--bogus\"", "--bogus")]
     [InlineData("--frames needs a value", "--frames")]
@@ -33,6 +40,11 @@ public class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     [InlineData("--sandbox and --level each choose where to start", "--sandbox", "--level", "0")]
     [InlineData("unknown option \"frames\"", "frames", "10")]
+    [InlineData("--replay plays its own presses", "--replay", "s.json", "--script", "input.txt")]
+    [InlineData("--replay plays its own presses", "--sandbox", "--replay", "s.json")]
+    [InlineData("--seconds only bounds a --replay", "--seconds", "5")]
+    [InlineData("--seconds needs a number of seconds above 0", "--replay", "s.json", "--seconds", "0")]
+    [InlineData("--seconds needs a number of seconds above 0", "--replay", "s.json", "--seconds", "NaN")]
     public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -141,4 +141,33 @@ public class GameRunTests
         string line = Assert.Single(exit.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("line 2", line);
     }
+
+    [Fact]
+    public void A_headless_replay_of_the_stored_solution_prints_one_line_of_json_and_touches_no_save()
+    {
+        using var dir = new TempFolder();
+        string solution = Path.Combine(AppContext.BaseDirectory, "content", "Solutions", "level_00.json");
+        var exit = GameProcess.RunWithoutDisplay("--headless", "--data-dir", dir.Path, "--replay", solution);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        string line = Assert.Single(exit.Output.Split('\n'), l => l.StartsWith('{'));
+        using var json = System.Text.Json.JsonDocument.Parse(line);
+        Assert.True(json.RootElement.GetProperty("won").GetBoolean());
+        Assert.Equal(0, json.RootElement.GetProperty("level").GetInt32());
+        Assert.False(Directory.Exists(Path.Combine(dir.Path, "data")));
+    }
+
+    [Fact]
+    public void A_file_that_is_no_solution_exits_2_naming_the_file_and_the_field()
+    {
+        using var dir = new TempFolder();
+        string file = dir.File("bad.json");
+        File.WriteAllText(file, """{"level":0,"craft":{"level":0,"detailDatas":[],"mirrorableDetailEntries":[]},"presses":[{"time":-1,"cell":[0,0]}]}""");
+        var exit = GameProcess.RunWithoutDisplay("--headless", "--data-dir", dir.File("data"), "--replay", file);
+
+        Assert.Equal(2, exit.Code);
+        string line = Assert.Single(exit.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(file, line);
+        Assert.Contains("presses[0].time", line);
+    }
 }

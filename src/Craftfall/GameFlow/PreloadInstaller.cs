@@ -31,7 +31,7 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
             Log.Info("This is first time app running");
         }
 
-        var dataHandler = new DataHandler(engine.Data, engine.Content);
+        var dataHandler = new DataHandler(engine.Data, engine.Content, engine.Options.Files);
         dataHandler.Init(DataHandlerCustomClass.GetDataHandlerInfo());
         var details = Read<PlayerData.DetailInfoCollection>(dataHandler);
         var levels = Read<PlayerData.LevelInfoCollection>(dataHandler);

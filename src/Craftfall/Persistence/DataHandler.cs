@@ -7,8 +7,9 @@ namespace Craftfall.Persistence;
 /// The save store: one JSON file per record type in "&lt;data folder&gt;/data/save". Missing files are created from
 /// their packaged default texts; every save rewrites a whole file atomically. A worker thread serves queued writes.
 /// </summary>
-public sealed class DataHandler(DataFolder dataFolder, ContentResources content) : IDisposable
+public sealed class DataHandler(DataFolder dataFolder, ContentResources content, IFileStore? fileStore = null) : IDisposable
 {
+    private readonly IFileStore files = fileStore ?? new DiskFileStore();
     private readonly string persistentPath = dataFolder.PathOf("data", "save");
     private readonly List<string> resetReports = [];
     private DataHandlerInfo? info;
@@ -31,9 +32,9 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
             throw new InvalidOperationException("The save store is already initialised.");
         this.info = info;
         Log.Info("Data Handler static initialization running");
-        Directory.CreateDirectory(persistentPath);
+        files.CreateDirectory(persistentPath);
         foreach (var (type, fileName) in info.dataPaths)
-            if (!File.Exists(PathOf(fileName)))
+            if (!files.Exists(PathOf(fileName)))
                 CreateDefaultDataFile(type);
         worker = new SaveWorker(WriteRequest);
         worker.Start();
@@ -49,8 +50,8 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
         string path = PathOf(fileName);
         try
         {
-            string text = File.ReadAllText(path);
-            Log.Info(text);
+            string text = files.ReadAllText(path);
+            Log.Info($"Read {fileName} ({SizeOf(text)})");
             return Parse<T>(text);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ContentFieldException)
@@ -61,9 +62,9 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
 
     public void SaveNewDataInFileSync<T>(T data) where T : class
     {
-        string text = JsonUtility.ToJson(data);
-        Log.Info($"Saving {text} of type {typeof(T).Name} synchronously");
-        RewriteDataFile(FileNameOf(typeof(T)), text);
+        string text = JsonUtility.ToJson(data), fileName = FileNameOf(typeof(T));
+        Log.Info($"Saving {fileName} ({SizeOf(text)}) of type {typeof(T).Name} synchronously");
+        RewriteDataFile(fileName, text);
     }
 
     /// <summary>Queues the write for the worker thread and returns at once; the record is taken as it is now.</summary>
@@ -79,7 +80,7 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
     {
         if (!Info.dataPaths.TryGetValue(typeof(T), out string? fileName))
             return null;
-        string text = await File.ReadAllTextAsync(PathOf(fileName)).ConfigureAwait(false);
+        string text = await Task.Run(() => files.ReadAllText(PathOf(fileName))).ConfigureAwait(false);
         return Parse<T>(text);
     }
 
@@ -87,6 +88,9 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
     public void Dispose() => worker?.Dispose();
 
     private string PathOf(string fileName) => Path.Combine(persistentPath, fileName);
+
+    /// <summary>A save's size for the log, which never holds a save's contents: they can be large, or damaged.</summary>
+    private static string SizeOf(string text) => $"{JsonUtility.Utf8NoBom.GetByteCount(text)} bytes";
 
     private string FileNameOf(Type type) =>
         Info.dataPaths.TryGetValue(type, out string? fileName)
@@ -105,7 +109,7 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
 
     private T Reset<T>(string path, Exception cause) where T : class
     {
-        string? aside = File.Exists(path) ? AtomicFile.MoveAside(path) : null;
+        string? aside = files.Exists(path) ? files.MoveAside(path) : null;
         string defaultText = CreateDefaultDataFile(typeof(T));
         string kept = aside == null ? "it was missing" : $"it was moved to {aside}";
         string reason = cause is ContentFieldException bad ? $"{bad.Field}: {bad.Message}" : cause.Message;
@@ -131,7 +135,7 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content)
 
     private string ReadFromSample(string resourcePath) => content.LoadText(resourcePath);
 
-    private void RewriteDataFile(string fileName, string text) => AtomicFile.WriteAllText(PathOf(fileName), text);
+    private void RewriteDataFile(string fileName, string text) => files.WriteAllText(PathOf(fileName), text);
 
     private void WriteRequest(DataRequest request) => RewriteDataFile(FileNameOf(request.objectType), request.data);
 }

@@ -8,6 +8,8 @@ public sealed record EngineOptions
 {
     public required DataFolder Data { get; init; }
     public ContentResources Content { get; init; } = ContentResources.Default();
+    /// <summary>Where saves and preferences are read and written: the disk, unless a run must leave it untouched.</summary>
+    public IFileStore Files { get; init; } = new DiskFileStore();
     public IInputSource InputSource { get; init; } = new NoInput();
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
@@ -48,7 +50,7 @@ public sealed class GameEngine : IDisposable
         Injection = new Injection(this);
         Scenes = new SceneManager(this);
         Input = new InputState();
-        Preferences = new Preferences(Data);
+        Preferences = new Preferences(Data, options.Files);
         Physics = new PhysicsWorld(this);
         EventSystem.Of(this);
     }

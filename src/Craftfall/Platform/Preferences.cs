@@ -6,12 +6,14 @@ namespace Craftfall.Platform;
 public sealed class Preferences
 {
     private readonly string path;
+    private readonly IFileStore files;
     private readonly Dictionary<string, int> values;
 
-    public Preferences(DataFolder folder)
+    public Preferences(DataFolder folder, IFileStore? files = null)
     {
         path = folder.PathOf("prefs.json");
-        values = Load(path);
+        this.files = files ?? new DiskFileStore();
+        values = Load();
     }
 
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out int v) ? v : defaultValue;
@@ -36,19 +38,19 @@ public sealed class Preferences
         Save();
     }
 
-    private void Save() => AtomicFile.WriteAllText(path, JsonUtility.ToJson(values));
+    private void Save() => files.WriteAllText(path, JsonUtility.ToJson(values));
 
-    private static Dictionary<string, int> Load(string path)
+    private Dictionary<string, int> Load()
     {
-        if (!File.Exists(path))
+        if (!files.Exists(path))
             return [];
         try
         {
-            return JsonUtility.FromJson<Dictionary<string, int>>(File.ReadAllText(path));
+            return JsonUtility.FromJson<Dictionary<string, int>>(files.ReadAllText(path));
         }
         catch (JsonException e)
         {
-            string aside = AtomicFile.MoveAside(path);
+            string aside = files.MoveAside(path);
             Log.Error($"The preference file {path} could not be read ({e.Message}); it was moved to {aside} and preferences start empty.");
             return [];
         }

@@ -85,7 +85,19 @@ public class DataHandlerTests
         Assert.Equal("""{"detailInfos":[{"name":"pilot","quantity":1}]}""", JsonUtility.Utf8NoBom.GetString(bytes));
         Assert.NotEqual(0xEF, bytes[0]);
         Assert.Equal(5, Directory.GetFiles(f.SaveFolder).Length); // no temporary file left behind
-        Assert.Contains(f.LogSink.Lines, l => l.Text == """Saving {"detailInfos":[{"name":"pilot","quantity":1}]} of type DetailInfoCollection synchronously""");
+        Assert.Contains(f.LogSink.Lines, l => l.Text == $"Saving detail_info.sav ({bytes.Length} bytes) of type DetailInfoCollection synchronously");
+    }
+
+    [Fact]
+    public void The_log_names_each_save_read_and_written_with_its_size_and_never_holds_its_contents()
+    {
+        using var f = new SaveFixture();
+        var data = f.StartAndLoad();
+        data.detailInfoCollection.Append(new DetailInfoAppend([new DetailQuantity("secret_kind", 3)]));
+
+        Assert.Contains(f.LogSink.Lines, l => l.Text == $"Read level_info.sav ({new FileInfo(f.PathOf("level_info.sav")).Length} bytes)");
+        Assert.Contains(f.LogSink.Lines, l => l.Text.StartsWith("Saving detail_info.sav (", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.LogSink.Lines, l => l.Text.Contains("secret_kind") || l.Text.Contains("levelInfos") || l.Text.Contains('{'));
     }
 
     [Fact]
