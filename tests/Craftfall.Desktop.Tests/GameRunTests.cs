@@ -95,6 +95,26 @@ public class GameRunTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_and_errors_and_everything_with_verbose_while_the_log_file_keeps_every_line(bool verbose)
+    {
+        using var dir = new TempFolder();
+        string[] args = ["--headless", "--level", "0", "--frames", "240", "--fixed-dt", "--data-dir", dir.Path];
+        var exit = GameProcess.RunWithoutDisplay(verbose ? [.. args, "--verbose"] : args);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        string file = File.ReadAllText(Path.Combine(dir.Path, "logs", "game.log"));
+        foreach (string line in new[] { "GameManager created!", "Camera follow following preview path" })
+        {
+            Assert.Contains(line, file);
+            Assert.Equal(verbose, exit.Output.Contains(line));
+        }
+        if (!verbose)
+            Assert.All(exit.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Matches(@"^\[(warning|error)\] ", l));
+    }
+
+    [Theory]
     [InlineData(2, "unknown option \"--bogus\"", "--bogus")]
     [InlineData(2, "--size needs WIDTHxHEIGHT", "--size", "big")]
     [InlineData(2, "--screenshot needs a window", "--headless", "--screenshot", "x.png")]
