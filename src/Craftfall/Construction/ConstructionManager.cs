@@ -72,7 +72,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         if (PreMadeCraftExists(out var info))
             builder.BuildVehicleFromData(info!);
         else
-            builder.SetDeletionAsImpossible();
+            builder.ShowCraftTools();
     }
 
     public bool PreMadeCraftExists(out PlayerData.VehicleDetailLevelInfo? info)
