@@ -56,6 +56,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         ui.SetStartButtonActivity(false);
         builder.SetInitialDetailsCounts(Current.details);
         ui.PhaseTwoEligible = TryLaunchCraft;
+        levelManager.OnRestarting += KeepCraftBeingBuilt;
     }
 
     public Vehicle Craft { get; }
@@ -104,9 +105,29 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         activeCraftManagerFactory.Create(Craft);
         activeCraftDetailUpdaterFactory.Create(Craft);
         var (record, pilot) = Craft.ActivateAndGetData();
+        SaveCraft(record);
+        OnCraftLaunch?.Invoke(pilot);
+    }
+
+    /// <summary>A restart while building comes back to the craft as it stands, not to the one last launched.</summary>
+    private void KeepCraftBeingBuilt()
+    {
+        if (constructionFinished)
+            return;
+        try
+        {
+            SaveCraft(Craft.GetDetailDataCollection());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The craft being built could not be kept for the restart: {e.Message}");
+        }
+    }
+
+    private void SaveCraft(PlayerData.VehicleDetailLevelInfo record)
+    {
         record.level = manager.CurrentIndex;
         vehicleInfo.Append(new PlayerData.VehicleDetailInfoAppend(record));
-        OnCraftLaunch?.Invoke(pilot);
     }
 
     public void ToggleDeletionSingleState(bool active) => deletionAndMovementRestrictedSingle = active;

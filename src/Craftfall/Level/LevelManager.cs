@@ -23,6 +23,8 @@ public sealed class LevelManager
     public Func<List<PlayerData.ResourceInfo>>? OnGetResources;
     /// <summary>Set by the in-level UI; true while the result or pause menu is up.</summary>
     public Action<bool>? OnPauseToggle;
+    /// <summary>Raised before a restart reloads the level, from its own button or from a menu.</summary>
+    public event Action? OnRestarting;
 
     public LevelManager(LevelConfig config, LevelConfig_DEV levelConfig_DEV, GameManager manager, LevelGoalManager levelGoalManager, LevelManagerTriggerer levelManagerTriggerer)
     {
@@ -31,6 +33,7 @@ public sealed class LevelManager
         goalHandler.OnMainGoalMet = LevelWon;
         currentIndex = manager.currentLevelIndex;
         manager.OnPauseToggle = PauseToggled;
+        manager.OnLevelRestarting = () => OnRestarting?.Invoke();
         LevelInfo = config.infos[currentIndex];
         LevelInfo_DEV = levelConfig_DEV.infos[0];
         goalHandler.AllGoalsRegistered += goals => manager.CurrentLevelGoals = goals;
