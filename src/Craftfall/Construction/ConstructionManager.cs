@@ -137,18 +137,20 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
     public void Dispose() { }
 }
 
-/// <summary>Keeps every palette count equal to what the level grants minus what is on the craft.</summary>
+/// <summary>Keeps every palette count equal to what the level grants minus what is on the craft, and the loose parts marked.</summary>
 public sealed class ConstructionUIUpdater : IDetailsUIUpdater, IDisposeOnConstructionEnd
 {
     private readonly ConstructionManager manager;
     private readonly DetailDatabase database;
     private readonly IConstructionUi ui;
+    private readonly LoosePartMarks looseParts;
 
-    public ConstructionUIUpdater(ConstructionManager manager, DetailDatabase database, IConstructionUi ui)
+    public ConstructionUIUpdater(ConstructionManager manager, DetailDatabase database, IConstructionUi ui, LoosePartMarks looseParts)
     {
         this.manager = manager;
         this.database = database;
         this.ui = ui;
+        this.looseParts = looseParts;
         UpdateDetails();
         manager.Craft.OnDetailDiscarded = DetailDiscarded;
         manager.Craft.updater = this;
@@ -164,6 +166,7 @@ public sealed class ConstructionUIUpdater : IDetailsUIUpdater, IDisposeOnConstru
             counts[kind] = granted - manager.Craft.detailsQttDict.GetValueOrDefault(id);
         }
         ui.SetDetailCells(counts);
+        looseParts.Show(manager.Craft);
     }
 
     public void DetailDiscarded(string id)

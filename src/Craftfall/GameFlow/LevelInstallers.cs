@@ -58,6 +58,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.RegisterType<ConstructionManager>().AsSelf().As<IConstructionSite>().SingleInstance();
         builder.BindSingle<ConstructionInputHandler>();
         builder.BindSingle<ConstructionUIUpdater>();
+        builder.BindSingle<LoosePartMarks>();
         builder.RegisterType<ConstructionLaunchSource>().As<ICraftLaunchSource>().SingleInstance();
         builder.BindSingle<DnDController>();
         builder.BindSingle<ConstructionTriggerer>();
