@@ -24,7 +24,7 @@ public static class ConstructionLooks
         shapes = [Shape.Rect(Vector2.Zero, new Vector2(0.98f, 0.98f), Palette.Goal.WithAlpha(0.35f), radius: 0.14f, outline: Palette.Goal, outlineWidth: 0.07f)],
     };
 
-    /// <summary>A part that will not be joined to the pilot: a red frame round its cell with a broken-link badge.</summary>
+    /// <summary>A part that will not be joined to the pilot: a red frame round its cell with a warning badge.</summary>
     public static readonly Sprite LooseMarkSprite = new()
     {
         name = "construction/loose-part",
@@ -33,9 +33,8 @@ public static class ConstructionLooks
         [
             Shape.Rect(Vector2.Zero, new Vector2(1.0f, 1.0f), Palette.Danger.WithAlpha(0.18f), radius: 0.14f, outline: Palette.Danger, outlineWidth: 0.07f),
             Shape.Circle(new Vector2(0.42f, 0.42f), 0.17f, Palette.Danger, Palette.Outline, 0.035f),
-            Shape.Line([new Vector2(0.31f, 0.43f), new Vector2(0.39f, 0.51f)], Color.White, 0.05f),
-            Shape.Line([new Vector2(0.45f, 0.33f), new Vector2(0.53f, 0.41f)], Color.White, 0.05f),
-            Shape.Line([new Vector2(0.37f, 0.37f), new Vector2(0.47f, 0.47f)], Color.White, 0.035f),
+            Shape.Rect(new Vector2(0.42f, 0.46f), new Vector2(0.06f, 0.15f), Color.White, radius: 0.03f),
+            Shape.Circle(new Vector2(0.42f, 0.34f), 0.035f, Color.White),
         ],
     };
 
