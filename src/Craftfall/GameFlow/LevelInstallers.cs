@@ -65,6 +65,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindSingle<LevelManagerTriggerer>();
         builder.BindSingle<CameraManager>();
         builder.BindSingle<WatchMapHandler>();
+        builder.BindSingle<LostAttemptWatcher>();
     }
 
     protected override void Start()
@@ -77,6 +78,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<CameraManager>();
         scope.Resolve<CollectionManager>();
         scope.Resolve<DnDController>();
+        scope.Resolve<LostAttemptWatcher>();
         var watchMap = scope.Resolve<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
         scope.Resolve<LevelManager>().UIPreviewOrStartGame();
