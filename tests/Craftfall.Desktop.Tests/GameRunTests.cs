@@ -79,9 +79,10 @@ public class GameRunTests
         var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--fixed-dt", "--frames", "400", "--script", dir.File("input.txt"));
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
-        int loading = exit.Output.IndexOf("Scene loaded: Scenes/Loading", StringComparison.Ordinal);
+        string log = File.ReadAllText(Path.Combine(dir.File("data"), "logs", "game.log"));
+        int loading = log.IndexOf("Scene loaded: Scenes/Loading", StringComparison.Ordinal);
         Assert.True(loading >= 0, "the loading screen never came");
-        Assert.True(exit.Output.IndexOf("Scene loaded: Scenes/Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
+        Assert.True(log.IndexOf("Scene loaded: Scenes/Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
     }
 
     [Fact]

@@ -32,7 +32,7 @@ public sealed class LostAttemptWatcher
     {
         if (craft.currentPilot is not { } pilot)
             return;
-        pilot.OnFollowImpossible += Lose;
+        pilot.OnFollowImpossible += () => Lose("the pilot was cut off");
         pilot.StartRoutine(WatchStillness(craft, pilot));
     }
 
@@ -51,18 +51,19 @@ public sealed class LostAttemptWatcher
             }
             still += Time.DeltaTime;
             if (still >= stillSeconds && !AnythingToSwitch(craft))
-                Lose();
+                Lose("the craft stood still with nothing left to switch");
         }
     }
 
     /// <summary>A powered part still on the craft: its play button can still change what happens.</summary>
     private static bool AnythingToSwitch(Vehicle craft) => craft.GetActivatedDetails().Exists(a => a.IsAlive && !a.IsCutOff);
 
-    private void Lose()
+    private void Lose(string why)
     {
         if (lost)
             return;
         lost = true;
+        Log.Info($"The attempt is lost: {why}.");
         var delayed = DelayedLaunch.Instance
             ?? throw new InvalidOperationException("The level scene has no DelayedLaunch to show the failure panel with.");
         delayed.Add(level.LevelLost, failureDelay);

@@ -43,6 +43,7 @@ public class LostAttemptTests
         level.Run.Step();
         Assert.Equal(ScrollableCamera.Mode.MAP, camera.CurrentFollowState);
         AssertFailurePanelFollows(level);
+        Assert.True(level.Log.Contains("The attempt is lost: the pilot was cut off."));
     }
 
     [Fact]
@@ -55,6 +56,7 @@ public class LostAttemptTests
         Assert.False(level.Run.IsLoaded(Consts.levelMenuIndex), "lost before five still seconds");
         level.Run.StepSeconds(0.5f);
         AssertFailurePanelFollows(level);
+        Assert.True(level.Log.Contains("The attempt is lost: the craft stood still with nothing left to switch."));
     }
 
     [Fact]
