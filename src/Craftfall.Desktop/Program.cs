@@ -19,7 +19,7 @@ public static class Program
         if (!options.Headless && !GameWindow.DisplayAvailable)
             return Fail("there is no display to open the window on (DISPLAY is not set); run with --headless or under xvfb-run.");
 
-        using var log = new LogSink();
+        using var log = new LogSink { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try
         {
             return Run(options, log);

@@ -79,9 +79,10 @@ public class GameRunTests
         var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--fixed-dt", "--frames", "400", "--script", dir.File("input.txt"));
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
-        int loading = exit.Output.IndexOf("Scene loaded: Scenes/Loading", StringComparison.Ordinal);
+        string log = File.ReadAllText(Path.Combine(dir.File("data"), "logs", "game.log"));
+        int loading = log.IndexOf("Scene loaded: Scenes/Loading", StringComparison.Ordinal);
         Assert.True(loading >= 0, "the loading screen never came");
-        Assert.True(exit.Output.IndexOf("Scene loaded: Scenes/Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
+        Assert.True(log.IndexOf("Scene loaded: Scenes/Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
     }
 
     [Fact]
@@ -92,6 +93,26 @@ public class GameRunTests
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
         Assert.True(File.Exists(Path.Combine(dir.Path, "logs", "game.log")));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_and_errors_and_everything_with_verbose_while_the_log_file_keeps_every_line(bool verbose)
+    {
+        using var dir = new TempFolder();
+        string[] args = ["--headless", "--level", "0", "--frames", "240", "--fixed-dt", "--data-dir", dir.Path];
+        var exit = GameProcess.RunWithoutDisplay(verbose ? [.. args, "--verbose"] : args);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        string file = File.ReadAllText(Path.Combine(dir.Path, "logs", "game.log"));
+        foreach (string line in new[] { "GameManager created!", "Camera follow following preview path" })
+        {
+            Assert.Contains(line, file);
+            Assert.Equal(verbose, exit.Output.Contains(line));
+        }
+        if (!verbose)
+            Assert.All(exit.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Matches(@"^\[(warning|error)\] ", l));
     }
 
     [Theory]

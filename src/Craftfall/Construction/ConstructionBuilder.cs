@@ -42,12 +42,17 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     private DetailPlacementObligation? currentObligation;
     private bool deletionRestrictedWhole;
     private bool movementRestrictedWhole;
+    /// <summary>The craft was just cleared with the delete button: undo is offered until the next change.</summary>
+    private bool undoOffered;
+    private CraftTool shownTool = CraftTool.Unknown;
 
     public Action<List<RelativePosition>>? OnBoundsUpdate;
     public Action? OnWrongObligationPlaced;
     public Action<bool>? OnDeletionStateChanged;
-    public Action? OnAnyDetailPlacedCallback;
     public Action? OnDeletionImpossible;
+
+    /// <summary>Which of the clear and undo controls the craft tools show.</summary>
+    private enum CraftTool { Unknown, None, Delete, Undo }
 
     public ConstructionBuilder(DetailDatabase database, ConstructionMonoRoot craftRoot, PlayerData playerData, IConstructionUi ui, ConstructionTriggerer constructionBuilderTriggerer)
     {
@@ -59,7 +64,11 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         this.craftRoot = root.Transform;
         ui.OnClearDetails = () =>
         {
-            DeleteVehicle();
+            if (DeleteVehicle())
+            {
+                undoOffered = true;
+                ShowCraftTools();
+            }
             constructionBuilderTriggerer.VehicleDeleted();
         };
         ui.OnUndoClearDetails = UndoDeleteVehicle;
@@ -120,8 +129,8 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         Cells[x, y].DetailPlaced(detail);
         Craft.AddDetail(x, y, (int)detail.detType, detail);
         OnBoundsUpdate?.Invoke(GetFreeBounds());
-        var once = OnAnyDetailPlacedCallback;
-        once?.Invoke();
+        undoOffered = false;
+        ShowCraftTools();
         constructionBuilderTriggerer.AnyDetailPlaced();
     }
 
@@ -141,16 +150,27 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         OnBoundsUpdate?.Invoke(GetFreeBounds());
     }
 
+    /// <summary>The player takes one detail off the craft.</summary>
     public void DeleteDetail(int x, int y, int z)
+    {
+        RemoveDetail(x, y, z);
+        undoOffered = false;
+        ShowCraftTools();
+    }
+
+    private void RemoveDetail(int x, int y, int z)
     {
         Cells[x, y].DetailRemoved();
         StoreDetailInPool(Craft.RemoveDetail(x, y, z));
         OnBoundsUpdate?.Invoke(GetFreeBounds());
-        if (!Craft.IsAnyDetailLeft())
-            SetDeletionAsImpossible();
     }
 
-    public void DetailReconnection(int x, int y) => Craft.TryReconnectDetail(x, y);
+    /// <summary>A tap turns an attachment to its next neighbour; what is joined to the pilot may change with it.</summary>
+    public void DetailReconnection(int x, int y)
+    {
+        Craft.TryReconnectDetail(x, y);
+        Craft.updater?.UpdateDetails();
+    }
 
     public void BuildVehicleFromData(PlayerData.VehicleDetailLevelInfo collection)
     {
@@ -168,8 +188,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
             }
             PlaceDetail(entry.position.x, entry.position.y, entry.id, entry.rotation, mirrored.GetValueOrDefault(i));
         }
-        if (!Craft.IsAnyDetailLeft())
-            SetDeletionAsImpossible();
+        ShowCraftTools();
     }
 
     public void MoveCraft(Vector2Int move)
@@ -178,21 +197,34 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
             return;
         var record = Craft.GetDetailDataCollection();
         record.Move(move, new Vector2Int(Craft.width, Craft.height));
-        DeleteVehicle();
+        RemoveAllDetails();
+        undoOffered = false;
         BuildVehicleFromData(record);
         constructionBuilderTriggerer.VehicleMoved();
     }
 
+    /// <summary>The tutorial's clearing: nothing to undo afterwards.</summary>
     public void IrreversivelyDestroyVehicle()
     {
         DeleteVehicle();
-        ToggleDeletionState();
+        undoOffered = false;
+        ShowCraftTools();
     }
 
-    public void SetDeletionAsImpossible()
+    /// <summary>
+    /// The clear control while the craft has parts; after the delete button emptied it, undo until the next change;
+    /// neither on an empty craft. Each control is shown again only when it changes.
+    /// </summary>
+    public void ShowCraftTools()
     {
-        OnDeletionImpossible?.Invoke();
-        OnAnyDetailPlacedCallback = ToggleDeletionState;
+        var tool = Craft.IsAnyDetailLeft() ? CraftTool.Delete : undoOffered ? CraftTool.Undo : CraftTool.None;
+        if (tool == shownTool)
+            return;
+        shownTool = tool;
+        if (tool == CraftTool.None)
+            OnDeletionImpossible?.Invoke();
+        else
+            OnDeletionStateChanged?.Invoke(tool == CraftTool.Delete);
     }
 
     public void SetDetailPlacementRestriction(DetailPlacementObligation obligation) => currentObligation = obligation;
@@ -227,33 +259,36 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         cells = null;
     }
 
-    private void DeleteVehicle()
+    /// <summary>Empties the craft and keeps it for undo; false when the tutorial forbids it (the delete button then stays).</summary>
+    private bool DeleteVehicle()
     {
         if (deletionRestrictedWhole)
         {
+            shownTool = CraftTool.Delete;
             OnDeletionStateChanged?.Invoke(true);
-            return;
+            return false;
         }
         justDeletedVehicleInfo = Craft.GetDetailDataCollection();
-        OnAnyDetailPlacedCallback = ToggleDeletionState;
+        RemoveAllDetails();
+        return true;
+    }
+
+    private void RemoveAllDetails()
+    {
         mirrorDetailHandler.Clear();
         for (int x = 0; x < Craft.width; x++)
             for (int y = 0; y < Craft.height; y++)
                 while (Cells[x, y].Active)
-                    DeleteDetail(x, y, Cells[x, y].HighestDetailIndex);
+                    RemoveDetail(x, y, Cells[x, y].HighestDetailIndex);
     }
 
     private void UndoDeleteVehicle()
     {
+        undoOffered = false;
         if (justDeletedVehicleInfo != null)
             BuildVehicleFromData(justDeletedVehicleInfo);
+        ShowCraftTools();
         constructionBuilderTriggerer.VehicleDeletionUndone();
-    }
-
-    private void ToggleDeletionState()
-    {
-        OnDeletionStateChanged?.Invoke(true);
-        OnAnyDetailPlacedCallback = null;
     }
 
     private Detail GetOrCreateDetail(string id)

@@ -24,6 +24,20 @@ public static class ConstructionLooks
         shapes = [Shape.Rect(Vector2.Zero, new Vector2(0.98f, 0.98f), Palette.Goal.WithAlpha(0.35f), radius: 0.14f, outline: Palette.Goal, outlineWidth: 0.07f)],
     };
 
+    /// <summary>A part that will not be joined to the pilot: a red frame round its cell with a warning badge.</summary>
+    public static readonly Sprite LooseMarkSprite = new()
+    {
+        name = "construction/loose-part",
+        size = new Vector2(1.2f, 1.2f),
+        shapes =
+        [
+            Shape.Rect(Vector2.Zero, new Vector2(1.0f, 1.0f), Palette.Danger.WithAlpha(0.18f), radius: 0.14f, outline: Palette.Danger, outlineWidth: 0.07f),
+            Shape.Circle(new Vector2(0.42f, 0.42f), 0.17f, Palette.Danger, Palette.Outline, 0.035f),
+            Shape.Rect(new Vector2(0.42f, 0.46f), new Vector2(0.06f, 0.15f), Color.White, radius: 0.03f),
+            Shape.Circle(new Vector2(0.42f, 0.34f), 0.035f, Color.White),
+        ],
+    };
+
     private static Sprite Arrow(string name, bool pointsLeft) => new()
     {
         name = name,

@@ -56,6 +56,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         ui.SetStartButtonActivity(false);
         builder.SetInitialDetailsCounts(Current.details);
         ui.PhaseTwoEligible = TryLaunchCraft;
+        levelManager.OnRestarting += KeepCraftBeingBuilt;
     }
 
     public Vehicle Craft { get; }
@@ -72,7 +73,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         if (PreMadeCraftExists(out var info))
             builder.BuildVehicleFromData(info!);
         else
-            builder.SetDeletionAsImpossible();
+            builder.ShowCraftTools();
     }
 
     public bool PreMadeCraftExists(out PlayerData.VehicleDetailLevelInfo? info)
@@ -104,9 +105,29 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         activeCraftManagerFactory.Create(Craft);
         activeCraftDetailUpdaterFactory.Create(Craft);
         var (record, pilot) = Craft.ActivateAndGetData();
+        SaveCraft(record);
+        OnCraftLaunch?.Invoke(pilot);
+    }
+
+    /// <summary>A restart while building comes back to the craft as it stands, not to the one last launched.</summary>
+    private void KeepCraftBeingBuilt()
+    {
+        if (constructionFinished)
+            return;
+        try
+        {
+            SaveCraft(Craft.GetDetailDataCollection());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The craft being built could not be kept for the restart: {e.Message}");
+        }
+    }
+
+    private void SaveCraft(PlayerData.VehicleDetailLevelInfo record)
+    {
         record.level = manager.CurrentIndex;
         vehicleInfo.Append(new PlayerData.VehicleDetailInfoAppend(record));
-        OnCraftLaunch?.Invoke(pilot);
     }
 
     public void ToggleDeletionSingleState(bool active) => deletionAndMovementRestrictedSingle = active;
@@ -116,18 +137,20 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
     public void Dispose() { }
 }
 
-/// <summary>Keeps every palette count equal to what the level grants minus what is on the craft.</summary>
+/// <summary>Keeps every palette count equal to what the level grants minus what is on the craft, and the loose parts marked.</summary>
 public sealed class ConstructionUIUpdater : IDetailsUIUpdater, IDisposeOnConstructionEnd
 {
     private readonly ConstructionManager manager;
     private readonly DetailDatabase database;
     private readonly IConstructionUi ui;
+    private readonly LoosePartMarks looseParts;
 
-    public ConstructionUIUpdater(ConstructionManager manager, DetailDatabase database, IConstructionUi ui)
+    public ConstructionUIUpdater(ConstructionManager manager, DetailDatabase database, IConstructionUi ui, LoosePartMarks looseParts)
     {
         this.manager = manager;
         this.database = database;
         this.ui = ui;
+        this.looseParts = looseParts;
         UpdateDetails();
         manager.Craft.OnDetailDiscarded = DetailDiscarded;
         manager.Craft.updater = this;
@@ -143,6 +166,7 @@ public sealed class ConstructionUIUpdater : IDetailsUIUpdater, IDisposeOnConstru
             counts[kind] = granted - manager.Craft.detailsQttDict.GetValueOrDefault(id);
         }
         ui.SetDetailCells(counts);
+        looseParts.Show(manager.Craft);
     }
 
     public void DetailDiscarded(string id)

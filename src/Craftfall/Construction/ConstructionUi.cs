@@ -15,6 +15,8 @@ public interface IConstructionUi
     /// <summary>Creates or refreshes the palette: one cell per kind with how many are left.</summary>
     void SetDetailCells(Dictionary<DetailScriptable, int> cells);
     void SetStartButtonActivity(bool active);
+    /// <summary>Says what the launch will do with the pilot: whether it is held, and how to hold it when it is not.</summary>
+    void ShowPilotHold(PilotHold hold);
     bool TryGetDetailCell(string id, out IPaletteCell? cell);
     IReadOnlyList<BoundArrowButtonUI> VehicleMoveButtons { get; }
 }

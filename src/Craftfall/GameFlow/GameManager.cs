@@ -39,6 +39,8 @@ public sealed class GameManager
     public Action? nextSceneLoadedCallback;
     /// <summary>Set by the level's manager; true while the result or pause menu is up.</summary>
     public Action<bool>? OnPauseToggle;
+    /// <summary>Set by the level's manager; runs before a restart reloads the level.</summary>
+    public Action? OnLevelRestarting;
 
     public GameManager(PlayerData playerData, GameConfig gameConfig, SceneManager scenes, Preferences preferences)
     {
@@ -188,6 +190,7 @@ public sealed class GameManager
 
     public void Restart()
     {
+        OnLevelRestarting?.Invoke();
         Raise(OnRestart);
         LoadLevel(currentLevelIndex);
     }

@@ -58,12 +58,14 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.RegisterType<ConstructionManager>().AsSelf().As<IConstructionSite>().SingleInstance();
         builder.BindSingle<ConstructionInputHandler>();
         builder.BindSingle<ConstructionUIUpdater>();
+        builder.BindSingle<LoosePartMarks>();
         builder.RegisterType<ConstructionLaunchSource>().As<ICraftLaunchSource>().SingleInstance();
         builder.BindSingle<DnDController>();
         builder.BindSingle<ConstructionTriggerer>();
         builder.BindSingle<LevelManagerTriggerer>();
         builder.BindSingle<CameraManager>();
         builder.BindSingle<WatchMapHandler>();
+        builder.BindSingle<LostAttemptWatcher>();
     }
 
     protected override void Start()
@@ -76,6 +78,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<CameraManager>();
         scope.Resolve<CollectionManager>();
         scope.Resolve<DnDController>();
+        scope.Resolve<LostAttemptWatcher>();
         var watchMap = scope.Resolve<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
         scope.Resolve<LevelManager>().UIPreviewOrStartGame();

@@ -32,6 +32,8 @@ public sealed class MainMenu : Component
     }
 
     public void OpenBook() => Manager.ShowBook(ActionAfterClosingBook.RETURN);
+
+    public void Quit() => Object.Engine.Quit();
 }
 
 /// <summary>The victory, failure and pause menu on top of a level.</summary>

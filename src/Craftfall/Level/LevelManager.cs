@@ -6,13 +6,15 @@ namespace Craftfall.Level;
 
 /// <summary>
 /// Drives one level scene through its phases: the path preview on a first attempt, construction, the game, and
-/// the won end, where it records the player's progress.
+/// its end: won, where it records the player's progress, or lost.
 /// </summary>
 public sealed class LevelManager
 {
     private readonly GameManager manager;
     private readonly LevelGoalManager goalHandler;
     private readonly int currentIndex;
+    /// <summary>Won or lost: the attempt has its end, and no second one follows.</summary>
+    private bool ended;
 
     public event Action? OnConstructionStart;
     public event Action? OnGameStart;
@@ -23,6 +25,8 @@ public sealed class LevelManager
     public Func<List<PlayerData.ResourceInfo>>? OnGetResources;
     /// <summary>Set by the in-level UI; true while the result or pause menu is up.</summary>
     public Action<bool>? OnPauseToggle;
+    /// <summary>Raised before a restart reloads the level, from its own button or from a menu.</summary>
+    public event Action? OnRestarting;
 
     public LevelManager(LevelConfig config, LevelConfig_DEV levelConfig_DEV, GameManager manager, LevelGoalManager levelGoalManager, LevelManagerTriggerer levelManagerTriggerer)
     {
@@ -31,6 +35,7 @@ public sealed class LevelManager
         goalHandler.OnMainGoalMet = LevelWon;
         currentIndex = manager.currentLevelIndex;
         manager.OnPauseToggle = PauseToggled;
+        manager.OnLevelRestarting = () => OnRestarting?.Invoke();
         LevelInfo = config.infos[currentIndex];
         LevelInfo_DEV = levelConfig_DEV.infos[0];
         goalHandler.AllGoalsRegistered += goals => manager.CurrentLevelGoals = goals;
@@ -63,6 +68,9 @@ public sealed class LevelManager
     /// <summary>The main goal was met: stars, awarded details and collected resources are saved, in that order.</summary>
     public void LevelWon()
     {
+        if (ended)
+            return;
+        ended = true;
         manager.CurrentLevelGoals = goalHandler.goalsCollection;
         var resources = OnGetResources ?? throw new InvalidOperationException("The level has no collection manager to ask for its resources.");
         manager.CurrentLevelCollectedResources = new PlayerData.ResorceInfoAppend(resources());
@@ -72,6 +80,15 @@ public sealed class LevelManager
         Record("awarded parts", () => data.detailInfoCollection.Append(new PlayerData.DetailInfoAppend(LevelInfo.detailsForCompletion)));
         Record("collected resources", () => data.resourceInfoCollection.Append(new PlayerData.ResorceInfoAppend(resources())));
         OnGameEnd?.Invoke(true);
+    }
+
+    /// <summary>The attempt is lost (the pilot gone, or the craft stuck with nothing to switch): the failure panel shows.</summary>
+    public void LevelLost()
+    {
+        if (ended)
+            return;
+        ended = true;
+        OnGameEnd?.Invoke(false);
     }
 
     /// <summary>A save that fails (a full disk, a folder made read-only) is logged; the win still shows.</summary>

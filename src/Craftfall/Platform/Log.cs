@@ -21,6 +21,9 @@ public sealed class LogSink : ILogSink, IDisposable
 
     public bool EchoToConsole { get; set; } = true;
 
+    /// <summary>The least level the console shows; the file keeps every line.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Warning;
+
     public IReadOnlyCollection<LogLine> Lines => lines;
 
     public void OpenFile(string path)
@@ -37,7 +40,7 @@ public sealed class LogSink : ILogSink, IDisposable
     {
         lines.Enqueue(new LogLine(level, text));
         string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
-        if (EchoToConsole)
+        if (EchoToConsole && level >= ConsoleLevel)
             Console.WriteLine(prefix + text);
         lock (fileLock)
             file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");

@@ -79,7 +79,8 @@ public class ConstructionBuilderTests
 
         c.Ui.OnClearDetails!();
         Assert.False(c.Vehicle.IsAnyDetailLeft());
-        Assert.Equal("inactive", c.Ui.Calls[^1]);
+        // Undo is offered in place of the clear control.
+        Assert.Equal("deletion:False", c.Ui.Calls[^1]);
 
         c.Ui.OnUndoClearDetails!();
         Assert.Equal(before, Describe(c));

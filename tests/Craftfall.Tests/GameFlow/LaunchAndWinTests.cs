@@ -51,12 +51,6 @@ public class LaunchAndWinTests
         run.Tap(Centre(engineButton));
         Assert.True(craft.PlacedDetails().OfType<Craftfall.Vehicles.Details.Engine>().Single().IsActivated);
 
-        for (int k = 0; k < 6; k++)
-        {
-            run.StepSeconds(0.5f);
-            var w = craft.PlacedDetails().OfType<Craftfall.Vehicles.Details.AutoWheel>().ToList();
-            Console.WriteLine($"DBG t={k} pilot={craft.currentPilot!.Transform.Position} power={w[0].CurrentPower} spin={w[0].wheel!.AngularVelocity} joins={craft.PlacedDetails().Sum(d => d.nodes.Count(n => n.IsConnected))} tag={craft.currentPilot.Object.Tag}");
-        }
         float start = Time.GameTime;
         Assert.True(run.StepUntil(() => toggles.Contains(true), 20 * 60), $"not won within 20 s; the pilot is at {craft.currentPilot!.Transform.Position}");
         Assert.True(Time.GameTime - start <= 20f);

@@ -27,6 +27,10 @@ public sealed class FakeConstructionUi : IConstructionUi
 
     public void SetStartButtonActivity(bool active) => StartButtonActive = active;
 
+    public PilotHold? Hold { get; private set; }
+
+    public void ShowPilotHold(PilotHold hold) => Hold = hold;
+
     public bool TryGetDetailCell(string id, out IPaletteCell? cell)
     {
         cell = null;

@@ -153,6 +153,39 @@ public class MenuScreenTests
         run.Step();
         run.Input.KeyPress(run.Engine.Clock.FrameCount + 1, Key.ESCAPE);
         Assert.True(run.StepUntil(() => !run.IsLoaded(Consts.bookScreenIndex), 10));
+        run.Step(2);
+        // The key was the book's: the title screen does not ask to quit as well.
+        Assert.Null(run.Find<TitleScreenView>().quitConfirm);
+    }
+
+    [Fact]
+    public void Quit_and_Escape_on_the_title_screen_ask_first_and_only_a_confirmed_quit_ends_the_game()
+    {
+        using var run = new GameRun();
+        run.ReachMainMenu();
+        run.Step();
+        var view = run.Find<TitleScreenView>();
+        void Escape()
+        {
+            run.Input.KeyPress(run.Engine.Clock.FrameCount + 1, Key.ESCAPE);
+            run.Step();
+        }
+
+        Tap(run, ButtonLabelled(view.Object, "Quit"));
+        var question = view.quitConfirm!;
+        Assert.Contains(TitleScreenView.QuitQuestion, Texts(question));
+        Tap(run, ButtonLabelled(question, "Stay"));
+        Assert.Null(view.quitConfirm);
+
+        Escape();
+        Assert.NotNull(view.quitConfirm);
+        Escape();
+        Assert.Null(view.quitConfirm);
+        Assert.False(run.Engine.QuitRequested);
+
+        Escape();
+        Tap(run, ButtonLabelled(view.quitConfirm!, "Quit"));
+        Assert.True(run.Engine.QuitRequested);
     }
 
     [Theory]

@@ -79,17 +79,14 @@ public class UIManagerTests
         var launch = f.Ui.playButton!;
 
         Assert.False(launch.Interactable);
-        Assert.Equal(UIManager.BuildPrompt, f.Ui.prompt!.Value);
         f.Tap(launch);
         Assert.Equal(0, asked);
 
         f.Ui.SetStartButtonActivity(true);
-        Assert.Equal(UIManager.ReadyPrompt, f.Ui.prompt.Value);
         f.Tap(launch);
         Assert.Equal(1, asked);
 
         f.Ui.SetStartButtonActivity(false);
-        Assert.Equal(UIManager.BuildPrompt, f.Ui.prompt.Value);
         f.Tap(launch);
         Assert.Equal(1, asked);
     }

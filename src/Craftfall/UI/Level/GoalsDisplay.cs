@@ -218,10 +218,19 @@ public static class GoalText
         _ => "Reach the goal",
     };
 
-    /// <summary>"battery" → "a battery", "anti_mat" → "an anti mat".</summary>
+    /// <summary>
+    /// Kinds whose id alone would mislead: a goal about "wheel" is about the free-rolling kind only, which a car on
+    /// driven wheels does not use.
+    /// </summary>
+    private static readonly Dictionary<string, string> kindNames = new(StringComparer.Ordinal)
+    {
+        ["wheel"] = "plain wheel",
+    };
+
+    /// <summary>"battery" → "a battery", "anti_mat" → "an anti mat", "wheel" → "a plain wheel".</summary>
     public static string WithArticle(string detailId)
     {
-        string words = detailId.Replace('_', ' ').Trim();
+        string words = (kindNames.GetValueOrDefault(detailId) ?? detailId.Replace('_', ' ')).Trim();
         if (words.Length == 0)
             return "a detail";
         return ("aeiou".Contains(char.ToLowerInvariant(words[0])) ? "an " : "a ") + words;

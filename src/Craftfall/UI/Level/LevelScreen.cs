@@ -70,7 +70,7 @@ public static class LevelScreen
 
     private static SceneObject Prompt(SceneObject root, UIManager ui)
     {
-        var pill = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, Margin + 16), new Vector2(820, 80)), "Prompt");
+        var pill = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, Margin + 16), new Vector2(1060, 80)), "Prompt");
         pill.CornerRadius = 40;
         pill.RaycastTarget = false;
         ui.prompt = UiKit.Label(pill.Object, UIManager.BuildPrompt, UiPlace.Fill(8), UiKit.MinTextSize + 4, bold: true);

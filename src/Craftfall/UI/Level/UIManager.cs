@@ -20,6 +20,8 @@ public sealed class UIManager : Component, IConstructionUi
     public const string toGame = "ToGame";
     public const string BuildPrompt = "Drag parts onto the grid, then press Launch";
     public const string ReadyPrompt = "The pilot is aboard: press Launch!";
+    public const string PilotNotHeldPrompt = "The pilot is not held: put it inside a block";
+    public const string LoosePartsPrompt = "The marked parts are not joined to the pilot";
     /// <summary>Map toggles closer together than this many frames are ignored.</summary>
     public const int mapToggleFrames = 5;
 
@@ -211,8 +213,18 @@ public sealed class UIManager : Component, IConstructionUi
     {
         if (playButton != null)
             playButton.Interactable = active;
+    }
+
+    public void ShowPilotHold(PilotHold hold)
+    {
         if (prompt != null)
-            prompt.Value = active ? ReadyPrompt : BuildPrompt;
+            prompt.Value = hold switch
+            {
+                PilotHold.NotHeld => PilotNotHeldPrompt,
+                PilotHold.LooseParts => LoosePartsPrompt,
+                PilotHold.Held => ReadyPrompt,
+                _ => BuildPrompt,
+            };
     }
 
     public void SetDetailDeletionState(bool deletion) => deleteUndoPanel?.SetDeleteUndoState(deletion);

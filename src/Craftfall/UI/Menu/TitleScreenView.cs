@@ -6,14 +6,15 @@ using Craftfall.Vehicles;
 namespace Craftfall.UI.Menu;
 
 /// <summary>
-/// The title screen: the game's name, Play and the book, a little craft standing by, and, when damaged progress had
-/// to be reset at start-up, a message that says what was lost.
+/// The title screen: the game's name, Play, the book and Quit, a little craft standing by, and, when damaged progress
+/// had to be reset at start-up, a message that says what was lost. Esc asks whether to quit.
 /// </summary>
 public sealed class TitleScreenView : Component
 {
     public const string Title = "Craftfall";
     public const string Tagline = "Build it. Launch it. Watch it fall apart.";
     public const string ResetTitle = "Some progress was reset";
+    public const string QuitQuestion = "Quit Craftfall?";
 
     public MainMenu? menu;
     public CanvasGroup? group;
@@ -21,6 +22,8 @@ public sealed class TitleScreenView : Component
     public Text? nextLevel;
     /// <summary>The reset message while it is up.</summary>
     public SceneObject? resetMessage;
+    /// <summary>The question whether to quit, while it is up.</summary>
+    public SceneObject? quitConfirm;
 
     public static TitleScreenView Build(MainMenu menu)
     {
@@ -46,6 +49,7 @@ public sealed class TitleScreenView : Component
         bookLabel.AnchoredPosition = new Vector2(40, 0);
         bookLabel.SizeDelta = new Vector2(-104, -24);
         UiKit.Picture(book.Object, UiIcons.Book, UiPlace.At(UiAnchor.Left, new Vector2(40, 0), new Vector2(80)));
+        UiKit.Button(root, "Quit", view.AskToQuit, UiPlace.Centered(new Vector2(460, 112), new Vector2(0, 428)), UiButtonStyle.Secondary);
         return view;
     }
 
@@ -72,10 +76,36 @@ public sealed class TitleScreenView : Component
         resetMessage = null;
     }
 
+    /// <summary>Esc puts away what is up (the reset message, the quit question), else asks whether to quit. The book takes it while open.</summary>
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.ESCAPE))
+        if (!Input.GetKeyDown(Key.ESCAPE) || group is { BlocksRaycasts: false })
+            return;
+        if (resetMessage != null)
             CloseResetMessage();
+        else if (quitConfirm != null)
+            StayInGame();
+        else
+            AskToQuit();
+    }
+
+    public void AskToQuit()
+    {
+        if (quitConfirm != null || menu == null)
+            return;
+        var panel = Dialog.Open(Object, "QuitConfirm", new Vector2(900, 440));
+        UiKit.Label(panel.Object, QuitQuestion, UiPlace.At(UiAnchor.Top, new Vector2(0, 44), new Vector2(800, 90)), 56, bold: true);
+        UiKit.Label(panel.Object, "Your progress is saved.", UiPlace.At(UiAnchor.Top, new Vector2(0, 140), new Vector2(800, 60)));
+        Dialog.ButtonRow(panel.Object, 300, ("Stay", StayInGame, UiButtonStyle.Secondary), ("Quit", menu.Quit, UiButtonStyle.Danger));
+        quitConfirm = panel.Object.Parent;
+    }
+
+    public void StayInGame()
+    {
+        if (quitConfirm == null)
+            return;
+        SceneObject.Destroy(quitConfirm);
+        quitConfirm = null;
     }
 
     private SceneObject ResetMessage(IReadOnlyList<string> messages)

@@ -1,0 +1,71 @@
+using System.Collections;
+using System.Numerics;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+using Craftfall.Vehicles;
+
+namespace Craftfall.Level;
+
+/// <summary>
+/// Recognises a lost attempt: the pilot cut off or destroyed, or the craft standing still for <see cref="stillSeconds"/>
+/// with no powered part left to switch. The failure panel follows <see cref="failureDelay"/> later, unless the level
+/// was won in between. A time goal running out only costs its star; it ends nothing.
+/// </summary>
+public sealed class LostAttemptWatcher
+{
+    public const float stillSeconds = 5;
+    /// <summary>A pilot that stays this close to where it was counts as still.</summary>
+    public const float stillDistance = 0.25f;
+    /// <summary>Game seconds between the loss and the failure panel, to watch the wreck.</summary>
+    public const float failureDelay = 1.5f;
+
+    private readonly LevelManager level;
+    private bool lost;
+
+    public LostAttemptWatcher(LevelManager level, ICraftLaunchSource launches)
+    {
+        this.level = level;
+        launches.OnCraftLaunched += Watch;
+    }
+
+    private void Watch(Vehicle craft)
+    {
+        if (craft.currentPilot is not { } pilot)
+            return;
+        pilot.OnFollowImpossible += () => Lose("the pilot was cut off");
+        pilot.StartRoutine(WatchStillness(craft, pilot));
+    }
+
+    private IEnumerator WatchStillness(Vehicle craft, Pilot pilot)
+    {
+        var anchor = pilot.Transform.Position;
+        float still = 0;
+        while (!lost)
+        {
+            yield return null;
+            if (Vector2.Distance(anchor, pilot.Transform.Position) > stillDistance)
+            {
+                anchor = pilot.Transform.Position;
+                still = 0;
+                continue;
+            }
+            still += Time.DeltaTime;
+            if (still >= stillSeconds && !AnythingToSwitch(craft))
+                Lose("the craft stood still with nothing left to switch");
+        }
+    }
+
+    /// <summary>A powered part still on the craft: its play button can still change what happens.</summary>
+    private static bool AnythingToSwitch(Vehicle craft) => craft.GetActivatedDetails().Exists(a => a.IsAlive && !a.IsCutOff);
+
+    private void Lose(string why)
+    {
+        if (lost)
+            return;
+        lost = true;
+        Log.Info($"The attempt is lost: {why}.");
+        var delayed = DelayedLaunch.Instance
+            ?? throw new InvalidOperationException("The level scene has no DelayedLaunch to show the failure panel with.");
+        delayed.Add(level.LevelLost, failureDelay);
+    }
+}
