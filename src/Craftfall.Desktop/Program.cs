@@ -54,6 +54,9 @@ public static class Program
         };
         using var engine = StartGame(engineOptions, options.Level, options.Sandbox);
         new GameLoop(engine, options, script, window).Run();
+        if (options.ListWidgets)
+            foreach (var widget in WidgetList.Visible(engine))
+                Console.Out.WriteLine(widget);
         return 0;
     }
 

@@ -9,7 +9,8 @@ namespace Craftfall.Construction;
 
 /// <summary>
 /// An invisible body that follows the pointer while the player carries a detail; the carried model hangs from it on
-/// a hinge and swings. Its screen position, not the finger's, decides where the detail is dropped.
+/// a hinge and swings. Its screen position, not the finger's, decides where the detail is dropped. A finger would hide
+/// a part carried from the palette, so on a touch screen the part hangs above it; a mouse carries it under the pointer.
 /// </summary>
 public sealed class DnDPlatform : Component
 {
@@ -67,7 +68,7 @@ public sealed class DnDPlatform : Component
         upCorrect = upCorrectPercents * Screen.Height;
         // Screen y grows downwards here: "above the finger" is a smaller y, and the carried detail never goes
         // lower on the screen than the palette's top edge.
-        if (!field)
+        if (!field && Input.PointerIsTouch)
             p.Y = Math.Min(p.Y - upCorrect, minPos?.Invoke() ?? float.MaxValue);
         return Camera.Main?.ScreenToWorld(p) ?? Vector2.Zero;
     }
