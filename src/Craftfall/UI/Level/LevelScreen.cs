@@ -10,7 +10,8 @@ namespace Craftfall.UI.Level;
 /// Builds a level's screen canvas with its <see cref="UIManager"/>. Construction: the palette along the bottom, the launch
 /// button at the bottom right with clear/undo above it, the craft's move arrows at the right, hint and book at the top
 /// right, a line that says what to do at the top. Play: the play buttons along the bottom and the goals at the top.
-/// Both: pause, restart and the map button at the top left. Over it all while the camera flies its preview: the skip control.
+/// Both: pause and restart at the top left, the map button at the right under the hint. Over it all while the camera
+/// flies its preview: the skip control.
 /// </summary>
 public static class LevelScreen
 {
@@ -57,7 +58,8 @@ public static class LevelScreen
         UiKit.IconButton(bar, UiIcons.Pause, ui.Pause, UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin), new Vector2(SmallButton)));
         UiKit.IconButton(bar, UiIcons.Restart, ui.Restart, UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin * 2 + SmallButton, Margin), new Vector2(SmallButton)));
         WatchMapButton? watch = null;
-        var map = UiKit.IconButton(bar, UiIcons.Map, () => watch!.Toggle(), UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin * 3 + SmallButton * 2, Margin), new Vector2(SmallButton)));
+        // At the right, under the hint: the goals that show while the map is watched fill the top row.
+        var map = UiKit.IconButton(bar, UiIcons.Map, () => watch!.Toggle(), UiPlace.At(UiAnchor.TopRight, new Vector2(-Margin, Margin * 2 + SmallButton), new Vector2(SmallButton)));
         map.Object.Name = "WatchMap";
         watch = map.Object.AddComponent(new WatchMapButton { icon = map.Object.Children[0].GetComponent<Image>(), states = [UiIcons.Map, UiIcons.Build] });
         return bar;
