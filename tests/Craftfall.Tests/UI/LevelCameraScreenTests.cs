@@ -6,6 +6,7 @@ using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI;
+using Craftfall.UI.Level;
 using static Craftfall.CameraControl.ScrollableCamera;
 
 namespace Craftfall.Tests.UI;
@@ -109,14 +110,18 @@ public class LevelCameraScreenTests
     {
         using var level = new Level(0);
         level.Build();
+        var icon = level.Run.Find<WatchMapButton>().icon!;
+        Assert.Same(UiIcons.Map, icon.Sprite);
 
         level.Run.TapWidget("Button/WatchMap");
         level.Run.Step(10);
         level.AssertWatchingMap();
+        Assert.Same(UiIcons.Build, icon.Sprite);
 
         level.Run.TapWidget("Button/WatchMap");
         level.Run.Step(10);
         level.AssertBuilding();
+        Assert.Same(UiIcons.Map, icon.Sprite);
     }
 
     [Fact]
