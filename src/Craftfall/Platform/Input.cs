@@ -70,7 +70,9 @@ public sealed class InputState
         lastMouse = s.MousePosition;
         hadSample = true;
         PointerInside = s.PointerInside;
-        PointerIsTouch = s.Touchscreen;
+        // A finger that lifts is no longer a touch point: the release keeps the kind of the press it ends.
+        if (s.LeftDown || !buttons[0])
+            PointerIsTouch = s.Touchscreen;
         MouseScrollDelta = float.IsFinite(s.Wheel) ? s.Wheel : 0;
 
         bool[] now = [s.LeftDown, s.RightDown, s.MiddleDown];
