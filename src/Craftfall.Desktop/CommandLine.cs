@@ -22,6 +22,8 @@ public sealed record LaunchOptions
     public float? Seconds { get; init; }
     /// <summary>Every log line on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+    /// <summary>At the end of the run, print every widget on screen: "NAME X Y W H" in window pixels.</summary>
+    public bool ListWidgets { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -30,7 +32,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose]";
+        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -53,6 +55,7 @@ public static class CommandLine
                 "--replay" => o with { Replay = Value() },
                 "--seconds" => o with { Seconds = ParseSeconds(Value()) },
                 "--verbose" => o with { Verbose = true },
+                "--list-widgets" => o with { ListWidgets = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }

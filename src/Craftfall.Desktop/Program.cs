@@ -66,6 +66,9 @@ public static class Program
         {
             new GameLoop(engine, options, script, window, replay).Run();
             replayLine = replay?.Result().ToJson();
+            if (options.ListWidgets)
+                foreach (var widget in WidgetList.Visible(engine))
+                    Console.Out.WriteLine(widget);
         }
         if (replayLine != null)
             Console.WriteLine(replayLine);

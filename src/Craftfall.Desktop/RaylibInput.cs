@@ -26,6 +26,8 @@ public sealed class RaylibInput : IInputSource
             Wheel = GetMouseWheelMove(),
             KeysPressed = keys?.ToArray(),
             PointerInside = IsCursorOnScreen(),
+            // A touch screen's fingers reach the game as the left button too; they also count as touch points.
+            Touchscreen = GetTouchPointCount() > 0,
         };
     }
 }

@@ -191,4 +191,28 @@ public class GameRunTests
         Assert.Contains(file, line);
         Assert.Contains("presses[0].time", line);
     }
+
+    [Fact]
+    public void At_the_end_of_a_run_the_widgets_on_screen_are_listed_by_name_in_window_pixels()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("skip.txt"), "40 down 5 5\n41 up 5 5\n");
+        var exit = GameProcess.RunWithoutDisplay("--headless", "--fixed-dt", "--level", "0", "--size", "800x600", "--frames", "200",
+            "--script", dir.File("skip.txt"), "--data-dir", dir.File("data"), "--list-widgets");
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        var widgets = exit.Output.Split('\n').Select(l => l.Trim().Split(' '))
+            .Where(f => f.Length == 5 && f[0].Contains('/') && f[1..].All(n => int.TryParse(n, out _)))
+            .ToDictionary(f => f[0], f => f[1..].Select(int.Parse).ToArray());
+        foreach (string name in new[] { "Button/Launch", "Button/WatchMap", "Button/Pause", "Button/Restart", "Palette/wood_block", "Palette/pilot" })
+            Assert.True(widgets.ContainsKey(name), $"{name} is not listed: {string.Join(", ", widgets.Keys)}");
+        Assert.DoesNotContain("Button/SkipPreview", widgets.Keys);
+        var cells = widgets.Where(w => w.Key.StartsWith("Cell/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(12, cells.Count);
+        Assert.All(cells, c => Assert.True(c.Value[0] >= 0 && c.Value[1] >= 0 && c.Value[0] + c.Value[2] <= 800 && c.Value[1] + c.Value[3] <= 600, $"{c.Key} off screen"));
+        // The launch button sits at the bottom right of the window.
+        var launch = widgets["Button/Launch"];
+        Assert.InRange(launch[0] + launch[2], 760, 800);
+        Assert.InRange(launch[1] + launch[3], 560, 600);
+    }
 }

@@ -33,8 +33,12 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
 
     /// <summary>Raised with the new target when a follow begins.</summary>
     public Action<ICameraTarget>? OnTargetSet;
-    /// <summary>Raised when the player zooms out far during construction: the map watching asks for the map.</summary>
+    /// <summary>Raised when the player zooms out far during construction (true: the map watching asks for the map) and
+    /// when, watching the map during construction, the player zooms back in to the construction size (false).</summary>
     public Action<bool>? OnWatchMapDuringConstruction;
+    /// <summary>Where the construction view looks and how large it is for the window as it is now; asked every frame of
+    /// the construction view, so that a resized window or screen is framed afresh.</summary>
+    public Func<(Vector2 Position, float Size)>? ConstructionView;
 
     private readonly Dictionary<Mode, CamState> stateDict = [];
     private readonly MyCour camSizing;
@@ -44,6 +48,8 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     private float initialConstructionSize;
     private Vector2 startingPos;
     private float startingSize;
+    /// <summary>The construction view as last framed, to tell when the window asks for a new one.</summary>
+    private (Vector2 Position, float Size)? framed;
     private ICameraTarget? cameraTarget;
     private GameManager? gameManager;
     /// <summary>The wanted size after the last pinch step divided by the one before it.</summary>
@@ -182,6 +188,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     public void RunGame()
     {
         initialConstructionSize = Main.OrthographicSize;
+        framed = ConstructionView?.Invoke();
         values = new TargetValues(initialConstructionSize, globalCameraPos,
             bounds ?? throw new InvalidOperationException("The camera's bounds must be set before the construction view starts."));
         camSizing.Run();
@@ -231,7 +238,12 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
         float before = values.size;
         values.size = Math.Clamp(values.size + deltaSize, currentMinSize, MathF.Max(currentMinSize, maxSize));
         lastZoomRatio = values.size / before;
+        if (mode == Mode.MAPWATCH && deltaSize < 0 && !IsBeyondConstructionSize(values.size))
+            OnWatchMapDuringConstruction?.Invoke(false);
     }
+
+    /// <summary>Zoomed out so far past the construction size that the player means to watch the map.</summary>
+    private bool IsBeyondConstructionSize(float size) => size > initialConstructionSize * 1.1f;
 
     /// <summary>The automatic framing's offset, scaled by the wanted size (a wider view looks further ahead). It frames
     /// the craft only while the camera follows it, never the map the player looks around.</summary>
@@ -300,14 +312,32 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
         values.offset = values.lastOffset;
     }
 
+    /// <summary>Eases towards the construction view (framed afresh when the window changes), and asks for the map when
+    /// the player zooms out far; while that request is refused it asks again.</summary>
     private bool StepDefault()
     {
+        Reframe();
         var wanted = startingPos + values!.offset;
         Transform.Position += (wanted - Transform.Position) * MathF.Min(1, Time.DeltaTime * camSpeed);
-        if (values.size <= initialConstructionSize * 1.1f)
+        if (!IsBeyondConstructionSize(values.size))
             return true;
         OnWatchMapDuringConstruction?.Invoke(true);
-        return false;
+        return mode == Mode.DEFAULT;
+    }
+
+    /// <summary>Takes a changed construction view as the new construction size and place; a zoom the player made stays
+    /// as far beyond the construction size as it was.</summary>
+    private void Reframe()
+    {
+        if (ConstructionView?.Invoke() is not { } view || view == framed)
+            return;
+        framed = view;
+        var (position, size) = view;
+        float zoom = values!.size / initialConstructionSize;
+        startingPos = position;
+        startingSize = size;
+        initialConstructionSize = currentMinSize = size;
+        values.size = size * zoom;
     }
 
     private void SetUpCraft()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.Platform;
 using Craftfall.Vehicles;
 
 namespace Craftfall.CameraControl;
@@ -9,6 +10,16 @@ public interface IConstructionSite
     /// <summary>The point the camera looks at during construction.</summary>
     Vector2 MiddleOfConstruction { get; }
 
+    /// <summary>The world rectangle that the craft cells cover, lower-left and upper-right corners.</summary>
+    (Vector2 Min, Vector2 Max) CraftArea { get; }
+
     /// <summary>Raised once, when the craft is launched with its pilot.</summary>
     event Action<Pilot>? OnCraftLaunch;
+}
+
+/// <summary>Where on the window the construction can be seen: the part that the construction screen's controls leave free.</summary>
+public interface IConstructionViewport
+{
+    /// <summary>In window pixels.</summary>
+    UiRect FreeArea { get; }
 }

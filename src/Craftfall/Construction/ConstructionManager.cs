@@ -61,6 +61,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
 
     public Vehicle Craft { get; }
     public Vector2 MiddleOfConstruction => new(middleOfConstruction.X, middleOfConstruction.Y);
+    public (Vector2 Min, Vector2 Max) CraftArea { get; private set; }
     public LevelConfig.LevelInfo Current { get; }
 
     public static LevelConfig.LevelInfo SetCurrent_DEV(LevelConfig.LevelInfo dev_info, LevelConfig.LevelInfo info) =>
@@ -88,6 +89,8 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         var a = cells[0, 0].Transform.Position;
         var b = cells[w - 1, Math.Min(h - 1, 2)].Transform.Position;
         middleOfConstruction = new Vector3((a.X + b.X) * 0.5f, (a.Y + b.Y) * 0.5f, -10);
+        var half = new Vector2(0.5f);
+        CraftArea = (a - half, cells[w - 1, h - 1].Transform.Position + half);
     }
 
     public bool TryLaunchCraft()

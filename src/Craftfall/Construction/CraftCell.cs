@@ -1,3 +1,4 @@
+using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.InputHandling;
 using Craftfall.Platform;
@@ -9,7 +10,7 @@ namespace Craftfall.Construction;
 /// One place of the construction grid: a picture with a collider that pointer rays find, a hover outline, mirror
 /// arrows for a mirrorable detail, and its own record of the details placed in it, one per layer.
 /// </summary>
-public sealed class CraftCell : Component, IDnDCell
+public sealed class CraftCell : Component, IDnDCell, IListedWidget
 {
     public event Action<CraftCell>? OnSelected;
     public Action<IMirrorAble, bool>? OnMirrored;
@@ -44,6 +45,10 @@ public sealed class CraftCell : Component, IDnDCell
     public Sprite? Sprite => (Current ?? throw new InvalidOperationException("Tried to access empty craft cell!")).reference?.sprite;
 
     public void Select(bool active) { }
+
+    public string WidgetName => $"Cell/{x},{y}";
+
+    public bool TryGetScreenRect(out UiRect rect) => WidgetList.WorldBox(Transform.Position, Vector2.One, out rect);
 
     public void Selected(bool active)
     {

@@ -9,7 +9,9 @@ namespace Craftfall.Construction;
 
 /// <summary>
 /// An invisible body that follows the pointer while the player carries a detail; the carried model hangs from it on
-/// a hinge and swings. Its screen position, not the finger's, decides where the detail is dropped.
+/// a hinge and swings. Its screen position, not the finger's, decides where the detail is dropped. A finger would hide
+/// a part carried from the palette, so on a touch screen the part hangs above it. A mouse hides nothing: it carries the
+/// part's middle under the pointer (the platform rides that much higher), and the point under the part decides.
 /// </summary>
 public sealed class DnDPlatform : Component
 {
@@ -21,6 +23,10 @@ public sealed class DnDPlatform : Component
     private MyCour? fromUI;
     private MyCour? fromField;
     private MyCour? currentState;
+    /// <summary>From the platform down to the middle of the part hanging at rest, in world units.</summary>
+    public Vector2 hangOffset;
+    /// <summary>The world shift of the platform over the pointer in this drag: the hang when a mouse carries the part.</summary>
+    private Vector2 raise;
 
     public Body Rigidbody => rigidbody ??= GetComponent<Body>() ?? throw new InvalidOperationException("The drag platform has no body.");
 
@@ -35,10 +41,11 @@ public sealed class DnDPlatform : Component
     {
         Log.Info("DnD platform activating!");
         currentState = cell is CraftCell ? fromField : fromUI;
+        raise = Input.PointerIsTouch ? Vector2.Zero : -hangOffset;
         currentState!.Run();
     }
 
-    public Vector2 Continue() => Camera.Main?.WorldToScreen(Rigidbody.Position) ?? Input.MousePosition;
+    public Vector2 Continue() => Camera.Main?.WorldToScreen(Rigidbody.Position - raise) ?? Input.MousePosition;
 
     public Vector2 Stop()
     {
@@ -67,9 +74,9 @@ public sealed class DnDPlatform : Component
         upCorrect = upCorrectPercents * Screen.Height;
         // Screen y grows downwards here: "above the finger" is a smaller y, and the carried detail never goes
         // lower on the screen than the palette's top edge.
-        if (!field)
+        if (!field && Input.PointerIsTouch)
             p.Y = Math.Min(p.Y - upCorrect, minPos?.Invoke() ?? float.MaxValue);
-        return Camera.Main?.ScreenToWorld(p) ?? Vector2.Zero;
+        return (Camera.Main?.ScreenToWorld(p) ?? Vector2.Zero) + raise;
     }
 }
 
@@ -115,8 +122,10 @@ public sealed class DnDController
 
     public void DragStarted(ConstructionItemData data)
     {
+        var model = dndItems.GetValueOrDefault(data.id);
+        platform.hangOffset = model != null ? -model.RequireComponent<HingeJoint>().Anchor : Vector2.Zero;
         platform.Run(data.item);
-        CurrentItem = dndItems.GetValueOrDefault(data.id);
+        CurrentItem = model;
     }
 
     public Vector2 DragContinue() => platform.Continue();

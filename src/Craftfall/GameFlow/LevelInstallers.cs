@@ -41,6 +41,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         var screen = Required(ui, "screen");
         builder.RegisterInstance(screen).AsSelf().As<IConstructionUi>().ExternallyOwned();
         builder.RegisterInstance<IPlayButtonsUi>(new PlayButtons(screen));
+        builder.RegisterInstance<IConstructionViewport>(new ConstructionViewport(screen));
         builder.BindInstance(Required(inputManager, "input manager"));
         builder.BindInstance(Required(cameraFollow, "camera"));
         builder.BindInstance(Required(level, "level data"));
@@ -81,6 +82,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<LostAttemptWatcher>();
         var watchMap = scope.Resolve<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
+        ui!.OnBack = watchMap.LeaveMap;
         scope.Resolve<LevelManager>().UIPreviewOrStartGame();
     }
 }

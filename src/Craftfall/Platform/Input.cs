@@ -21,6 +21,8 @@ public struct InputSample
     public Key[]? KeysPressed;
     /// <summary>True when the pointer is over the window; a press outside it is ignored.</summary>
     public bool PointerInside;
+    /// <summary>True when the pointer is a finger on a touch screen, false for a mouse.</summary>
+    public bool Touchscreen;
 }
 
 /// <summary>Where input comes from: the window, or a script in tests.</summary>
@@ -51,6 +53,8 @@ public sealed class InputState
     public Vector2 MouseDelta { get; private set; }
     public float MouseScrollDelta { get; private set; }
     public bool PointerInside { get; private set; }
+    /// <summary>Whether touch 0 is a finger (true) or the mouse (false).</summary>
+    public bool PointerIsTouch { get; private set; }
     public int TouchCount => touches.Length;
 
     public Touch GetTouch(int index) => touches[index];
@@ -66,6 +70,9 @@ public sealed class InputState
         lastMouse = s.MousePosition;
         hadSample = true;
         PointerInside = s.PointerInside;
+        // A finger that lifts is no longer a touch point: the release keeps the kind of the press it ends.
+        if (s.LeftDown || !buttons[0])
+            PointerIsTouch = s.Touchscreen;
         MouseScrollDelta = float.IsFinite(s.Wheel) ? s.Wheel : 0;
 
         bool[] now = [s.LeftDown, s.RightDown, s.MiddleDown];
@@ -101,6 +108,7 @@ public static class Input
     public static Vector2 MousePosition => State.MousePosition;
     public static float MouseScrollDelta => State.MouseScrollDelta;
     public static int TouchCount => State.TouchCount;
+    public static bool PointerIsTouch => State.PointerIsTouch;
     public static Touch GetTouch(int index) => State.GetTouch(index);
     public static bool GetMouseButton(MouseButton b) => State.GetMouseButton(b);
     public static bool GetMouseButtonDown(MouseButton b) => State.GetMouseButtonDown(b);

@@ -13,6 +13,9 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 mouse;
     private bool down;
 
+    /// <summary>Plays the pointer as a finger on a touch screen rather than as a mouse.</summary>
+    public bool Touchscreen { get; set; }
+
     public enum Kind { Down, Move, Up, Wheel, Key, Screenshot, Quit }
 
     public readonly record struct ScriptEvent(Kind Kind, Vector2 Position, float Wheel = 0, Key Key = default, string? File = null);
@@ -100,6 +103,7 @@ public sealed class ScriptedInput : IInputSource
             Wheel = wheel,
             KeysPressed = keys?.ToArray(),
             PointerInside = true,
+            Touchscreen = Touchscreen,
         };
     }
 }

@@ -49,6 +49,20 @@ public static class UiIcons
         Shape.Line([new(-0.34f, 0), new(0.2f, 0)], Ink, Stroke + 0.02f),
         Shape.Polygon([new(0.02f, 0.26f), new(0.4f, 0), new(0.02f, -0.26f)], Ink));
 
+    /// <summary>Watch the level map: a folded map with a route on it.</summary>
+    public static readonly Sprite Map = Icon("ui/map",
+        Shape.Polygon([new(-0.42f, 0.3f), new(-0.14f, 0.38f), new(-0.14f, -0.3f), new(-0.42f, -0.38f)], Palette.Ground, Ink, 0.06f),
+        Shape.Polygon([new(-0.14f, 0.38f), new(0.14f, 0.3f), new(0.14f, -0.38f), new(-0.14f, -0.3f)], Palette.SkyTop, Ink, 0.06f),
+        Shape.Polygon([new(0.14f, 0.3f), new(0.42f, 0.38f), new(0.42f, -0.3f), new(0.14f, -0.38f)], Palette.Ground, Ink, 0.06f),
+        Shape.Circle(new(0.28f, 0.12f), 0.07f, Palette.Danger));
+
+    /// <summary>Back to building: four blocks of the craft grid.</summary>
+    public static readonly Sprite Build = Icon("ui/build",
+        Shape.Rect(new(-0.18f, 0.18f), new(0.32f, 0.32f), Palette.Wood, 0.05f, Ink, 0.06f),
+        Shape.Rect(new(0.18f, 0.18f), new(0.32f, 0.32f), Palette.Wood, 0.05f, Ink, 0.06f),
+        Shape.Rect(new(-0.18f, -0.18f), new(0.32f, 0.32f), Palette.Wood, 0.05f, Ink, 0.06f),
+        Shape.Rect(new(0.18f, -0.18f), new(0.32f, 0.32f), Palette.Mechanic, 0.05f, Ink, 0.06f));
+
     public static readonly Sprite Close = Icon("ui/close",
         Shape.Line([new(-0.26f, 0.26f), new(0.26f, -0.26f)], Ink, Stroke + 0.02f),
         Shape.Line([new(-0.26f, -0.26f), new(0.26f, 0.26f)], Ink, Stroke + 0.02f));

@@ -138,4 +138,37 @@ public class CameraManagerTests
     {
         Assert.Equal(expected, CameraManager.OverallViewSize(new Vector2(x0, y0), new Vector2(x1, y1), aspect), Precision);
     }
+
+    /// <summary>Window 1280 x 720 with the part left free by the screen's controls; grids given by corners and the site
+    /// the camera looks at by default. A grid that fits keeps the construction size (and the site, when it is inside
+    /// already); one that does not fit is shown whole at the least size that holds it.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 4.15f, 3.1f, 2.07f, 1.55f, false, false)]
+    [InlineData(0f, 0f, 4.15f, 3.1f, 7f, 1.55f, false, true)]
+    [InlineData(0f, 0f, 7.35f, 7.35f, 3.67f, 1.55f, true, true)]
+    [InlineData(0f, 0f, 20f, 2f, 10f, 1f, true, true)]
+    [InlineData(-3f, -1f, 7.5f, 6.4f, 2.2f, 0.6f, true, true)]
+    public void The_construction_view_shows_the_whole_grid_inside_the_free_part_of_the_window(
+        float minX, float minY, float maxX, float maxY, float siteX, float siteY, bool widened, bool moved)
+    {
+        var screen = new Vector2(1280, 720);
+        var free = new UiRect(16, 100, 1000, 500);
+        var site = new Vector2(siteX, siteY);
+        var (position, size) = CameraManager.FrameConstruction(site, Consts.cameraConstructionSize, (new(minX, minY), new(maxX, maxY)), screen, free);
+
+        float k = screen.Y / (2 * size), m = CameraManager.CraftAreaMargin;
+        Vector2 OnScreen(float x, float y) => new(screen.X / 2 + (x - position.X) * k, screen.Y / 2 - (y - position.Y) * k);
+        var topLeft = OnScreen(minX - m, maxY + m);
+        var bottomRight = OnScreen(maxX + m, minY - m);
+        Assert.True(topLeft.X >= free.X - 0.01f && topLeft.Y >= free.Y - 0.01f, $"grid starts at {topLeft}");
+        Assert.True(bottomRight.X <= free.Max.X + 0.01f && bottomRight.Y <= free.Max.Y + 0.01f, $"grid ends at {bottomRight}");
+        Assert.Equal(widened, size > Consts.cameraConstructionSize + 1e-4f);
+        if (widened)
+        {
+            // No wider than needed: the grid fills the free part in one direction.
+            var extent = bottomRight - topLeft;
+            Assert.True(MathF.Abs(extent.X - free.Width) < 0.01f || MathF.Abs(extent.Y - free.Height) < 0.01f, $"grid spans {extent}");
+        }
+        Assert.Equal(moved, Vector2.Distance(position, site) > 1e-4f);
+    }
 }

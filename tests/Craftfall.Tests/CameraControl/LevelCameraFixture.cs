@@ -33,6 +33,7 @@ public sealed class TestMouse : IInputSource
 public sealed class TestSite : IConstructionSite
 {
     public Vector2 MiddleOfConstruction { get; set; } = new(2, 1);
+    public (Vector2 Min, Vector2 Max) CraftArea { get; set; } = (new(0, 0), new(4, 2));
     public event Action<Pilot>? OnCraftLaunch;
     public void Launch(Pilot pilot) => OnCraftLaunch?.Invoke(pilot);
 }

@@ -39,12 +39,12 @@ public class ConstructionScreenTests
 
         public Vector2 Cell(int x, int y) => Camera.Main!.WorldToScreen(Input.Cells[x, y].Transform.Position);
 
-        /// <summary>A part carried from the palette hangs above the finger, so the finger ends that much below the cell.</summary>
-        public void FromPalette(string id, int x, int y)
-        {
-            var cell = Cell(x, y);
-            Run.Drag(PaletteCell(id), cell + new Vector2(0, 0.2f * Run.Engine.ScreenHeight));
-        }
+        /// <summary>With a mouse a part carried from the palette sits under the pointer, so the pointer ends on the cell.</summary>
+        public void FromPalette(string id, int x, int y) => Run.Drag(PaletteCell(id), Cell(x, y));
+
+        /// <summary>The pointer ends <paramref name="lift"/> of the window's height below the cell.</summary>
+        public void FromPalette(string id, int x, int y, float lift) =>
+            Run.Drag(PaletteCell(id), Cell(x, y) + new Vector2(0, lift * Run.Engine.ScreenHeight));
 
         public void Dispose() => Run.Dispose();
     }
@@ -59,6 +59,22 @@ public class ConstructionScreenTests
         Assert.Equal(before - 1, s.Left("wood_block"));
         Assert.Equal("none", s.Input.CurrentStateName);
         Assert.Null(s.Input.CurrentItem);
+    }
+
+    /// <summary>A finger would hide the part, so on a touch screen it is carried a fifth of the screen above the finger;
+    /// a mouse hides nothing and carries it under the pointer.</summary>
+    [Theory]
+    [InlineData(false, 0f, 1)]
+    [InlineData(true, 0.2f, 1)]
+    [InlineData(true, 0f, 2)]
+    public void A_part_from_the_palette_lands_in_the_cell_under_the_carried_part_which_a_mouse_carries_under_the_pointer(bool touch, float lift, int landsAtY)
+    {
+        using var s = new Screen();
+        s.Run.Input.Touchscreen = touch;
+        s.FromPalette("wood_block", 2, 1, lift);
+        var placed = Enumerable.Range(0, s.Craft.width).SelectMany(x => Enumerable.Range(0, s.Craft.height).Select(y => (x, y)))
+            .Where(c => s.Craft.GetDetail(c.x, c.y, 0) != null).ToList();
+        Assert.Equal([(2, landsAtY)], placed);
     }
 
     [Fact]
@@ -123,7 +139,7 @@ public class ConstructionScreenTests
     {
         using var s = new Screen();
         var from = s.PaletteCell("wood_block");
-        var to = s.Cell(1, 1) + new Vector2(0, 0.2f * s.Run.Engine.ScreenHeight);
+        var to = s.Cell(1, 1);
         int start = s.Run.Engine.Clock.FrameCount + 1;
         s.Run.Input.Down(start, from);
         s.Run.Input.Move(start + 2, from + new Vector2(40, -40));

@@ -81,6 +81,7 @@ public class WatchMapTests
 
         f.WatchMap.WatchMapToggle(true);
         Assert.Equal(Mode.MAP, f.Follow.CurrentFollowState);
+        f.Settle(0.5f);
         f.WatchMap.WatchMapToggle(false);
         f.Settle();
 

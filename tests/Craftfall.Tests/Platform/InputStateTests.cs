@@ -44,4 +44,18 @@ public class InputStateTests
             return i.GetTouch(0).DeltaPosition;
         }
     }
+
+    [Fact]
+    public void A_finger_is_told_from_the_mouse_through_its_release_though_the_lifted_finger_is_no_longer_a_touch_point()
+    {
+        var input = new InputState();
+        var kinds = new List<bool>();
+        // A finger goes down, moves and lifts (the device no longer reports it on the release); then the mouse clicks.
+        foreach (var (down, touch) in new[] { (true, true), (true, true), (false, false), (true, false), (false, false) })
+        {
+            input.Apply(At(10, down, inside: true) with { Touchscreen = touch });
+            kinds.Add(input.PointerIsTouch);
+        }
+        Assert.Equal([true, true, true, false, false], kinds);
+    }
 }

@@ -11,7 +11,8 @@ public sealed class GameRun : IDisposable
     private readonly TempFolder? contentCopy;
 
     /// <param name="editContent">Changes a private copy of the content folder before the game starts.</param>
-    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false)
+    /// <param name="screen">The window's size in pixels; 1280 x 720 when none is given.</param>
+    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false, (int Width, int Height)? screen = null)
     {
         data = sharedData ?? new TempFolder();
         OwnsData = sharedData == null;
@@ -23,7 +24,10 @@ public sealed class GameRun : IDisposable
             editContent(contentCopy.Path);
             content = new ContentResources(contentCopy.Path);
         }
-        Host = new GameHost(data.Data, configure: o => o with { Content = content, RandomSeed = 7 }, start: o => CraftfallGame.Start(o, startLevel, sandbox));
+        Host = new GameHost(data.Data, configure: o => o with
+        {
+            Content = content, RandomSeed = 7, ScreenWidth = screen?.Width ?? o.ScreenWidth, ScreenHeight = screen?.Height ?? o.ScreenHeight,
+        }, start: o => CraftfallGame.Start(o, startLevel, sandbox));
     }
 
     private bool OwnsData { get; }
@@ -40,6 +44,17 @@ public sealed class GameRun : IDisposable
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
     public void Tap(System.Numerics.Vector2 screen) => Host.Tap(screen);
     public void Drag(System.Numerics.Vector2 from, System.Numerics.Vector2 to, int frames = 12) => Host.Drag(from, to, frames);
+
+    /// <summary>What is on screen now, by name (as --list-widgets prints it).</summary>
+    public List<WidgetList.Entry> Widgets => WidgetList.Visible(Engine);
+
+    /// <summary>The window rectangle of the widget listed under <paramref name="name"/>.</summary>
+    public UiRect Widget(string name) =>
+        Widgets.Where(w => w.Name == name).Select(w => (UiRect?)w.Rect).FirstOrDefault()
+        ?? throw new InvalidOperationException($"No widget {name} on screen; there are {string.Join(", ", Widgets.Select(w => w.Name))}.");
+
+    /// <summary>Press and release over the middle of the widget listed under <paramref name="name"/>.</summary>
+    public void TapWidget(string name) => Tap(Widget(name).Center);
 
     public bool IsLoaded(int buildIndex) => Engine.Scenes.IsSceneLoaded(buildIndex);
 

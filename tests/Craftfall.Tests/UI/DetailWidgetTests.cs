@@ -67,7 +67,8 @@ public class DetailWidgetTests
     [InlineData(1280, 720, 16)]
     [InlineData(2400, 1080, 16)]
     [InlineData(1024, 768, 16)]
-    public void A_full_palette_wraps_into_rows_of_full_sized_cells_that_leave_the_launch_button_and_most_of_the_field_free(int width, int height, int kinds)
+    [InlineData(800, 600, 16)]
+    public void A_full_palette_keeps_to_one_row_of_full_sized_cells_and_pages_through_the_kinds_that_do_not_fit(int width, int height, int kinds)
     {
         using var f = new LevelScreenRun();
         f.Run.Engine.Resize(width, height);
@@ -77,18 +78,38 @@ public class DetailWidgetTests
         f.Ui.SetDetailCells(all);
         f.Run.Step();
 
-        var cells = f.Ui.cellsDict.Values.Select(c => c.GetComponent<RectTransform>()!).ToList();
+        var palette = f.Ui.craftDetails!;
+        Assert.Equal(kinds > palette.PerRow, palette.PageCount > 1);
         var launch = f.Ui.playButton!.GetComponent<RectTransform>()!.ScreenRect;
-        var plate = f.Ui.craftDetails!.plate!.ScreenRect;
-        Assert.All(cells, c => Assert.True(c.Rect.Width >= 96 && c.Rect.Height >= 96));
-        Assert.All(cells, c => Assert.True(c.ScreenRect.Max.X < launch.X, "a cell under the launch button"));
-        Assert.All(cells, c => Assert.True(plate.Contains(c.ScreenRect.Min) && plate.Contains(c.ScreenRect.Max), "a cell outside its plate"));
-        for (int i = 0; i < cells.Count; i++)
-            for (int j = i + 1; j < cells.Count; j++)
-                Assert.False(Overlap(cells[i].ScreenRect, cells[j].ScreenRect), $"cells {i} and {j} overlap");
-        Assert.True(plate.Width * plate.Height < width * height / 3f, "the palette covers more than a third of the screen");
-        // Cells keep the order they were given in: along the bottom row first.
-        Assert.True(cells[0].ScreenRect.Y >= cells[^1].ScreenRect.Y);
+        var seen = new List<string>();
+        for (int page = 0; page < palette.PageCount; page++)
+        {
+            if (page > 0)
+                f.Tap(f.Scene.FindComponents<Button>().Single(b => b.Object.Name == "PaletteNext"));
+            Assert.Equal(page, palette.Page);
+            var shown = f.Ui.cellsDict.Values.Where(c => c.Object.ActiveInHierarchy).Select(c => c.GetComponent<RectTransform>()!).ToList();
+            var plate = palette.plate!.ScreenRect;
+            Assert.All(shown, c => Assert.True(c.Rect.Width >= 96 && c.Rect.Height >= 96));
+            Assert.All(shown, c => Assert.True(c.ScreenRect.Max.X < launch.X, "a cell under the launch button"));
+            Assert.All(shown, c => Assert.True(plate.Contains(c.ScreenRect.Min) && plate.Contains(c.ScreenRect.Max), "a cell outside its plate"));
+            Assert.Single(shown.Select(c => c.ScreenRect.Y).Distinct());
+            for (int i = 0; i < shown.Count; i++)
+                for (int j = i + 1; j < shown.Count; j++)
+                    Assert.False(Overlap(shown[i].ScreenRect, shown[j].ScreenRect), $"cells {i} and {j} overlap");
+            Assert.True(plate.Width * plate.Height < width * height / 3f, "the palette covers more than a third of the screen");
+            // Cells keep the order they were given in, from the left.
+            Assert.Equal(shown.OrderBy(c => c.ScreenRect.X).Select(c => c.Object.GetComponent<UIDetailCell>()!.Id), shown.Select(c => c.Object.GetComponent<UIDetailCell>()!.Id));
+            seen.AddRange(shown.Select(c => c.Object.GetComponent<UIDetailCell>()!.Id));
+        }
+        Assert.Equal(all.Keys.Select(k => k.name), seen);
+        var turning = f.Scene.FindComponents<Button>().Where(b => b.Object.Name is "PalettePrevious" or "PaletteNext").ToList();
+        Assert.Equal(palette.PageCount > 1 ? 2 : 0, turning.Count);
+        if (palette.PageCount > 1)
+        {
+            Assert.False(turning.Single(b => b.Object.Name == "PaletteNext").Interactable, "a next page after the last");
+            f.Tap(turning.Single(b => b.Object.Name == "PalettePrevious"));
+            Assert.Equal(palette.PageCount - 2, palette.Page);
+        }
     }
 
     private static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;

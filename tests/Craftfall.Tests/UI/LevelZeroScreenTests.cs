@@ -23,9 +23,9 @@ public class LevelZeroScreenTests
         Assert.True(run.StepUntil(() => ui.Phase == UIManager.LevelPhase.Construction, 1200), "construction never began");
         run.Step(30);
         var cells = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.Container!.Resolve<ConstructionInputHandler>().Cells;
-        // A part carried from the palette hangs above the finger, so the finger ends below the cell.
+        // With a mouse, a part carried from the palette sits under the pointer.
         void Place(string id, int x, int y) =>
-            run.Drag(Centre(ui.cellsDict[id]), Camera.Main!.WorldToScreen(cells[x, y].Transform.Position) + new Vector2(0, 0.2f * run.Engine.ScreenHeight));
+            run.Drag(Centre(ui.cellsDict[id]), Camera.Main!.WorldToScreen(cells[x, y].Transform.Position));
 
         foreach (int x in new[] { 0, 1, 2 })
             Place("wood_block", x, 1);

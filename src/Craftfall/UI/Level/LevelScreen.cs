@@ -10,7 +10,8 @@ namespace Craftfall.UI.Level;
 /// Builds a level's screen canvas with its <see cref="UIManager"/>. Construction: the palette along the bottom, the launch
 /// button at the bottom right with clear/undo above it, the craft's move arrows at the right, hint and book at the top
 /// right, a line that says what to do at the top. Play: the play buttons along the bottom and the goals at the top.
-/// Both: pause and restart at the top left.
+/// Both: pause and restart at the top left, the map button at the right under the hint. Over it all while the camera
+/// flies its preview: the skip control.
 /// </summary>
 public static class LevelScreen
 {
@@ -47,6 +48,7 @@ public static class LevelScreen
         ui.animator = root.AddComponent(new Animator { Target = playObject });
         ui.animator.Clips.Add(new AnimationClip { name = UIManager.toGame, motion = ClipMotion.Pulse, duration = 0.3f, amount = 0.08f, parameter = UIManager.toGame });
         ui.goals = GoalDisplay(root);
+        SkipPreview.Build(root);
         return ui;
     }
 
@@ -55,6 +57,11 @@ public static class LevelScreen
         var bar = UiKit.Element(root, "Common", UiPlace.Fill()).Object;
         UiKit.IconButton(bar, UiIcons.Pause, ui.Pause, UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin), new Vector2(SmallButton)));
         UiKit.IconButton(bar, UiIcons.Restart, ui.Restart, UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin * 2 + SmallButton, Margin), new Vector2(SmallButton)));
+        WatchMapButton? watch = null;
+        // At the right, under the hint: the goals that show while the map is watched fill the top row.
+        var map = UiKit.IconButton(bar, UiIcons.Map, () => watch!.Toggle(), UiPlace.At(UiAnchor.TopRight, new Vector2(-Margin, Margin * 2 + SmallButton), new Vector2(SmallButton)));
+        map.Object.Name = "WatchMap";
+        watch = map.Object.AddComponent(new WatchMapButton { icon = map.Object.Children[0].GetComponent<Image>(), states = [UiIcons.Map, UiIcons.Build] });
         return bar;
     }
 
@@ -80,7 +87,10 @@ public static class LevelScreen
     private static (SceneObject, DetailsPanel) Palette(SceneObject root)
     {
         var plate = UiKit.Panel(root, UiPlace.At(UiAnchor.BottomLeft, new Vector2(Margin, -Margin), new Vector2(PaletteCell)), "Palette");
-        return (plate.Object, Cells(plate, PaletteCell, reservedWidth: 3 * Margin + LaunchSize.X + Margin));
+        var cells = Cells(plate, PaletteCell, reservedWidth: 3 * Margin + LaunchSize.X + Margin);
+        // Pages rather than rows: a second row would climb over the start platform.
+        cells.EnablePaging();
+        return (plate.Object, cells);
     }
 
     private static (SceneObject, DetailsPanel) PlayPanel(SceneObject root)
@@ -223,5 +233,9 @@ public sealed class LevelUiInstaller : Component, IInstaller
         builder.BindInstance(Object.GetComponentInChildren<HintButton>(includeInactive: true)
             ?? throw new InvalidOperationException("The level screen has no hint button."));
         builder.BindInstance(new GoalsSprites());
+        builder.BindInstance(Object.GetComponentInChildren<WatchMapButton>(includeInactive: true)
+            ?? throw new InvalidOperationException("The level screen has no map button."));
+        builder.BindInstance(Object.GetComponentInChildren<SkipPreview>(includeInactive: true)
+            ?? throw new InvalidOperationException("The level screen has no preview skip control."));
     }
 }

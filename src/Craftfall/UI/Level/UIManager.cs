@@ -58,6 +58,8 @@ public sealed class UIManager : Component, IConstructionUi
     public Action? OnPause { get; set; }
     public Action? OnRestart { get; set; }
     public Action<ActionAfterClosingBook>? OnBook { get; set; }
+    /// <summary>Asked first when Escape is pressed; true when it took the key (leaving the map view), else the level pauses.</summary>
+    public Func<bool>? OnBack { get; set; }
 
     /// <summary>Which set is shown: none before the first construction start.</summary>
     public LevelPhase Phase { get; private set; } = LevelPhase.None;
@@ -279,10 +281,10 @@ public sealed class UIManager : Component, IConstructionUi
         return false;
     }
 
-    /// <summary>Escape pauses the level, unless the screen is covered (the book then takes the key).</summary>
+    /// <summary>Escape leaves the map view or else pauses the level, unless the screen is covered (the book then takes the key).</summary>
     protected override void Update()
     {
-        if (Phase != LevelPhase.None && canvas is { Enabled: true } && Input.GetKeyDown(Key.ESCAPE))
+        if (Phase != LevelPhase.None && canvas is { Enabled: true } && Input.GetKeyDown(Key.ESCAPE) && OnBack?.Invoke() != true)
             Pause();
     }
 
