@@ -9,6 +9,7 @@ public abstract class Activated : Detail, IRotatable
     public IAnimatorHandler animationHandler = NoAnimatorHandler.Instance;
     /// <summary>The part of the picture whose orientation the play button's icon copies; may be none.</summary>
     public SceneObject? visualObject;
+    private bool deactivated;
 
     /// <summary>Raised when the detail stops being usable; its play button drops it.</summary>
     public Action<Activated>? OnInactiveCallback { get; set; }
@@ -34,9 +35,13 @@ public abstract class Activated : Detail, IRotatable
         animationHandler = AnimatorHandler.For(Object);
     }
 
-    /// <summary>Stops working for good: shut down, and the play button lets go of it.</summary>
+    /// <summary>Stops working for good: shut down, and the play button lets go of it. A destroyed detail reaches this
+    /// through each of its broken joins and its own end; only the first time counts.</summary>
     public void Deactivate()
     {
+        if (deactivated)
+            return;
+        deactivated = true;
         Log.Info(Name + " deactivated");
         ShutDown();
         OnInactiveCallback?.Invoke(this);
