@@ -27,6 +27,9 @@ public abstract class Activated : Detail, IRotatable
 
     public abstract bool IsActivated { get; }
 
+    /// <summary>True when the detail has switched itself on at the launch, before any button could hear it.</summary>
+    public virtual bool RunsOnItsOwn => false;
+
     public virtual void ShutDown() { }
 
     protected override void Awake()

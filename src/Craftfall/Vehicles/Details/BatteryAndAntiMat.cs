@@ -124,6 +124,8 @@ public sealed class AntiMat : Activated, IParamUpdateable, INonRotatable
     /// <summary>True while it lifts.</summary>
     public bool Lifting => applying?.IsActive ?? false;
 
+    public override bool RunsOnItsOwn => Lifting;
+
     protected override void OnEnable()
     {
         base.OnEnable();
@@ -199,6 +201,6 @@ public sealed class AntiMatBehaviour : DetailBehaviour<AntiMat>
         antiMat.maxCharge = maxCharge;
         antiMat.forcePerCharge = forcePerCharge;
         antiMat.emptyingTime = emptyingTime;
-        antiMat.field = PushGlow.AddTo(antiMat.Object, PushLooks.LiftField, Vector2.Zero, sortingOrder: 1);
+        antiMat.field = PushGlow.AddTo(antiMat.Object, PushLooks.LiftField, Vector2.Zero, sortingOrder: 1, upright: true);
     }
 }

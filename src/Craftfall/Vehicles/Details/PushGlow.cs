@@ -10,6 +10,7 @@ namespace Craftfall.Vehicles.Details;
 public sealed class PushGlow : Component
 {
     private SpriteRenderer? renderer;
+    private bool upright;
     private int pushedFrame = -1;
     private float strength;
 
@@ -17,8 +18,9 @@ public sealed class PushGlow : Component
     public float Strength => pushedFrame == Time.FrameCount ? strength : 0;
 
     /// <summary>A glow hung on <paramref name="owner"/> at <paramref name="at"/> (the top edge of the picture, in the
-    /// owner's cell units); it grows downwards from there.</summary>
-    public static PushGlow AddTo(SceneObject owner, Sprite look, Vector2 at, int sortingOrder)
+    /// owner's cell units); it grows downwards from there, in the owner's down or, when <paramref name="upright"/>, the
+    /// world's.</summary>
+    public static PushGlow AddTo(SceneObject owner, Sprite look, Vector2 at, int sortingOrder, bool upright = false)
     {
         var glowObject = new SceneObject("Glow", owner) { Layer = owner.Layer };
         glowObject.Transform.LocalPosition = new Vector3(at, 0);
@@ -30,6 +32,7 @@ public sealed class PushGlow : Component
         renderer.Enabled = false;
         var glow = glowObject.AddComponent<PushGlow>();
         glow.renderer = renderer;
+        glow.upright = upright;
         return glow;
     }
 
@@ -51,6 +54,8 @@ public sealed class PushGlow : Component
         // A quick flicker keeps a steady flame alive.
         float flicker = 0.9f + 0.1f * MathF.Sin(Time.GameTime * 43f + Object.GetHashCode() % 7);
         Transform.LocalScale = new Vector2(0.75f + 0.25f * shown, (0.3f + 0.7f * shown) * flicker);
+        if (upright)
+            Transform.Rotation = 0;
     }
 }
 
@@ -58,6 +63,8 @@ public sealed class PushGlow : Component
 public static class PushLooks
 {
     private static readonly Color Outline = Palette.Outline;
+    /// <summary>The pale heart of every flame and blast.</summary>
+    public static readonly Color Heart = Color.Hex("#FFF6DA");
 
     private static Shape Tongue(float halfTop, float waist, float length, Color fill, float outline = 0) => Shape.Polygon(
         [new(-halfTop, 0.5f), new(halfTop, 0.5f), new(waist, 0.5f - length * 0.45f), new(0, 0.5f - length), new(-waist, 0.5f - length * 0.45f)],
@@ -72,7 +79,7 @@ public static class PushLooks
         [
             Tongue(0.3f, 0.18f, 1f, Palette.Mechanic, 0.04f),
             Tongue(0.17f, 0.1f, 0.62f, Palette.Goal),
-            Tongue(0.07f, 0.04f, 0.3f, Color.Hex("#FFF6DA")),
+            Tongue(0.07f, 0.04f, 0.3f, Heart),
         ],
     };
 
@@ -85,7 +92,8 @@ public static class PushLooks
         [
             Shape.Polygon([new(-0.24f, 0.7f), new(0.24f, 0.7f), new(0.2f, 0.1f), new(0, -0.7f), new(-0.2f, 0.1f)], Palette.Danger, Outline, 0.04f),
             Shape.Polygon([new(-0.16f, 0.7f), new(0.16f, 0.7f), new(0.13f, 0.25f), new(0, -0.3f), new(-0.13f, 0.25f)], Palette.Mechanic),
-            Shape.Polygon([new(-0.08f, 0.7f), new(0.08f, 0.7f), new(0.06f, 0.4f), new(0, 0.1f), new(-0.06f, 0.4f)], Palette.Goal),
+            Shape.Polygon([new(-0.1f, 0.7f), new(0.1f, 0.7f), new(0.08f, 0.4f), new(0, 0), new(-0.08f, 0.4f)], Palette.Goal),
+            Shape.Polygon([new(-0.05f, 0.7f), new(0.05f, 0.7f), new(0.04f, 0.5f), new(0, 0.3f), new(-0.04f, 0.5f)], Heart),
         ],
     };
 
@@ -135,7 +143,7 @@ public static class PushLooks
             Shape.Circle(Vector2.Zero, 6f, Palette.Danger.WithAlpha(0.55f), Outline, 0.25f),
             Shape.Circle(Vector2.Zero, 4.6f, Palette.Mechanic),
             Shape.Circle(Vector2.Zero, 3f, Palette.Goal),
-            Shape.Circle(Vector2.Zero, 1.5f, Color.Hex("#FFF6DA")),
+            Shape.Circle(Vector2.Zero, 1.5f, Heart),
         ],
     };
 }
