@@ -144,8 +144,6 @@ public sealed class ExplosionEffect : Component
         public const int InitialSize = 5;
         private readonly List<ExplosionEffect> effects = [];
 
-        public IReadOnlyList<ExplosionEffect> Effects => effects;
-
         public ExplosionEffect Create(Vector2 position, float size)
         {
             if (effects.Count == 0)
