@@ -269,4 +269,35 @@ public class ThrusterTests
         Assert.False(pipe.IsActivated);
         Assert.All(PushesPerFrame(c, 40, [pipe]).Skip(1), p => Assert.True(p.Length() < 1e-3f, $"the cut-off pipe pushed {p}"));
     }
+
+    [Fact]
+    public void A_turbine_shows_its_stream_exactly_while_it_pushes_and_a_tail_pipe_flame_grows_through_its_burst()
+    {
+        using var c = Floating();
+        var turbine = c.Place<Turbine>("turbine", 1, 0);
+        var pipe = c.Place<TailPipe>("tail_pipe", 3, 1);
+        c.Launch();
+        c.Host.Step(5);
+        var stream = turbine.stream!.Object.RequireComponent<SpriteRenderer>();
+        var flame = pipe.flame!.Object.RequireComponent<SpriteRenderer>();
+        Assert.False(stream.Enabled || flame.Enabled);
+
+        turbine.Toggle();
+        pipe.Toggle();
+        var lengths = new List<float>();
+        for (int i = 0; i < pipe.frames - 1; i++)
+        {
+            c.Host.Step();
+            Assert.True(stream.Enabled);
+            Assert.True(flame.Enabled);
+            lengths.Add(flame.Transform.LocalScale.Y);
+        }
+        Assert.True(lengths[^1] > 2 * lengths[0], $"the flame went from {lengths[0]:0.00} to {lengths[^1]:0.00}");
+        c.Host.Step(3);
+        Assert.False(flame.Enabled);
+
+        turbine.Toggle();
+        c.Host.Step();
+        Assert.False(stream.Enabled);
+    }
 }
