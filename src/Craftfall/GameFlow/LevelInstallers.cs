@@ -1,6 +1,7 @@
 using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.Construction;
+using Craftfall.Hints;
 using Craftfall.InputHandling;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -13,9 +14,14 @@ namespace Craftfall.GameFlow;
 /// <summary>The level's templates and the factories of what it creates during play.</summary>
 public sealed class SceneScrInstaller : IInstaller
 {
-    public void InstallBindings(ContainerBuilder builder) =>
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.BindSingle<PhantomConstructionReader>();
+        builder.BindSingle<HintConstructionBuilder>();
+        builder.BindPooledFactory<Sprite, System.Numerics.Vector2, int, PhantomDetail, PhantomDetail.Factory>(PhantomDetail.Template, 15, "Phantoms");
         builder.BindFactory<int, int, CraftCell, CraftCell.Factory>(
             (scope, x, y) => ConstructionLooks.CraftCellTemplate.Spawn<CraftCell>(scope, null, x, y));
+    }
 }
 
 /// <summary>
@@ -29,6 +35,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
     public InputManager? inputManager;
     public CameraFollow? cameraFollow;
     public LevelSceneData? level;
+    public TutorOverlay? tutorOverlay;
 
     private T Required<T>(T? value, string name) where T : class =>
         value ?? throw new InvalidOperationException($"The level scene has no {name}.");
@@ -64,6 +71,9 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindSingle<DnDController>();
         builder.BindSingle<ConstructionTriggerer>();
         builder.BindSingle<LevelManagerTriggerer>();
+        builder.BindSingle<UITriggerer>();
+        builder.BindInstance(Required(tutorOverlay, "tutorial overlay"));
+        builder.BindSingle<LevelTutorial>();
         builder.BindSingle<CameraManager>();
         builder.BindSingle<WatchMapHandler>();
         builder.BindSingle<LostAttemptWatcher>();
@@ -75,6 +85,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<ConstructionManager>();
         scope.Resolve<ConstructionUIUpdater>();
         scope.Resolve<ConstructionInputHandler>();
+        scope.Resolve<PhantomConstructionReader>();
         scope.Resolve<LevelGoalManager>();
         scope.Resolve<CameraManager>();
         scope.Resolve<CollectionManager>();
@@ -82,6 +93,9 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<LostAttemptWatcher>();
         var watchMap = scope.Resolve<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
+        var uiTriggerer = scope.Resolve<UITriggerer>();
+        watchMap.OnMapWatchToggled += _ => uiTriggerer.ToggleWatchMap();
+        scope.Resolve<LevelTutorial>();
         ui!.OnBack = watchMap.LeaveMap;
         scope.Resolve<LevelManager>().UIPreviewOrStartGame();
     }

@@ -1,0 +1,317 @@
+using System.Collections;
+using System.Numerics;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+using Craftfall.UI;
+
+namespace Craftfall.Hints;
+
+/// <summary>
+/// What a tutorial step shows over the level screen: the tutor hand acting out the step, a ring around the widget or
+/// cell it heads for, and a bubble that says the same in words, with the button that skips the tutorial. Widgets are
+/// found by their names in the widget list, afresh every frame, so the hand follows them when they move.
+/// </summary>
+public sealed class TutorOverlay : Component
+{
+    public const float HandSize = 150;
+    /// <summary>The fingertip, as a share of the hand picture from its top left: the point the hand shows.</summary>
+    public static readonly Vector2 Fingertip = new(0.4f, 0.03f);
+    public const float PressedShare = 0.82f;
+    public const float CarriedSize = 110;
+    public const string SkipLabel = "Skip";
+
+    public RectTransform? hand;
+    /// <summary>The part the hand carries while it drags one from the palette.</summary>
+    public Image? carried;
+    public RectTransform? ring;
+    public Image? ringImage;
+    public SceneObject? bubble;
+    public Text? bubbleText;
+    public HintSkipButton? skipButton;
+    /// <summary>While false (the level screen is paused or covered) nothing of the overlay shows.</summary>
+    public Func<bool> ScreenShown = () => true;
+    /// <summary>The picture of a detail kind, for the part the hand carries.</summary>
+    public Func<string, Sprite?> PartPicture = _ => null;
+
+    private MyCour<HintVisualisation>? acting;
+    private HintVisualisation? shown;
+    private string? warnedAbout;
+
+    public HintVisualisation? Shown => shown;
+    /// <summary>The widget the hand is heading for or pressing now, by name; none while it waits.</summary>
+    public string? Target { get; private set; }
+    public bool HandVisible => hand?.Object.ActiveSelf == true;
+    public Vector2 HandPoint { get; private set; }
+
+    public static TutorOverlay Build(SceneObject? parent = null)
+    {
+        var canvas = UiKit.Canvas("TutorOverlay", sortOrder: 15);
+        if (parent != null)
+            canvas.Object.SetParent(parent, keepWorldPosition: false);
+        var root = canvas.Object;
+        var overlay = root.AddComponent<TutorOverlay>();
+
+        overlay.ringImage = UiKit.Element(root, "Ring", UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(100))).Object.AddComponent(new Image
+        {
+            Color = Color.Clear, CornerRadius = UiKit.ButtonCornerRadius, OutlineColor = Palette.Goal, OutlineWidth = 10, RaycastTarget = false,
+        });
+        overlay.ring = overlay.ringImage.GetComponent<RectTransform>();
+
+        var panel = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, 150), new Vector2(1180, 120)), "TutorBubble");
+        panel.OutlineColor = Palette.Outline;
+        panel.OutlineWidth = UiKit.OutlineWidth;
+        panel.RaycastTarget = false;
+        overlay.bubble = panel.Object;
+        UiKit.Picture(panel.Object, HandSprite, UiPlace.At(UiAnchor.Left, new Vector2(20, 0), new Vector2(88)));
+        overlay.bubbleText = UiKit.Label(panel.Object, "", UiPlace.At(UiAnchor.Left, new Vector2(124, 0), new Vector2(800, 104)), UiKit.BodyTextSize,
+            TextAlignment.MiddleLeft, bold: true);
+        HintSkipButton? skip = null;
+        var skipButton = UiKit.Button(panel.Object, SkipLabel, () => skip!.Clicked(), UiPlace.At(UiAnchor.Right, new Vector2(-16, 0), new Vector2(200, 96)),
+            UiButtonStyle.Secondary);
+        skipButton.Object.Name = "SkipTutorialButton";
+        overlay.skipButton = skip = skipButton.Object.AddComponent<HintSkipButton>();
+
+        overlay.carried = UiKit.Element(root, "Carried", UiPlace.At(UiAnchor.Center, Vector2.Zero, new Vector2(CarriedSize))).Object
+            .AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, Color = Color.White.WithAlpha(0.85f) });
+        var handObject = UiKit.Picture(root, HandSprite, UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(HandSize))).GetComponent<RectTransform>()!;
+        handObject.Object.Name = "TutorHand";
+        handObject.Pivot = Fingertip;
+        overlay.hand = handObject;
+
+        overlay.acting = new MyCour<HintVisualisation>(overlay, overlay.Acting);
+        overlay.HideAll();
+        return overlay;
+    }
+
+    /// <summary>Shows a step: its words, and its actions in a loop until it is hidden.</summary>
+    public void Show(HintVisualisation step)
+    {
+        shown = step;
+        warnedAbout = null;
+        if (bubbleText != null)
+            bubbleText.Value = step.Step.text;
+        acting?.Run(step);
+    }
+
+    /// <summary>Hides the step if it is the one shown.</summary>
+    public void Hide(HintVisualisation step)
+    {
+        if (shown != step)
+            return;
+        shown = null;
+        acting?.Stop();
+        HideAll();
+    }
+
+    protected override void LateUpdate()
+    {
+        bool visible = shown != null && ScreenShown();
+        bubble?.SetActive(visible);
+        if (!visible)
+        {
+            carried?.Object.SetActive(false);
+            hand?.Object.SetActive(false);
+            ring?.Object.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the part of a palette widget under the fingertip; none puts it down.</summary>
+    private void Carry(string? paletteWidget)
+    {
+        var sprite = paletteWidget != null && paletteWidget.StartsWith("Palette/", StringComparison.Ordinal) ? PartPicture(paletteWidget["Palette/".Length..]) : null;
+        if (carried == null)
+            return;
+        carried.Sprite = sprite;
+        carried.Object.SetActive(sprite != null && ScreenShown());
+    }
+
+    private void HideAll()
+    {
+        Target = null;
+        carried?.Object.SetActive(false);
+        hand?.Object.SetActive(false);
+        ring?.Object.SetActive(false);
+        bubble?.SetActive(false);
+    }
+
+    private IEnumerator Acting(HintVisualisation step)
+    {
+        while (true)
+        {
+            foreach (var action in step.Step.actions)
+                yield return Act(action);
+            yield return null;
+        }
+    }
+
+    private IEnumerator Act(TutorialAction action)
+    {
+        switch (action.kind)
+        {
+            case TutorialAction.Drag:
+                yield return Appear(action.from!, Vector2.Zero);
+                yield return Press(true);
+                Carry(action.from!);
+                yield return MoveTo(action.to!, action.seconds);
+                Carry(null);
+                yield return Press(false);
+                yield return Linger(action.to!, 0.6f);
+                break;
+            case TutorialAction.Tap:
+                yield return Appear(action.at!, new Vector2(90, 110));
+                yield return MoveTo(action.at!, 0.5f);
+                yield return Press(true);
+                yield return Press(false);
+                yield return Linger(action.at!, action.seconds);
+                break;
+            case TutorialAction.Point:
+                yield return Appear(action.at!, new Vector2(0, 60));
+                yield return MoveTo(action.at!, 0.4f);
+                yield return Linger(action.at!, action.seconds);
+                break;
+            default:
+                Target = null;
+                hand?.Object.SetActive(false);
+                ring?.Object.SetActive(false);
+                yield return new WaitForSecondsRealtime(action.seconds);
+                break;
+        }
+        hand?.Object.SetActive(false);
+        ring?.Object.SetActive(false);
+        yield return new WaitForSecondsRealtime(0.25f);
+    }
+
+    /// <summary>Waits, hidden, until the widget is on screen, then shows the hand at it (offset in window pixels).</summary>
+    private IEnumerator Appear(string name, Vector2 offset)
+    {
+        UiRect rect;
+        while (!TryFind(name, out rect))
+            yield return null;
+        PlaceHand(rect.Center + offset);
+        SetHandSize(1);
+        hand?.Object.SetActive(ScreenShown());
+        Ring(name, rect);
+    }
+
+    /// <summary>Glides to the widget over real time, following it if it moves; waits where it is while the widget is gone.</summary>
+    private IEnumerator MoveTo(string name, float seconds)
+    {
+        var start = HandPoint;
+        float t = 0;
+        while (true)
+        {
+            if (!TryFind(name, out var rect))
+            {
+                ring?.Object.SetActive(false);
+                yield return null;
+                continue;
+            }
+            Ring(name, rect);
+            t += Time.UnscaledDeltaTime;
+            float share = Math.Clamp(t / seconds, 0, 1);
+            float eased = 1 - (1 - share) * (1 - share);
+            PlaceHand(Vector2.Lerp(start, rect.Center, eased));
+            hand?.Object.SetActive(ScreenShown());
+            if (share >= 1)
+                yield break;
+            yield return null;
+        }
+    }
+
+    private IEnumerator Press(bool down)
+    {
+        const float seconds = 0.15f;
+        float from = down ? 1 : PressedShare, to = down ? PressedShare : 1;
+        for (float t = 0; t < seconds; t += Time.UnscaledDeltaTime)
+        {
+            SetHandSize(from + (to - from) * t / seconds);
+            yield return null;
+        }
+        SetHandSize(to);
+    }
+
+    private IEnumerator Linger(string name, float seconds)
+    {
+        for (float t = 0; t < seconds; t += Time.UnscaledDeltaTime)
+        {
+            if (TryFind(name, out var rect))
+                Ring(name, rect);
+            yield return null;
+        }
+    }
+
+    private bool TryFind(string name, out UiRect rect)
+    {
+        foreach (var entry in WidgetList.Visible(Object.Engine))
+        {
+            if (entry.Name == name)
+            {
+                rect = entry.Rect;
+                return true;
+            }
+        }
+        rect = default;
+        if (warnedAbout != name)
+            Log.Warning($"Invalid target {name} in {shown?.Id}, skipping tutorial frame");
+        warnedAbout = name;
+        return false;
+    }
+
+    private float Scale => GetComponent<Canvas>()!.ScaleFactor;
+
+    private void PlaceHand(Vector2 screen)
+    {
+        HandPoint = screen;
+        if (hand != null)
+            hand.AnchoredPosition = screen / Scale;
+        if (carried?.GetComponent<RectTransform>() is { } picture)
+            picture.AnchoredPosition = screen / Scale - GetComponent<Canvas>()!.Size / 2;
+    }
+
+    private void SetHandSize(float share)
+    {
+        if (hand != null)
+            hand.SizeDelta = new Vector2(HandSize * share);
+    }
+
+    /// <summary>The ring a little outside the widget, breathing while it shows.</summary>
+    private void Ring(string name, UiRect rect)
+    {
+        Target = name;
+        if (ring == null || ringImage == null)
+            return;
+        const float pad = 12;
+        ring.AnchoredPosition = new Vector2(rect.X, rect.Y) / Scale - new Vector2(pad);
+        ring.SizeDelta = new Vector2(rect.Width, rect.Height) / Scale + new Vector2(pad * 2);
+        ringImage.OutlineColor = Palette.Goal.WithAlpha(0.7f + 0.3f * MathF.Sin(Time.RealTime * 6));
+        ring.Object.SetActive(ScreenShown());
+    }
+
+    /// <summary>A white glove pointing up with its index finger; the fingertip is at <see cref="Fingertip"/>.</summary>
+    public static readonly Sprite HandSprite = new()
+    {
+        name = "ui/tutor-hand",
+        size = Vector2.One,
+        shapes =
+        [
+            Shape.Rect(new(0.1f, -0.41f), new(0.46f, 0.16f), Palette.Mechanic, 0.05f, Palette.Outline, 0.05f),
+            Shape.Rect(new(-0.2f, -0.1f), new(0.16f, 0.3f), Color.White, 0.08f, Palette.Outline, 0.05f),
+            Shape.Rect(new(0.3f, 0.0f), new(0.14f, 0.22f), Color.White, 0.07f, Palette.Outline, 0.05f),
+            Shape.Rect(new(0.17f, 0.03f), new(0.14f, 0.24f), Color.White, 0.07f, Palette.Outline, 0.05f),
+            Shape.Rect(new(0.04f, 0.04f), new(0.14f, 0.26f), Color.White, 0.07f, Palette.Outline, 0.05f),
+            Shape.Rect(new(0.08f, -0.16f), new(0.5f, 0.36f), Color.White, 0.12f, Palette.Outline, 0.05f),
+            Shape.Rect(new(-0.1f, 0.17f), new(0.17f, 0.6f), Color.White, 0.085f, Palette.Outline, 0.05f),
+            Shape.Line([new(-0.02f, -0.1f), new(0.3f, -0.1f)], Palette.SteelHighlight, 0.04f),
+        ],
+    };
+}
+
+/// <summary>The button that ends the tutorial of the level.</summary>
+public sealed class HintSkipButton : Component
+{
+    public Action? OnClick;
+
+    public void Resolve(UIManager ui) => OnClick = ui.SkipInteractiveHint;
+
+    public void Clicked() => OnClick?.Invoke();
+}
