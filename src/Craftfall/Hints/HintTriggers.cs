@@ -36,9 +36,6 @@ public abstract class HintVisualisationTrigger(string name)
     public readonly List<Effect> effects = [];
     public Action<HintVisualisationTrigger>? OnTryFire;
 
-    /// <summary>Set on a trigger that may fire before its turn: the launch, which leaves building behind whatever step shows.</summary>
-    public bool catchesUp;
-
     public virtual void SetCallback(Action<HintVisualisationTrigger> callback) => OnTryFire = callback;
 
     protected void TryFire()
@@ -125,7 +122,7 @@ public sealed class OnPlayActivateButtonClickedTrigger(string name, string id, U
 
 /// <summary>
 /// Walks a tutorial's triggers in order: only the current one is armed; when its event comes it fires one frame later
-/// and the next is armed. A catching-up trigger whose event comes early jumps the walk forward to itself.
+/// and the next is armed.
 /// </summary>
 public sealed class HintVisualTriggerManager
 {
@@ -133,15 +130,10 @@ public sealed class HintVisualTriggerManager
     private readonly MyCour firingTrigger;
     private int currentTriggerIndex;
 
-    /// <summary>Raised when a catching-up trigger skips the steps before it; whatever they show must stop.</summary>
-    public Action? OnCaughtUp;
-
     public HintVisualTriggerManager(Component host, HintVisualisationTrigger[] triggers)
     {
         this.triggers = triggers;
         firingTrigger = new MyCour(host, Firing);
-        foreach (var trigger in triggers.Where(t => t.catchesUp))
-            trigger.SetCallback(TryFireTrigger);
         InitNewTrigger();
     }
 
@@ -158,12 +150,21 @@ public sealed class HintVisualTriggerManager
             trigger.Abort();
     }
 
+    /// <summary>Leaves out the triggers before <paramref name="index"/> (they never fire) and arms that one.</summary>
+    public void JumpTo(int index)
+    {
+        firingTrigger.Stop();
+        for (int i = currentTriggerIndex; i < index && i < triggers.Length; i++)
+            triggers[i].Abort();
+        currentTriggerIndex = Math.Max(currentTriggerIndex, index);
+        InitNewTrigger();
+    }
+
     private void InitNewTrigger()
     {
         Log.Info($"Going to initialise trigger {currentTriggerIndex + 1} out of {triggers.Length}");
         Log.Info($"Initialising trigger {CurrentTrigger}");
-        if (CurrentTrigger is { catchesUp: false } trigger)
-            trigger.SetCallback(TryFireTrigger);
+        CurrentTrigger?.SetCallback(TryFireTrigger);
     }
 
     private void TryFireTrigger(HintVisualisationTrigger trigger)
@@ -171,17 +172,8 @@ public sealed class HintVisualTriggerManager
         Log.Info($"{trigger} was triggered");
         if (trigger != CurrentTrigger)
         {
-            int index = Array.IndexOf(triggers, trigger);
-            if (!trigger.catchesUp || index < currentTriggerIndex)
-            {
-                Log.Info("Trigger will not fire");
-                return;
-            }
-            firingTrigger.Stop();
-            for (int i = currentTriggerIndex; i < index; i++)
-                triggers[i].Abort();
-            currentTriggerIndex = index;
-            OnCaughtUp?.Invoke();
+            Log.Info("Trigger will not fire");
+            return;
         }
         Log.Info("Trigger will fire");
         if (!firingTrigger.IsActive)

@@ -10,7 +10,7 @@ namespace Craftfall.Hints;
 /// <summary>
 /// The guided tutorial of a level scene, made from its tutorial file: one step after another from the start of
 /// construction, each ended by its event. A level whose first step was shown once has no tutorial any more; the skip
-/// button ends it for good, and a launch in the middle of building jumps to the steps after the launch.
+/// button ends it for good, and a launch in the middle of building goes on with the steps about the launched craft.
 /// </summary>
 public sealed class LevelTutorial
 {
@@ -67,7 +67,8 @@ public sealed class LevelTutorial
                 trigger.effects.Add(new(HintVisualisationTrigger.Type.START, profiles[i + 1]));
             triggers.Add(trigger);
         }
-        manager = new HintVisualTriggerManager(overlay, [.. triggers]) { OnCaughtUp = StopAll };
+        manager = new HintVisualTriggerManager(overlay, [.. triggers]);
+        levelTriggerer.OnPlayStarted += LeaveBuilding;
         ui.OnInteractiveHintSkipped += Skip;
     }
 
@@ -85,6 +86,31 @@ public sealed class LevelTutorial
         StopAll();
     }
 
+    /// <summary>
+    /// At the launch, a step about building has nothing left to show: the tutorial goes on with its first step about
+    /// the launched craft, or ends when it has none.
+    /// </summary>
+    private void LeaveBuilding()
+    {
+        if (manager == null || Running is not { } running || IsAboutPlay(running.Step))
+            return;
+        int next = profiles.FindIndex(profiles.IndexOf(running), p => IsAboutPlay(p.Step));
+        if (next < 0)
+        {
+            Skip();
+            return;
+        }
+        Log.Info($"The craft was launched during {running.Id}; the tutorial goes on with {profiles[next].Id}");
+        StopAll();
+        // Trigger i + 1 ends step i: the one that ends the next step is armed.
+        manager.JumpTo(next + 1);
+        profiles[next].Run();
+    }
+
+    /// <summary>A step that shows the play buttons of the launched craft.</summary>
+    private static bool IsAboutPlay(TutorialStep step) =>
+        step.until == TutorialEvents.PlayButtonClicked || step.actions.All(a => a.kind == TutorialAction.Wait || a.at?.StartsWith("Play/", StringComparison.Ordinal) == true);
+
     private void StopAll()
     {
         foreach (var profile in profiles.Where(p => p.Running))
@@ -97,7 +123,7 @@ public sealed class LevelTutorial
         public HintVisualisationTrigger Trigger(string name, string until, string? detail) => until switch
         {
             "ConstructionStarted" => new HintEventTrigger(name, h => level.OnConstructionStarted += h, h => level.OnConstructionStarted -= h),
-            TutorialEvents.PlayStarted => new HintEventTrigger(name, h => level.OnPlayStarted += h, h => level.OnPlayStarted -= h) { catchesUp = true },
+            TutorialEvents.PlayStarted => new HintEventTrigger(name, h => level.OnPlayStarted += h, h => level.OnPlayStarted -= h),
             TutorialEvents.AnyDetailPlaced => new HintEventTrigger(name, h => construction.OnAnyDetailPlaced += h, h => construction.OnAnyDetailPlaced -= h),
             TutorialEvents.ExactDetailPlaced => new HintEventTrigger(name, h => construction.AddExactDetailListener(h, detail!),
                 h => construction.RemoveExactDetailListener(h, detail!)),

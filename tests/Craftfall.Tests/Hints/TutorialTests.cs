@@ -14,7 +14,9 @@ namespace Craftfall.Tests.Hints;
 public class TutorialTests
 {
     /// <summary>Level 0 with its tutorial on, at its construction screen.</summary>
-    private static LevelRun Level0(TempFolder? data = null) => new(0, new GameRun(data, startLevel: 0, tutorials: true));
+    private static LevelRun Level0(TempFolder? data = null) => WithTutorial(0, data);
+
+    private static LevelRun WithTutorial(int level, TempFolder? data = null) => new(level, new GameRun(data, startLevel: level, tutorials: true));
 
     private static LevelTutorial Tutorial(LevelRun level) => level.Scope.Resolve<LevelTutorial>();
     private static TutorOverlay Overlay(LevelRun level) => level.Scope.Resolve<TutorOverlay>();
@@ -32,19 +34,28 @@ public class TutorialTests
     private static void DoWhatTheHandShows(LevelRun level)
     {
         var overlay = Overlay(level);
-        Assert.True(level.Run.StepUntil(() => overlay.HandVisible && overlay.Target != null, 300), "the hand never showed where to go");
+        Assert.True(level.Run.StepUntil(() => overlay.HandVisible && overlay.Target is { } target && level.Run.Widget(target).Contains(overlay.HandPoint), 300),
+            "the hand never showed where to go");
         var action = overlay.Shown!.Step.actions[0];
         if (action.kind == TutorialAction.Drag)
+        {
+            // Watch the hand carry the part all the way before doing the same.
+            Assert.True(level.Run.StepUntil(() => overlay.carried!.Object.ActiveSelf && level.Run.Widget(action.to!).Contains(overlay.HandPoint), 300),
+                "the hand never carried the part to its cell");
             level.Run.Drag(level.Run.Widget(action.from!).Center, level.Run.Widget(action.to!).Center);
+        }
         else
             level.Run.TapWidget(action.at!);
         level.Run.Step(2);
     }
 
-    [Fact]
-    public void Doing_step_by_step_what_the_hand_shows_builds_the_car_launches_it_drives_it_and_wins_level_0()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Doing_step_by_step_what_the_hand_shows_builds_the_car_launches_it_drives_it_and_wins_the_level(int levelIndex)
     {
-        using var level = Level0();
+        using var level = WithTutorial(levelIndex);
         var tutorial = Tutorial(level);
         bool won = false;
         level.Scope.Resolve<LevelManager>().OnGameEnd += success => won |= success;
@@ -129,6 +140,18 @@ public class TutorialTests
         Assert.False(level.Builder.IsObligationExists());
         Assert.False(level.Manager.deletionAndMovementRestrictedSingle);
         Assert.Equal("level_00_engine_button", Tutorial(level).Running?.Id);
+    }
+
+    [Fact]
+    public void A_launch_while_a_step_about_building_shows_with_no_step_about_the_craft_after_it_ends_the_tutorial()
+    {
+        using var level = WithTutorial(5);
+        WaitForStep(level, "level_05_turbine");
+        level.Place(LevelRun.Car);
+        level.Launch();
+        level.Run.Step(3);
+        Assert.Null(Tutorial(level).Running);
+        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "Button/SkipTutorial");
     }
 
     [Fact]
