@@ -15,7 +15,7 @@ public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisua
     public string Id => step.id;
     public TutorialStep Step => step;
     public string keyToSave => hintVisualisationKey + step.id;
-    public bool ShouldShow { get; set; } = !preferences.HasKey(hintVisualisationKey + step.id) || preferences.GetInt(hintVisualisationKey + step.id) != 1;
+    public bool ShouldShow { get; set; } = preferences.GetInt(hintVisualisationKey + step.id) != 1;
     public bool Running { get; private set; }
 
     /// <summary>Called with true after a start and with false after a stop.</summary>

@@ -24,6 +24,7 @@ public sealed class LevelTutorial
         overlay.ScreenShown = () => ui.Object.ActiveInHierarchy && ui.GetComponent<Canvas>() is { Enabled: true };
         overlay.skipButton?.Resolve(ui);
         overlay.PartPicture = id => database.GetDetailById(id)?.sprite;
+        constructionManager.builder.OnWrongObligationPlaced = overlay.Nudge;
         var file = TutorialFile.Load(GameEngine.Current.Content, levelManager.CurrentIndex, levelManager.LevelInfo,
             database.detailsById.Keys.ToHashSet(StringComparer.Ordinal));
         if (file == null)

@@ -18,6 +18,7 @@ public sealed class TutorOverlay : Component
     public static readonly Vector2 Fingertip = new(0.4f, 0.03f);
     public const float PressedShare = 0.82f;
     public const float CarriedSize = 110;
+    public const float NudgeSeconds = 0.6f;
     public const string SkipLabel = "Skip";
 
     public RectTransform? hand;
@@ -34,6 +35,8 @@ public sealed class TutorOverlay : Component
     public Func<string, Sprite?> PartPicture = _ => null;
 
     private MyCour<HintVisualisation>? acting;
+    /// <summary>Until this real time the ring shows red: the last drop was not what the hand shows.</summary>
+    private float nudgedUntil;
     private HintVisualisation? shown;
     private string? warnedAbout;
 
@@ -92,6 +95,11 @@ public sealed class TutorOverlay : Component
             bubbleText.Value = step.Step.text;
         acting?.Run(step);
     }
+
+    /// <summary>A drop the step does not allow: the ring flashes red for a moment.</summary>
+    public void Nudge() => nudgedUntil = Time.RealTime + NudgeSeconds;
+
+    public bool Nudged => Time.RealTime < nudgedUntil;
 
     /// <summary>Hides the step if it is the one shown.</summary>
     public void Hide(HintVisualisation step)
@@ -283,7 +291,7 @@ public sealed class TutorOverlay : Component
         const float pad = 12;
         ring.AnchoredPosition = new Vector2(rect.X, rect.Y) / Scale - new Vector2(pad);
         ring.SizeDelta = new Vector2(rect.Width, rect.Height) / Scale + new Vector2(pad * 2);
-        ringImage.OutlineColor = Palette.Goal.WithAlpha(0.7f + 0.3f * MathF.Sin(Time.RealTime * 6));
+        ringImage.OutlineColor = (Nudged ? Palette.Danger : Palette.Goal).WithAlpha(0.7f + 0.3f * MathF.Sin(Time.RealTime * 6));
         ring.Object.SetActive(ScreenShown());
     }
 

@@ -90,6 +90,8 @@ public class TutorialTests
         level.Builder.PlaceDetail(x, y, id);
         Assert.Equal(placed, level.Craft.PlacedDetails().Any());
         Assert.Equal(!placed, level.Builder.IsObligationExists());
+        // A refused drop flashes the ring.
+        Assert.Equal(!placed, Overlay(level).Nudged);
     }
 
     [Fact]
