@@ -25,8 +25,7 @@ public sealed class LevelTutorial
         overlay.skipButton?.Resolve(ui);
         overlay.PartPicture = id => database.GetDetailById(id)?.sprite;
         constructionManager.builder.OnWrongObligationPlaced = overlay.Nudge;
-        var file = TutorialFile.Load(GameEngine.Current.Content, levelManager.CurrentIndex, levelManager.LevelInfo,
-            database.detailsById.Keys.ToHashSet(StringComparer.Ordinal));
+        var file = overlay.Tutorial;
         if (file == null)
             return;
         foreach (var step in file.steps)

@@ -46,13 +46,14 @@ public sealed class TutorOverlay : Component
     public bool HandVisible => hand?.Object.ActiveSelf == true;
     public Vector2 HandPoint { get; private set; }
 
-    public static TutorOverlay Build(SceneObject? parent = null)
+    /// <summary>The level's tutorial, read when the scene was built; none when the level has none.</summary>
+    public TutorialFile? Tutorial { get; private set; }
+
+    public static TutorOverlay Build(TutorialFile? tutorial)
     {
-        var canvas = UiKit.Canvas("TutorOverlay", sortOrder: 15);
-        if (parent != null)
-            canvas.Object.SetParent(parent, keepWorldPosition: false);
-        var root = canvas.Object;
+        var root = UiKit.Canvas("TutorOverlay", sortOrder: 15).Object;
         var overlay = root.AddComponent<TutorOverlay>();
+        overlay.Tutorial = tutorial;
 
         overlay.ringImage = UiKit.Element(root, "Ring", UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(100))).Object.AddComponent(new Image
         {

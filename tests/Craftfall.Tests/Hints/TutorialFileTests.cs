@@ -63,6 +63,18 @@ public class TutorialFileTests
     }
 
     [Fact]
+    public void A_broken_tutorial_stops_the_game_as_its_level_loads_naming_the_file_and_the_field()
+    {
+        using var run = new GameRun(startLevel: 0, editContent: dir =>
+        {
+            string path = Path.Combine(dir, TutorialFile.Folder, "level_00.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"Cell/1,1\"", "\"Cell/9,9\""));
+        });
+        var e = Assert.Throws<ContentException>(() => run.StepUntil(() => false, 300));
+        Assert.StartsWith("Content file 'Tutorials/level_00', field 'steps[0].actions[0].to':", e.Message);
+    }
+
+    [Fact]
     public void The_good_file_of_the_broken_cases_loads()
     {
         using var folder = new TempFolder();

@@ -54,7 +54,7 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
         installer.inputManager = input;
         installer.cameraFollow = follow;
         installer.level = data;
-        installer.tutorOverlay = TutorOverlay.Build();
+        installer.tutorOverlay = TutorOverlay.Build(TutorialFile.Load(engine.Content, levelIndex, info, detailIds));
         platform.minPos = () => ui.PaletteTop;
         scene.Installers.Add(new SceneScrInstaller());
         yield return null;
