@@ -79,6 +79,34 @@ public class CraftShapeTests
     }
 }
 
+/// <summary>What the wheels of a craft carry.</summary>
+public class SuspensionTests
+{
+    [Theory]
+    [InlineData(4, 1)]
+    [InlineData(10, 3)]
+    [InlineData(10, 6)]
+    public void A_craft_rides_on_its_wheels_however_many_rows_of_blocks_they_carry(int width, int rows)
+    {
+        using var c = new CraftFixture(width, rows + 1);
+        for (int x = 0; x < width; x++)
+            for (int y = 1; y <= rows; y++)
+                c.Place(x % 3 == 0 ? "metal_block" : "wood_block", x, y);
+        c.Place("pilot", 0, 1);
+        c.Place("driven_wheel", 0, 0);
+        c.Place("driven_wheel", width - 1, 0);
+        c.Place("wheel", width / 2, 0);
+        c.Launch();
+        c.Host.StepSeconds(3);
+
+        // The springs give a few centimetres under the load, and the frame stays clear of the ground.
+        foreach (var joint in c.Vehicle.PlacedDetails().Select(d => d.GetComponent<WheelJoint>()).OfType<WheelJoint>())
+            Assert.InRange(joint.SuspensionTranslation, -0.05f, 0.05f);
+        float lowestBlock = Enumerable.Range(0, width).Min(x => c.Vehicle.GetDetail(x, 1, 0)!.Body.Position.Y);
+        Assert.True(lowestBlock - 0.5f > -0.55f + 0.3f, $"the frame hangs {lowestBlock - 0.5f + 0.55f:0.00} above the ground");
+    }
+}
+
 /// <summary>Level 0's own car launched and left with its engine off.</summary>
 public class ParkedCarTests
 {
