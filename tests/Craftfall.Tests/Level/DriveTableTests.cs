@@ -6,11 +6,8 @@ namespace Craftfall.Tests.Level;
 /// <summary>Cars of every size the levels grant drive up the levels' slopes to the main goal.</summary>
 public class DriveTableTests(ITestOutputHelper output)
 {
-    /// <summary>
-    /// Every level whose way to the goal is driven. Left out: 6, where a car of all ten blocks stands too tall for
-    /// the laser target hanging over the road, and 13 and 14, whose gaps are crossed in the air.
-    /// </summary>
-    public static readonly TheoryData<int> DrivenLevels = new() { 0, 1, 2, 3, 4, 5, 7, 8, 9, 10, 11, 12, 15, 16, 17, 18, 19 };
+    /// <summary>Every level whose way to the goal is driven: the gaps of 13 and 14 are crossed in the air.</summary>
+    public static readonly TheoryData<int> DrivenLevels = new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 15, 16, 17, 18, 19 };
 
     [Theory]
     [MemberData(nameof(DrivenLevels))]
