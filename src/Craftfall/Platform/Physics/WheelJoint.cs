@@ -106,11 +106,27 @@ public sealed class WheelJoint : Joint
     /// </summary>
     private void ApplySpring(AetherWheelJoint wheel)
     {
-        float inverseMasses = InverseMass(wheel.BodyA) + InverseMass(wheel.BodyB);
-        float scale = sprungMass > 0 && inverseMasses > 0 ? MathF.Sqrt(sprungMass * inverseMasses) : 1f;
+        float inverseMass = InverseMassAlongAxis(wheel);
+        float scale = sprungMass > 0 && inverseMass > 0 ? MathF.Sqrt(sprungMass * inverseMass) : 1f;
         wheel.Frequency = suspensionFrequency * scale;
         wheel.DampingRatio = suspensionDamping * scale;
     }
 
-    private static float InverseMass(AetherBody body) => body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Mass > 0 ? 1f / body.Mass : 0f;
+    /// <summary>How readily the two bodies move apart along the suspension axis at the wheel's anchor, as the library reckons it.</summary>
+    private static float InverseMassAlongAxis(AetherWheelJoint wheel)
+    {
+        var axis = wheel.BodyA.GetWorldVector(wheel.LocalXAxis);
+        var anchor = wheel.WorldAnchorB;
+        float total = 0f;
+        foreach (var body in new[] { wheel.BodyA, wheel.BodyB })
+        {
+            if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic || body.Mass <= 0)
+                continue;
+            var arm = anchor - body.WorldCenter;
+            float lever = arm.X * axis.Y - arm.Y * axis.X;
+            float centralInertia = body.Inertia - body.Mass * body.LocalCenter.LengthSquared();
+            total += 1f / body.Mass + (centralInertia > 0 ? lever * lever / centralInertia : 0f);
+        }
+        return total;
+    }
 }
