@@ -20,6 +20,8 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     /// <summary>How long a replayed attempt may run, in seconds of game time after the launch.</summary>
     public float? Seconds { get; init; }
+    /// <summary>Print the usage and stop.</summary>
+    public bool Help { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -28,7 +30,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]]";
+        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -50,6 +52,7 @@ public static class CommandLine
                 "--sandbox" => o with { Sandbox = true },
                 "--replay" => o with { Replay = Value() },
                 "--seconds" => o with { Seconds = ParseSeconds(Value()) },
+                "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }

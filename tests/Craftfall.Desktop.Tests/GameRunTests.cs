@@ -111,7 +111,7 @@ public class GameRunTests
     }
 
     [Theory]
-    [InlineData("no levels", "No level files were found")]
+    [InlineData("no levels", "Content file 'Levels/level_00' is missing")]
     [InlineData("broken level", "Content file 'Levels/level_00'")]
     public void Broken_content_stops_the_game_naming_the_file(string damage, string reason)
     {
@@ -169,5 +169,36 @@ public class GameRunTests
         string line = Assert.Single(exit.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(file, line);
         Assert.Contains("presses[0].time", line);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var exit = GameProcess.RunWithoutDisplay("--help");
+
+        Assert.Equal(0, exit.Code);
+        Assert.StartsWith("usage: Craftfall.Desktop ", exit.Output);
+        Assert.Contains("--replay FILE", exit.Output);
+    }
+
+    [Theory]
+    [InlineData("the data folder")]
+    [InlineData("the logs folder")]
+    public void A_file_where_a_folder_should_be_does_not_stop_the_game(string blocked)
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        if (blocked == "the data folder")
+            File.WriteAllText(data, "x");
+        else
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "logs"), "x");
+        }
+        var exit = GameProcess.RunWithoutDisplay("--headless", "--fixed-dt", "--frames", "200", "--level", "0", "--data-dir", data);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        Assert.Contains("The log cannot be written to", exit.Errors);
+        Assert.Contains("Scene loaded: Scenes/Level_00", exit.Output);
     }
 }

@@ -11,7 +11,8 @@ public sealed class GameRun : IDisposable
     private readonly TempFolder? contentCopy;
 
     /// <param name="editContent">Changes a private copy of the content folder before the game starts.</param>
-    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false)
+    /// <param name="files">The file layer under the saves and preferences; the disk when none is given.</param>
+    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false, IFileStore? files = null)
     {
         data = sharedData ?? new TempFolder();
         OwnsData = sharedData == null;
@@ -23,7 +24,7 @@ public sealed class GameRun : IDisposable
             editContent(contentCopy.Path);
             content = new ContentResources(contentCopy.Path);
         }
-        Host = new GameHost(data.Data, configure: o => o with { Content = content, RandomSeed = 7 }, start: o => CraftfallGame.Start(o, startLevel, sandbox));
+        Host = new GameHost(data.Data, configure: o => o with { Content = content, RandomSeed = 7, Files = files ?? o.Files }, start: o => CraftfallGame.Start(o, startLevel, sandbox));
     }
 
     private bool OwnsData { get; }
