@@ -146,16 +146,7 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content,
 
     private T Reset<T>(string path, Exception cause) where T : class
     {
-        string kept = "it was missing";
-        try
-        {
-            if (files.Exists(path))
-                kept = $"it was moved to {files.MoveAside(path)}";
-        }
-        catch (Exception e) when (SaveProblems.IsFileFailure(e))
-        {
-            kept = $"it could not be moved aside ({SaveProblems.CauseOf(e)})";
-        }
+        string kept = files.Exists(path) ? files.MoveAsideSaying(path) : "it was missing";
         string defaultText = CreateDefaultDataFile(typeof(T));
         string reason = cause is ContentFieldException bad ? $"{bad.Field}: {bad.Message}" : SaveProblems.CauseOf(cause);
         Log.Error($"The save file {path} could not be read ({reason}); {kept}, and it was recreated from its default.");

@@ -16,6 +16,22 @@ public interface IFileStore
     IReadOnlyList<string> RemoveStaleTemporaries(string folder);
 }
 
+public static class FileStoreExtensions
+{
+    /// <summary>Moves a damaged file aside and says, for the log, where it went or why it stayed.</summary>
+    public static string MoveAsideSaying(this IFileStore files, string path)
+    {
+        try
+        {
+            return $"it was moved to {files.MoveAside(path)}";
+        }
+        catch (Exception e) when (SaveProblems.IsFileFailure(e))
+        {
+            return $"it could not be moved aside ({SaveProblems.CauseOf(e)})";
+        }
+    }
+}
+
 /// <summary>The real files on disk.</summary>
 public sealed partial class DiskFileStore : IFileStore
 {

@@ -66,13 +66,12 @@ public sealed class Preferences
         }
         catch (JsonException e)
         {
-            string aside = files.MoveAside(path);
-            Log.Error($"The preference file {path} could not be read ({e.Message}); it was moved to {aside} and preferences start empty.");
+            Log.Error($"The preference file {path} could not be read ({e.Message}); {files.MoveAsideSaying(path)} and preferences start empty.");
             return [];
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SaveProblems.IsFileFailure(e))
         {
-            Log.Error($"The preference file {path} could not be read ({e.Message}); preferences start empty.");
+            Log.Error($"The preference file {path} could not be read ({SaveProblems.CauseOf(e)}); preferences start empty.");
             return [];
         }
     }
