@@ -201,4 +201,20 @@ public class GameRunTests
         Assert.Contains("The log cannot be written to", exit.Errors);
         Assert.Contains("Scene loaded: Scenes/Level_00", exit.Output);
     }
+
+    [WindowFact]
+    public void A_replay_in_a_window_plays_the_same_attempt_as_headless()
+    {
+        using var dir = new TempFolder();
+        string solution = Path.Combine(AppContext.BaseDirectory, "content", "Solutions", "level_00.json");
+        string shot = dir.File("replay.png");
+        static string Line(GameExit exit) => Assert.Single(exit.Output.Split('\n'), l => l.StartsWith('{'));
+
+        var windowed = GameProcess.RunWindowed("--data-dir", dir.File("window"), "--replay", solution, "--screenshot", shot);
+        var headless = GameProcess.RunWithoutDisplay("--headless", "--data-dir", dir.File("headless"), "--replay", solution);
+
+        Assert.True(windowed.Code == 0, $"exit {windowed.Code}: {windowed.Errors}");
+        Assert.Equal(Line(headless), Line(windowed));
+        AssertNotBlank(Png.Read(shot));
+    }
 }
