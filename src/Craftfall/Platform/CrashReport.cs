@@ -16,8 +16,9 @@ public static class CrashReport
             File.WriteAllText(path, $"Craftfall stopped at {now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} on a fault it did not expect.{Environment.NewLine}{Environment.NewLine}{fault}{Environment.NewLine}");
             return path;
         }
-        catch (Exception e) when (SaveProblems.IsFileFailure(e))
+        catch (Exception)
         {
+            // The last word of a dying game must not become a second fault, whatever stands in its way.
             return null;
         }
     }

@@ -105,6 +105,18 @@ public class SolutionReplayTests
     }
 
     [Fact]
+    public void Every_stored_solution_is_a_valid_solution_of_the_level_its_name_gives()
+    {
+        var stored = content.List(Solution.Folder);
+        Assert.Contains(Solution.ResourcePath(0), stored);
+        foreach (string resource in stored)
+        {
+            var solution = Solution.Parse(content.LoadText(resource), resource, content);
+            Assert.Equal(Solution.ResourcePath(solution.level), resource);
+        }
+    }
+
+    [Fact]
     public void A_craft_without_a_pilot_cannot_be_launched_and_says_so()
     {
         var file = StoredLevelZero();
