@@ -104,16 +104,16 @@ public class SolutionReplayTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
-    [Fact]
-    public void Every_stored_solution_is_a_valid_solution_of_the_level_its_name_gives()
+    public static TheoryData<string> StoredSolutions => [.. content.List(Solution.Folder)];
+
+    [Theory]
+    [MemberData(nameof(StoredSolutions))]
+    public void Every_stored_solution_belongs_to_the_level_its_name_gives_and_wins_it(string resource)
     {
-        var stored = content.List(Solution.Folder);
-        Assert.Contains(Solution.ResourcePath(0), stored);
-        foreach (string resource in stored)
-        {
-            var solution = Solution.Parse(content.LoadText(resource), resource, content);
-            Assert.Equal(Solution.ResourcePath(solution.level), resource);
-        }
+        var file = JsonNode.Parse(content.LoadText(resource))!.AsObject();
+        var (result, _) = Replay(file);
+        Assert.Equal(Solution.ResourcePath(result.Level), resource);
+        Assert.True(result.Won, $"{resource} did not win: {result.ToJson()}");
     }
 
     [Fact]

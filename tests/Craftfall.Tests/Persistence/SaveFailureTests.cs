@@ -86,6 +86,24 @@ public class SaveFailureTests
     }
 
     [Fact]
+    public void The_worker_writes_what_waits_by_itself_once_the_disk_has_room()
+    {
+        using var f = new SaveFixture();
+        var files = new FailingFileStore();
+        var handler = new DataHandler(f.Data, f.Content, files);
+        handler.Init(DataHandlerCustomClass.GetDataHandlerInfo());
+        var data = f.LoadPlayerData(handler);
+        Assert.False(File.Exists(f.PathOf("level_info.sav")));
+
+        files.Fails = _ => false;
+        // Every few seconds of polling, with no save asked for in between.
+        Assert.True(SpinWait.SpinUntil(() => handler.Problems.Sentence == null, TimeSpan.FromSeconds(20)));
+        Assert.True(data.levelInfoCollection.IsSaved());
+        Assert.Equal(5, Directory.GetFiles(f.SaveFolder, "*.sav").Length);
+        handler.Dispose();
+    }
+
+    [Fact]
     public void The_message_names_the_innermost_cause_of_a_failed_write()
     {
         using var f = new SaveFixture();
