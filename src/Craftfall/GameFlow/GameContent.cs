@@ -90,19 +90,8 @@ public sealed record GameContent(
         var template = detail.detailTemplate;
         yield return ("sprite", detail.sprite);
         yield return ("detailTemplate.look", template.look);
-        switch (template.behaviour)
-        {
-            case WheelBehaviour wheel:
-                yield return ("detailTemplate.behaviour.wheel.look", wheel.wheel.look);
-                break;
-            case CatapultBehaviour catapult:
-                yield return ("detailTemplate.behaviour.spoon.look", catapult.spoon.look);
-                yield return ("detailTemplate.behaviour.projectile.look", catapult.projectile.look);
-                break;
-            case AmmoShootingWeaponBehaviour shooter:
-                yield return ("detailTemplate.behaviour.projectile.look", shooter.projectile.look);
-                break;
-        }
+        foreach (var (field, sprite) in template.behaviour.Sprites)
+            yield return ("detailTemplate.behaviour." + field, sprite);
     }
 
     private static ContentException Refused(string resourcePath, string field, string message) =>

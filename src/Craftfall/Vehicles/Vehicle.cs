@@ -31,6 +31,8 @@ public sealed class Vehicle
     private readonly List<Activated> activateds = [];
     private readonly GamePhysicsConfig gamePhysicsConfig;
     private readonly short collisionGroup;
+    /// <summary>The blasts of the craft's explosive details.</summary>
+    private readonly Details.ExplosionEffect.Factory explosions = new();
 
     public Vehicle(int width, int height, GamePhysicsConfig gamePhysics, LevelGoalManager levelGoalManager, ElementsSettings elementsSettings, PhysicsWorld physics)
     {
@@ -312,6 +314,8 @@ public sealed class Vehicle
             funcGroups[functional.type].AddMember(functional);
         if (detail is Activated activated)
             activateds.Add(activated);
+        if (detail is Details.IExplosive { Explos: { } explosive })
+            explosive.explosionEffectFactory = explosions;
     }
 
     private void InitDetailCallbacks()

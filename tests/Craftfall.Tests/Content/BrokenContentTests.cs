@@ -13,6 +13,13 @@ public class BrokenContentTests
         ["unknown field"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["gravityX"] = 1),
         ["unknown field in a behaviour"] = c => c.Edit("Details/battery", r => r["detailTemplate"]!["behaviour"]!["voltage"] = 12),
         ["negative engine power"] = c => c.Edit("Details/engine", r => r["detailTemplate"]!["behaviour"]!["power"] = -5),
+        ["negative tail-pipe thrust"] = c => c.Edit("Details/tail_pipe", r => r["detailTemplate"]!["behaviour"]!["thrust"] = -100),
+        ["turbine without thrust"] = c => c.Edit("Details/turbine", r => r["detailTemplate"]!["behaviour"]!["minThrust"] = 0),
+        ["rocket without fuel"] = c => c.Edit("Details/rocket_pipe", r => r["detailTemplate"]!["behaviour"]!["maxFuel"] = 0),
+        ["rocket without a blast"] = c => c.Edit("Details/rocket_pipe", r => r["detailTemplate"]!["behaviour"]!["explosive"]!["explosionRadius"] = 0),
+        ["empty battery"] = c => c.Edit("Details/battery", r => r["detailTemplate"]!["behaviour"]!["maxCharge"] = 0),
+        ["anti-mat without charges"] = c => c.Edit("Details/anti_mat", r => r["detailTemplate"]!["behaviour"]!["maxCharge"] = 0),
+        ["anti-mat with a fractional charge"] = c => c.Edit("Details/anti_mat", r => r["detailTemplate"]!["behaviour"]!["maxCharge"] = 2.5),
         ["unknown behaviour kind"] = c => c.Edit("Details/battery", r => r["detailTemplate"]!["behaviour"]!["kind"] = "Hover"),
         ["colour that is no colour"] = c => c.Edit("Details/battery", r => r["sprite"]!["shapes"]![0]!["fill"] = "blue"),
         ["missing look"] = c => c.Edit("Details/dynamite", r => r["detailTemplate"]!.AsObject().Remove("look")),
@@ -55,6 +62,13 @@ public class BrokenContentTests
     [InlineData("unknown field", "Settings/GamePhysicsConfig", "gravityX")]
     [InlineData("unknown field in a behaviour", "Details/battery", "voltage")]
     [InlineData("negative engine power", "Details/engine", "detailTemplate.behaviour.power")]
+    [InlineData("negative tail-pipe thrust", "Details/tail_pipe", "detailTemplate.behaviour.thrust", "-100")]
+    [InlineData("turbine without thrust", "Details/turbine", "detailTemplate.behaviour.minThrust")]
+    [InlineData("rocket without fuel", "Details/rocket_pipe", "detailTemplate.behaviour.maxFuel")]
+    [InlineData("rocket without a blast", "Details/rocket_pipe", "detailTemplate.behaviour.explosive.explosionRadius")]
+    [InlineData("empty battery", "Details/battery", "detailTemplate.behaviour.maxCharge")]
+    [InlineData("anti-mat without charges", "Details/anti_mat", "detailTemplate.behaviour.maxCharge")]
+    [InlineData("anti-mat with a fractional charge", "Details/anti_mat", "maxCharge")]
     [InlineData("unknown behaviour kind", "Details/battery", "detailTemplate.behaviour", "Hover")]
     [InlineData("colour that is no colour", "Details/battery", "sprite.shapes[0].fill")]
     [InlineData("missing look", "Details/dynamite", "detailTemplate.look")]

@@ -357,6 +357,8 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
             OnClick += act.Toggle;
             act.OnInactiveCallback = OnDetailInactive;
             act.OnStateChanged = UpdateState;
+            if (act.RunsOnItsOwn)
+                UpdateState(true);
             if (act is IParamUpdateable param && paramSlider != null)
             {
                 paramSlider.Object.SetActive(true);
