@@ -63,8 +63,6 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
     public Vector2 MiddleOfConstruction => new(middleOfConstruction.X, middleOfConstruction.Y);
     public (Vector2 Min, Vector2 Max) CraftArea { get; private set; }
     public LevelConfig.LevelInfo Current { get; }
-    /// <summary>The craft was launched: construction is over.</summary>
-    public bool IsLaunched => constructionFinished;
 
     public static LevelConfig.LevelInfo SetCurrent_DEV(LevelConfig.LevelInfo dev_info, LevelConfig.LevelInfo info) =>
         DEV.isDetailsOpened == DEV_Details.Opened ? dev_info : info;

@@ -57,7 +57,6 @@ public abstract class HintVisualisationObligation
     public static HintVisualisationObligation Of(TutorialObligation o, ConstructionManager manager, CameraFollow cameraFollow) => o.kind switch
     {
         TutorialObligation.PlaceOnly => new OnlyPlaceCertainDetailRestriction(manager.builder, new DetailPlacementObligation(o.detail!, o.Cell)),
-        TutorialObligation.ClearCraft => new DestroyPreBuiltVehicleObligation(manager),
         TutorialObligation.NoPickUp => new DetailMovementOrDeletionRestriction(manager),
         TutorialObligation.NoClear => new VehicleDeletionRestriction(manager.builder),
         TutorialObligation.NoCraftMove => new VehicleMoveRestriction(manager.builder),
@@ -73,16 +72,6 @@ public sealed class OnlyPlaceCertainDetailRestriction(ConstructionBuilder constr
 {
     public override void Run() => constructionBuilder.SetDetailPlacementRestriction(detailPlacementRestriction);
     public override void Stop() => constructionBuilder.RemoveDetailPlacementRestriction();
-}
-
-/// <summary>Clears whatever stands on the grid (a craft from an earlier attempt), so the tutorial starts from nothing.</summary>
-public sealed class DestroyPreBuiltVehicleObligation(ConstructionManager constructionManager) : HintVisualisationObligation
-{
-    public override void Run()
-    {
-        if (!constructionManager.IsLaunched)
-            constructionManager.builder.IrreversivelyDestroyVehicle();
-    }
 }
 
 /// <summary>Parts on the craft can be neither moved nor taken off.</summary>

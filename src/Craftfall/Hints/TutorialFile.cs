@@ -106,7 +106,7 @@ public sealed class TutorialFile
                     ContentFieldException.Require(float.IsFinite(obligation.ratio) && obligation.ratio > 0 && obligation.ratio <= 1, at + ".ratio",
                         $"slow motion runs at more than 0 and at most 1 times the speed, not {obligation.ratio}.");
                     break;
-                case TutorialObligation.ClearCraft or TutorialObligation.NoPickUp or TutorialObligation.NoClear
+                case TutorialObligation.NoPickUp or TutorialObligation.NoClear
                     or TutorialObligation.NoCraftMove or TutorialObligation.NoZoom:
                     break;
                 default:
@@ -184,9 +184,9 @@ public sealed class TutorialAction
 /// <summary>What the player may and may not do while a step shows.</summary>
 public sealed class TutorialObligation
 {
-    public const string PlaceOnly = "placeOnly", ClearCraft = "clearCraft", NoPickUp = "noPickUp", NoClear = "noClear",
+    public const string PlaceOnly = "placeOnly", NoPickUp = "noPickUp", NoClear = "noClear",
         NoCraftMove = "noCraftMove", NoZoom = "noZoom", SlowMotion = "slowMotion";
-    public static readonly string[] Kinds = [PlaceOnly, ClearCraft, NoPickUp, NoClear, NoCraftMove, NoZoom, SlowMotion];
+    public static readonly string[] Kinds = [PlaceOnly, NoPickUp, NoClear, NoCraftMove, NoZoom, SlowMotion];
 
     public string kind = "";
     /// <summary>placeOnly: the only detail kind that may be placed, and the only cell [x, y] it may go on.</summary>
