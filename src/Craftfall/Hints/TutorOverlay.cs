@@ -60,6 +60,11 @@ public sealed class TutorOverlay : Component
             Color = Color.Clear, CornerRadius = UiKit.ButtonCornerRadius, OutlineColor = Palette.Goal, OutlineWidth = 10, RaycastTarget = false,
         });
         overlay.ring = overlay.ringImage.GetComponent<RectTransform>();
+        // A thin dark edge around the ring keeps it readable over the light sky.
+        UiKit.Element(overlay.ring!.Object, "Edge", UiPlace.Fill(-6)).Object.AddComponent(new Image
+        {
+            Color = Color.Clear, CornerRadius = UiKit.ButtonCornerRadius + 6, OutlineColor = Palette.Outline, OutlineWidth = 4, RaycastTarget = false,
+        });
 
         var panel = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, 150), new Vector2(1180, 120)), "TutorBubble");
         panel.OutlineColor = Palette.Outline;
@@ -158,7 +163,7 @@ public sealed class TutorOverlay : Component
         switch (action.kind)
         {
             case TutorialAction.Drag:
-                yield return Appear(action.from!, Vector2.Zero);
+                yield return Appear(action.from!, Vector2.Zero, action.to);
                 yield return Press(true);
                 Carry(action.from!);
                 yield return MoveTo(action.to!, action.seconds);
@@ -190,13 +195,17 @@ public sealed class TutorOverlay : Component
         yield return new WaitForSecondsRealtime(0.25f);
     }
 
-    /// <summary>Waits, hidden, until the widget is on screen, then shows the hand at it (offset in window pixels).</summary>
-    private IEnumerator Appear(string name, Vector2 offset)
+    /// <summary>
+    /// Waits, hidden, until the widget is on screen, then shows the hand at it (offset in window pixels), pointing the
+    /// way that keeps it in sight at the widget where the action ends.
+    /// </summary>
+    private IEnumerator Appear(string name, Vector2 offset, string? endsAt = null)
     {
         UiRect rect;
         while (!TryFind(name, out rect))
             yield return null;
-        PlaceHand(rect.Center + offset);
+        Orient(endsAt != null && TryFind(endsAt, out var end) ? end : rect);
+        PlaceHand(rect.Center + offset * HandDirection);
         SetHandSize(1);
         hand?.Object.SetActive(ScreenShown());
         Ring(name, rect);
@@ -268,6 +277,9 @@ public sealed class TutorOverlay : Component
 
     private float Scale => GetComponent<Canvas>()!.ScaleFactor;
 
+    /// <summary>(1, 1) while the hand points up, (1, -1) while it points down: where the hand comes from.</summary>
+    private Vector2 HandDirection => new(1, hand?.Transform.LocalScale.Y ?? 1);
+
     private void PlaceHand(Vector2 screen)
     {
         HandPoint = screen;
@@ -275,6 +287,16 @@ public sealed class TutorOverlay : Component
             hand.AnchoredPosition = screen / Scale;
         if (carried?.GetComponent<RectTransform>() is { } picture)
             picture.AnchoredPosition = screen / Scale - GetComponent<Canvas>()!.Size / 2;
+    }
+
+    /// <summary>Near the bottom of the screen the hand points down from above, so that it stays in sight.</summary>
+    private void Orient(UiRect target)
+    {
+        if (hand == null)
+            return;
+        bool fromAbove = target.Center.Y / Scale > GetComponent<Canvas>()!.Size.Y - HandSize * 1.2f;
+        hand.Pivot = fromAbove ? new Vector2(Fingertip.X, 1 - Fingertip.Y) : Fingertip;
+        hand.Transform.LocalScale = new Vector2(1, fromAbove ? -1 : 1);
     }
 
     private void SetHandSize(float share)
