@@ -22,6 +22,8 @@ public sealed class TutorOverlay : Component
     public const string SkipLabel = "Skip";
 
     public RectTransform? hand;
+    /// <summary>The second hand of a pinch: the first one mirrored.</summary>
+    public RectTransform? secondHand;
     /// <summary>The part the hand carries while it drags one from the palette.</summary>
     public Image? carried;
     public RectTransform? ring;
@@ -86,6 +88,10 @@ public sealed class TutorOverlay : Component
         handObject.Object.Name = "TutorHand";
         handObject.Pivot = Fingertip;
         overlay.hand = handObject;
+        var second = UiKit.Picture(root, HandSprite, UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(HandSize))).GetComponent<RectTransform>()!;
+        second.Object.Name = "SecondTutorHand";
+        second.Pivot = Fingertip;
+        overlay.secondHand = second;
 
         overlay.acting = new MyCour<HintVisualisation>(overlay, overlay.Acting);
         overlay.HideAll();
@@ -124,6 +130,7 @@ public sealed class TutorOverlay : Component
         if (!visible)
         {
             carried?.Object.SetActive(false);
+            secondHand?.Object.SetActive(false);
             hand?.Object.SetActive(false);
             ring?.Object.SetActive(false);
         }
@@ -143,6 +150,7 @@ public sealed class TutorOverlay : Component
     {
         Target = null;
         carried?.Object.SetActive(false);
+        secondHand?.Object.SetActive(false);
         hand?.Object.SetActive(false);
         ring?.Object.SetActive(false);
         bubble?.SetActive(false);
@@ -177,6 +185,9 @@ public sealed class TutorOverlay : Component
                 yield return Press(true);
                 yield return Press(false);
                 yield return Linger(action.at!, action.seconds);
+                break;
+            case TutorialAction.Pinch:
+                yield return Pinch(action.at!, action.seconds, action.spread);
                 break;
             case TutorialAction.Point:
                 yield return Appear(action.at!, new Vector2(0, 60));
@@ -234,6 +245,39 @@ public sealed class TutorOverlay : Component
                 yield break;
             yield return null;
         }
+    }
+
+    /// <summary>Two hands on either side of the widget move together (spread below 1: zoom out) or apart (zoom in).</summary>
+    private IEnumerator Pinch(string name, float seconds, float spread)
+    {
+        UiRect rect;
+        while (!TryFind(name, out rect))
+            yield return null;
+        Orient(rect);
+        if (secondHand != null && hand != null)
+        {
+            secondHand.Pivot = hand.Pivot;
+            secondHand.Transform.LocalScale = hand.Transform.LocalScale * new Vector2(-1, 1);
+        }
+        float start = (spread < 1 ? 220 : 60) * Scale, end = start * spread;
+        for (float t = 0; ; t += Time.UnscaledDeltaTime)
+        {
+            if (TryFind(name, out var now))
+                rect = now;
+            Ring(name, rect);
+            float share = Math.Clamp(t / seconds, 0, 1);
+            float half = (start + (end - start) * share) / 2;
+            PlaceHand(rect.Center + new Vector2(half, 0));
+            if (secondHand != null)
+                secondHand.AnchoredPosition = (rect.Center - new Vector2(half, 0)) / Scale;
+            hand?.Object.SetActive(ScreenShown());
+            secondHand?.Object.SetActive(ScreenShown());
+            if (share >= 1)
+                break;
+            yield return null;
+        }
+        yield return new WaitForSecondsRealtime(0.4f);
+        secondHand?.Object.SetActive(false);
     }
 
     private IEnumerator Press(bool down)

@@ -85,6 +85,11 @@ public sealed class TutorialFile
                 case TutorialAction.Tap or TutorialAction.Point:
                     CheckWidget(action.at, at + ".at");
                     break;
+                case TutorialAction.Pinch:
+                    CheckWidget(action.at, at + ".at");
+                    ContentFieldException.Require(float.IsFinite(action.spread) && action.spread > 0 && action.spread != 1, at + ".spread",
+                        $"the hands of a pinch end closer (below 1) or further apart (above 1), not at {action.spread} times where they start.");
+                    break;
                 case TutorialAction.Wait:
                     break;
                 default:
@@ -169,14 +174,16 @@ public sealed class TutorialStep
 /// <summary>One move of the tutor hand. Widgets are named as --list-widgets prints them.</summary>
 public sealed class TutorialAction
 {
-    public const string Drag = "drag", Tap = "tap", Point = "point", Wait = "wait";
-    public static readonly string[] Kinds = [Drag, Tap, Point, Wait];
+    public const string Drag = "drag", Tap = "tap", Point = "point", Pinch = "pinch", Wait = "wait";
+    public static readonly string[] Kinds = [Drag, Tap, Point, Pinch, Wait];
 
     public string kind = "";
     /// <summary>drag: where the hand picks up and where it lets go.</summary>
     public string? from, to;
-    /// <summary>tap and point: the widget.</summary>
+    /// <summary>tap, point and pinch: the widget.</summary>
     public string? at;
+    /// <summary>pinch: how far apart the two hands end, as a share of where they start (below 1 zooms out, above 1 in).</summary>
+    public float spread = 1;
     /// <summary>How long the move (or the wait) lasts, in real seconds.</summary>
     public float seconds = 1;
 }

@@ -45,6 +45,7 @@ public class TutorialFileTests
         { "\"AnyDetailPlaced\"", "\"CraftExploded\"", "steps[0].until" },
         { "\"AnyDetailPlaced\"", "\"PlayButtonClicked\"", "steps[0].detail" },
         { "\"drag\"", "\"juggle\"", "steps[0].actions[0].kind" },
+        { "\"drag\", \"from\": \"Palette/wood_block\", \"to\"", "\"pinch\", \"at\"", "steps[0].actions[0].spread" },
         { "[1, 1]", "[1, 3]", "steps[0].obligations[0].cell" },
         { "\"placeOnly\"", "\"noBreathing\"", "steps[0].obligations[0].kind" },
         { "\"Drag a block\"", "\"\"", "steps[0].text" },

@@ -34,6 +34,14 @@ public class TutorialTests
     private static void DoWhatTheHandShows(LevelRun level)
     {
         var overlay = Overlay(level);
+        if (overlay.Shown?.Step.actions[0] is { kind: TutorialAction.Pinch } pinch)
+        {
+            // The two hands pinch: the wheel does the same with a mouse.
+            Assert.True(level.Run.StepUntil(() => overlay.secondHand!.Object.ActiveSelf, 300), "the hands never showed the pinch");
+            level.Run.Input.Wheel(level.Run.Engine.Clock.FrameCount + 1, pinch.spread < 1 ? -1 : 1, level.Run.Widget(pinch.at!).Center);
+            level.Run.Step(3);
+            return;
+        }
         Assert.True(level.Run.StepUntil(() => overlay.HandVisible && overlay.Target is { } target && level.Run.Widget(target).Contains(overlay.HandPoint), 300),
             "the hand never showed where to go");
         var action = overlay.Shown!.Step.actions[0];
