@@ -165,6 +165,42 @@ public class TutorialTests
     }
 
     [Fact]
+    public void A_storm_of_presses_and_drags_anywhere_on_the_building_screen_never_leaves_the_tutorial_without_a_way_on_or_out()
+    {
+        using var level = Level0();
+        WaitForStep(level, "level_00_first_block");
+        var random = new Random(15);
+        // Everywhere but the pause, restart and book buttons, which leave the screen.
+        System.Numerics.Vector2 Anywhere()
+        {
+            while (true)
+            {
+                var p = new System.Numerics.Vector2(random.Next(0, 1280), random.Next(0, 720));
+                if (p.Y > 100 || (p.X > 200 && p.X < 1080))
+                    return p;
+            }
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            if (i % 3 == 0)
+                level.Run.Drag(Anywhere(), Anywhere(), 4);
+            else
+                level.Run.Tap(Anywhere());
+        }
+        level.Run.Step(10);
+        var tutorial = Tutorial(level);
+        if (tutorial.Running != null)
+        {
+            Assert.Contains(level.Run.Widgets, w => w.Name == "Button/SkipTutorial");
+            Assert.True(Overlay(level).HandVisible || level.Run.StepUntil(() => Overlay(level).HandVisible, 300), $"{tutorial.Running.Id} shows no hand");
+            level.Run.TapWidget("Button/SkipTutorial");
+        }
+        Assert.Null(tutorial.Running);
+        Assert.False(level.Builder.IsObligationExists());
+        Assert.False(level.Manager.deletionAndMovementRestrictedSingle);
+    }
+
+    [Fact]
     public void A_shown_tutorial_stays_off_after_a_restart_of_the_game_and_the_reset_brings_it_back()
     {
         using var data = new TempFolder();
