@@ -77,16 +77,39 @@ public class PhantomTests
         Assert.Equal(level.Scope.Resolve<DetailDatabase>().detailsById["ballista"].sprite, ballista.Sprite);
     }
 
-    [Fact]
-    public void A_level_without_a_solution_keeps_the_craft_of_the_hint_data_file_and_one_with_a_solution_shows_the_solution()
+    private static ContentResources CopyOfContent(TempFolder copy)
     {
-        using var copy = new TempFolder();
         var packaged = ContentResources.Default().Root;
         foreach (string dir in Directory.GetDirectories(packaged, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(dir.Replace(packaged, copy.Path));
         foreach (string file in Directory.GetFiles(packaged, "*", SearchOption.AllDirectories))
             File.Copy(file, file.Replace(packaged, copy.Path));
-        var content = new ContentResources(copy.Path);
+        return new ContentResources(copy.Path);
+    }
+
+    [Theory]
+    [InlineData("\"x\": 0, \"y\": 1 }, \"rotation\": 0 }", "\"x\": 4, \"y\": 1 }, \"rotation\": 0 }", "detailDatas[0].position")]
+    [InlineData("\"id\": \"wood_block\"", "\"id\": \"wood_blok\"", "detailDatas[0].id")]
+    public void A_hint_data_file_with_a_part_its_level_cannot_hold_is_refused_naming_the_field(string good, string bad, string field)
+    {
+        using var copy = new TempFolder();
+        var content = CopyOfContent(copy);
+        string path = content.FileOf(SampleCrafts.ResourcePath);
+        string text = File.ReadAllText(path);
+        int at = text.IndexOf(good, StringComparison.Ordinal);
+        Assert.True(at >= 0);
+        File.WriteAllText(path, text[..at] + bad + text[(at + good.Length)..]);
+        // Level 0's solution would take the place of the broken entry: without it the file's own craft is shown.
+        File.Delete(content.FileOf(Solution.ResourcePath(0)));
+        var e = Assert.Throws<ContentException>(() => SampleCrafts.Load(content, 20));
+        Assert.StartsWith($"Content file 'Settings/HintData', field 'hintDataCollection.hintDataLevels[0].hintDataSteps[0].vehicleDetailInfo.{field}':", e.Message);
+    }
+
+    [Fact]
+    public void A_level_without_a_solution_keeps_the_craft_of_the_hint_data_file_and_one_with_a_solution_shows_the_solution()
+    {
+        using var copy = new TempFolder();
+        var content = CopyOfContent(copy);
         var fromFile = content.Load<HintDataObject>(SampleCrafts.ResourcePath).hintDataCollection.hintDataLevels[0].hintDataSteps[0].vehicleDetailInfo!;
         // The file's level 0 loses its wheels; the solution still has them and wins.
         fromFile.detailDatas.RemoveAll(d => d.id == "driven_wheel");
