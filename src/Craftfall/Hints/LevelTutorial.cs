@@ -74,7 +74,6 @@ public sealed class LevelTutorial
 
     public IReadOnlyList<HintVisualisation> Profiles => profiles;
     public HintVisualisation? Running => profiles.FirstOrDefault(p => p.Running);
-    public bool Active => manager != null;
 
     /// <summary>The skip button: nothing of the tutorial shows or holds any more in this level.</summary>
     public void Skip()

@@ -84,18 +84,20 @@ public sealed class TutorOverlay : Component
 
         overlay.carried = UiKit.Element(root, "Carried", UiPlace.At(UiAnchor.Center, Vector2.Zero, new Vector2(CarriedSize))).Object
             .AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, Color = Color.White.WithAlpha(0.85f) });
-        var handObject = UiKit.Picture(root, HandSprite, UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(HandSize))).GetComponent<RectTransform>()!;
-        handObject.Object.Name = "TutorHand";
-        handObject.Pivot = Fingertip;
-        overlay.hand = handObject;
-        var second = UiKit.Picture(root, HandSprite, UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(HandSize))).GetComponent<RectTransform>()!;
-        second.Object.Name = "SecondTutorHand";
-        second.Pivot = Fingertip;
-        overlay.secondHand = second;
+        overlay.hand = Hand(root, "TutorHand");
+        overlay.secondHand = Hand(root, "SecondTutorHand");
 
         overlay.acting = new MyCour<HintVisualisation>(overlay, overlay.Acting);
         overlay.HideAll();
         return overlay;
+    }
+
+    private static RectTransform Hand(SceneObject root, string name)
+    {
+        var hand = UiKit.Picture(root, HandSprite, UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(HandSize))).GetComponent<RectTransform>()!;
+        hand.Object.Name = name;
+        hand.Pivot = Fingertip;
+        return hand;
     }
 
     /// <summary>Shows a step: its words, and its actions in a loop until it is hidden.</summary>
@@ -128,12 +130,16 @@ public sealed class TutorOverlay : Component
         bool visible = shown != null && ScreenShown();
         bubble?.SetActive(visible);
         if (!visible)
-        {
-            carried?.Object.SetActive(false);
-            secondHand?.Object.SetActive(false);
-            hand?.Object.SetActive(false);
-            ring?.Object.SetActive(false);
-        }
+            HideActors();
+    }
+
+    /// <summary>Hands, the part carried and the ring, all out of sight.</summary>
+    private void HideActors()
+    {
+        carried?.Object.SetActive(false);
+        secondHand?.Object.SetActive(false);
+        hand?.Object.SetActive(false);
+        ring?.Object.SetActive(false);
     }
 
     /// <summary>Shows the part of a palette widget under the fingertip; none puts it down.</summary>
@@ -149,10 +155,7 @@ public sealed class TutorOverlay : Component
     private void HideAll()
     {
         Target = null;
-        carried?.Object.SetActive(false);
-        secondHand?.Object.SetActive(false);
-        hand?.Object.SetActive(false);
-        ring?.Object.SetActive(false);
+        HideActors();
         bubble?.SetActive(false);
     }
 
@@ -196,13 +199,11 @@ public sealed class TutorOverlay : Component
                 break;
             default:
                 Target = null;
-                hand?.Object.SetActive(false);
-                ring?.Object.SetActive(false);
+                HideActors();
                 yield return new WaitForSecondsRealtime(action.seconds);
                 break;
         }
-        hand?.Object.SetActive(false);
-        ring?.Object.SetActive(false);
+        HideActors();
         yield return new WaitForSecondsRealtime(0.25f);
     }
 
@@ -277,7 +278,6 @@ public sealed class TutorOverlay : Component
             yield return null;
         }
         yield return new WaitForSecondsRealtime(0.4f);
-        secondHand?.Object.SetActive(false);
     }
 
     private IEnumerator Press(bool down)
