@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public string? Script { get; init; }
     /// <summary>Start in the developer's physics sandbox.</summary>
     public bool Sandbox { get; init; }
+    /// <summary>Print the run's frame times, allocation and load times as one JSON line at the end.</summary>
+    public bool Stats { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -24,7 +26,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox]";
+        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--stats]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -44,6 +46,7 @@ public static class CommandLine
                 "--size" => WithSize(o, Value()),
                 "--script" => o with { Script = Value() },
                 "--sandbox" => o with { Sandbox = true },
+                "--stats" => o with { Stats = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }

@@ -72,7 +72,7 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Draws the frame and saves it to each of <paramref name="screenshots"/> (PNG).</summary>
-    public void Draw(GameEngine engine, IEnumerable<string> screenshots)
+    public void Draw(GameEngine engine, IReadOnlyList<string> screenshots)
     {
         if (engine.Input.GetKeyDown(PhysicsOverlayKey))
             ShowPhysics = !ShowPhysics;
@@ -81,8 +81,8 @@ public sealed class GameWindow : IDisposable
         if (ShowPhysics)
             physics.Draw(engine);
         ui.Draw(engine);
-        foreach (string path in screenshots)
-            Save(path);
+        for (int i = 0; i < screenshots.Count; i++)
+            Save(screenshots[i]);
         EndDrawing();
         textures.EndFrame();
     }
