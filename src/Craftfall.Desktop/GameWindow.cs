@@ -36,6 +36,8 @@ public sealed class GameWindow : IDisposable
         SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
+        // Flat sprites are triangles in either turn (mirrored ones too); nothing here is seen from behind.
+        Rlgl.DisableBackfaceCulling();
         textures = SpriteTextures.OnGpu();
         fonts = new Fonts();
         shapes = new ShapeShader();

@@ -11,6 +11,7 @@ namespace Craftfall.Desktop.Rendering;
 /// </summary>
 public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeShader shapes)
 {
+    private readonly FlatSprites flat = new();
     private readonly List<Drawable> drawables = [];
 
     private readonly record struct Drawable(int Layer, int Order, int Sequence, Component Component);
@@ -96,6 +97,13 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
         float rotation = t.Rotation;
         Vector2 origin = t.TransformPoint(r.Offset);
         var tint = r.Color.ToRaylib();
+        if (flat.Mesh(sprite) is { } mesh)
+        {
+            float scale = MathF.Max(unit.X, unit.Y);
+            if (OnScreen(engine, camera.WorldToScreen(origin), mesh.Radius * scale * ppu + 2))
+                FlatSprites.Draw(mesh, ToScreen(camera, engine, unit * mirror, rotation, origin), 1 / (ppu * scale), tint);
+            return;
+        }
         foreach (var tile in textures.Get(sprite, ppu * MathF.Max(unit.X, unit.Y)))
         {
             Vector2 centre = origin + Platform.Transform.Rotate(tile.Center * unit * mirror, rotation);
@@ -107,6 +115,15 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
             var dest = new Rectangle(screen.X, screen.Y, pixels.X, pixels.Y);
             DrawTexturePro(tile.Texture, source, dest, pixels / 2, -rotation, tint);
         }
+    }
+
+    /// <summary>Sprite units to window pixels: scaled and mirrored, turned, placed in the world, seen by the camera.</summary>
+    private static Matrix3x2 ToScreen(Camera camera, GameEngine engine, Vector2 scale, float rotation, Vector2 origin)
+    {
+        float ppu = camera.PixelsPerUnit;
+        Vector2 eye = camera.Transform.Position;
+        var view = Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(engine.ScreenWidth / 2f - eye.X * ppu, engine.ScreenHeight / 2f + eye.Y * ppu);
+        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotation * MathF.PI / 180) * Matrix3x2.CreateTranslation(origin) * view;
     }
 
     private static float SafeRatio(float a, float b) => b > 0 ? a / b : 0;
