@@ -29,8 +29,10 @@ public sealed class UiRenderer
     public void Draw(GameEngine engine)
     {
         list.Build(engine);
-        foreach (var item in list.Items)
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             bool turned = item.Rotation != 0;
             if (turned)
             {
@@ -89,8 +91,10 @@ public sealed class UiRenderer
         var box = new Box(centre - boxSize / 2, centre + boxSize / 2);
         Vector2 mirror = new(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
         var shape = new ShapeShader.Shape(box, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0));
-        foreach (var tile in textures.Get(sprite, MathF.Max(unit.X, unit.Y)))
+        var tiles = textures.Get(sprite, MathF.Max(unit.X, unit.Y));
+        for (int i = 0; i < tiles.Count; i++)
         {
+            var tile = tiles[i];
             // Tiles may reach past the sprite's box where shapes stick out; sprite y is up, the screen's down.
             Vector2 a = centre + new Vector2(tile.Min.X, -tile.Max.Y) * unit * mirror;
             Vector2 b = centre + new Vector2(tile.Max.X, -tile.Min.Y) * unit * mirror;

@@ -23,8 +23,9 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
         if (camera == null)
             return;
         Collect(engine);
-        foreach (var d in drawables)
+        for (int i = 0; i < drawables.Count; i++)
         {
+            var d = drawables[i];
             switch (d.Component)
             {
                 case SpriteRenderer s: DrawSprite(camera, engine, s); break;
@@ -48,23 +49,31 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
     private void Collect(GameEngine engine)
     {
         drawables.Clear();
-        foreach (var scene in engine.Scenes.LoadedScenes)
-            foreach (var root in scene.RootObjects)
-                Collect(root);
-        foreach (var root in engine.Scenes.PersistentScene.RootObjects)
-            Collect(root);
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++)
+            CollectAll(scenes[i].RootObjects);
+        CollectAll(engine.Scenes.PersistentScene.RootObjects);
         drawables.Sort(static (a, b) =>
             a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
             : a.Order != b.Order ? a.Order.CompareTo(b.Order)
             : a.Sequence.CompareTo(b.Sequence));
     }
 
+    // Lists are walked by index: an interface's enumerator would cost an allocation per object every frame.
+    private void CollectAll(IReadOnlyList<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+            Collect(objects[i]);
+    }
+
     private void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy)
             return;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled)
                 continue;
             var entry = c switch
@@ -77,8 +86,7 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
             if (entry is { } e)
                 drawables.Add(e);
         }
-        foreach (var child in o.Children)
-            Collect(child);
+        CollectAll(o.Children);
     }
 
     private void DrawSprite(Camera camera, GameEngine engine, SpriteRenderer r)
@@ -104,8 +112,10 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
                 FlatSprites.Draw(mesh, ToScreen(camera, engine, unit * mirror, rotation, origin), 1 / (ppu * scale), tint);
             return;
         }
-        foreach (var tile in textures.Get(sprite, ppu * MathF.Max(unit.X, unit.Y)))
+        var tiles = textures.Get(sprite, ppu * MathF.Max(unit.X, unit.Y));
+        for (int i = 0; i < tiles.Count; i++)
         {
+            var tile = tiles[i];
             Vector2 centre = origin + Platform.Transform.Rotate(tile.Center * unit * mirror, rotation);
             Vector2 screen = camera.WorldToScreen(centre);
             Vector2 pixels = tile.Extent * unit * ppu;
