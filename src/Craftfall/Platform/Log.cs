@@ -12,12 +12,21 @@ public interface ILogSink
     void Write(LogLevel level, string text);
 }
 
-/// <summary>Standard output, a log file, and an in-memory list that tests read.</summary>
+/// <summary>
+/// Standard output, a log file, and the last <see cref="KeptLines"/> lines in memory, which tests read. The file is
+/// rotated at <see cref="FileLimit"/> bytes: game.log goes to game.log.1, that to game.log.2, so at most
+/// <see cref="KeptFiles"/> files are kept.
+/// </summary>
 public sealed class LogSink : ILogSink, IDisposable
 {
+    public const int KeptLines = 4096;
+    public const long FileLimit = 1 << 20;
+    public const int KeptFiles = 3;
+
     private readonly ConcurrentQueue<LogLine> lines = new();
     private readonly object fileLock = new();
     private StreamWriter? file;
+    private string? filePath;
 
     public bool EchoToConsole { get; set; } = true;
 
@@ -30,17 +39,40 @@ public sealed class LogSink : ILogSink, IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             file?.Dispose();
             file = new StreamWriter(path, append: false) { AutoFlush = true };
+            filePath = path;
         }
     }
 
     public void Write(LogLevel level, string text)
     {
         lines.Enqueue(new LogLine(level, text));
+        while (lines.Count > KeptLines)
+            lines.TryDequeue(out _);
         string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
         if (EchoToConsole)
             Console.WriteLine(prefix + text);
         lock (fileLock)
-            file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");
+        {
+            if (file == null)
+                return;
+            file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");
+            if (file.BaseStream.Length >= FileLimit)
+                Rotate();
+        }
+    }
+
+    /// <summary>Moves the full file aside (the oldest one goes) and starts an empty one.</summary>
+    private void Rotate()
+    {
+        string path = filePath!;
+        file!.Dispose();
+        file = null;
+        File.Delete($"{path}.{KeptFiles - 1}");
+        for (int i = KeptFiles - 2; i >= 1; i--)
+            if (File.Exists($"{path}.{i}"))
+                File.Move($"{path}.{i}", $"{path}.{i + 1}");
+        File.Move(path, $"{path}.1");
+        file = new StreamWriter(path, append: false) { AutoFlush = true };
     }
 
     public bool Contains(string text) => lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));
