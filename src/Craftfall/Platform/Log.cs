@@ -19,7 +19,7 @@ public interface ILogSink
 /// </summary>
 public sealed class LogSink : ILogSink, IDisposable
 {
-    public const int KeptLines = 4096;
+    public const int KeptLines = 1024;
     public const long FileLimit = 1 << 20;
     public const int KeptFiles = 3;
 
