@@ -110,9 +110,12 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                texture = LoadTextureFromImage(image);
+                // The mipmaps are made here rather than by the graphics card, which under a software driver is slower.
+                Raylib_cs.Image copy = ImageCopy(image);
+                ImageMipmaps(ref copy);
+                texture = LoadTextureFromImage(copy);
+                UnloadImage(copy);
             }
-            GenTextureMipmaps(ref texture);
             SetTextureFilter(texture, TextureFilter.Trilinear);
             SetTextureWrap(texture, TextureWrap.Clamp);
             tiles.Add(new BakedTile(texture, pixels.Min, pixels.Max));
