@@ -14,6 +14,7 @@ public sealed class GameWindow : IDisposable
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly PhysicsOverlay physics = new();
+    private readonly List<(Sprite, float)> wantedSprites = [];
     private readonly bool unthrottled;
     private bool vsync;
 
@@ -78,11 +79,15 @@ public sealed class GameWindow : IDisposable
     {
         if (engine.Input.GetKeyDown(PhysicsOverlayKey))
             ShowPhysics = !ShowPhysics;
+        wantedSprites.Clear();
+        world.Gather(engine, wantedSprites);
+        ui.Gather(engine, wantedSprites);
+        textures.Prepare(wantedSprites);
         BeginDrawing();
         world.Draw(engine);
         if (ShowPhysics)
             physics.Draw(engine);
-        ui.Draw(engine);
+        ui.Draw();
         for (int i = 0; i < screenshots.Count; i++)
             Save(screenshots[i]);
         EndDrawing();

@@ -52,21 +52,59 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
     /// <summary>The textures of a sprite shown at <paramref name="pixelsPerUnit"/> screen pixels per sprite unit.</summary>
     public IReadOnlyList<BakedTile> Get(Sprite sprite, float pixelsPerUnit)
     {
-        int level = LevelFor(pixelsPerUnit);
-        string name = sprite.name.Length > 0 ? sprite.name : $"#unnamed{RuntimeHelpers.GetHashCode(sprite)}";
-        if (!byLevel.TryGetValue((name, level), out var entry))
+        var entry = Find(sprite, pixelsPerUnit, out var key);
+        if (entry == null)
         {
-            int ppu = (int)MathF.Round(SpriteRasterizer.PixelsPerUnitFor(sprite, level));
-            if (!baked.TryGetValue((name, ppu), out entry))
-            {
-                entry = new Entry((name, ppu), upload(SpriteRasterizer.Bake(sprite, ppu)));
-                baked[entry.Key] = entry;
-                Bytes += entry.Bytes;
-            }
-            byLevel[(name, level)] = entry;
+            entry = Add(key, SpriteRasterizer.Bake(sprite, key.PixelsPerUnit));
+            byLevel[(key.Name, LevelFor(pixelsPerUnit))] = entry;
         }
         entry.LastUsed = frame;
         return entry.Tiles;
+    }
+
+    /// <summary>
+    /// Bakes, side by side on every core, whatever of these sprites at these sizes is not baked yet, so that a frame
+    /// that shows many new sprites (a level's first) waits for the slowest of them rather than for all in turn.
+    /// </summary>
+    public void Prepare(IReadOnlyList<(Sprite Sprite, float PixelsPerUnit)> wanted)
+    {
+        List<(Sprite Sprite, (string Name, int PixelsPerUnit) Key)>? missing = null;
+        for (int i = 0; i < wanted.Count; i++)
+        {
+            var (sprite, pixelsPerUnit) = wanted[i];
+            if (Find(sprite, pixelsPerUnit, out var key) == null && (missing == null || !missing.Exists(m => m.Key == key)))
+                (missing ??= []).Add((sprite, key));
+        }
+        if (missing == null)
+            return;
+        var bakes = new SpriteBake[missing.Count];
+        Parallel.For(0, bakes.Length, i => bakes[i] = SpriteRasterizer.Bake(missing[i].Sprite, missing[i].Key.PixelsPerUnit));
+        for (int i = 0; i < bakes.Length; i++)
+            Add(missing[i].Key, bakes[i]);
+    }
+
+    /// <summary>What is baked for the sprite at this size, or null with the key it would be baked under.</summary>
+    private Entry? Find(Sprite sprite, float pixelsPerUnit, out (string Name, int PixelsPerUnit) key)
+    {
+        int level = LevelFor(pixelsPerUnit);
+        string name = sprite.name.Length > 0 ? sprite.name : $"#unnamed{RuntimeHelpers.GetHashCode(sprite)}";
+        if (byLevel.TryGetValue((name, level), out var entry))
+        {
+            key = entry.Key;
+            return entry;
+        }
+        key = (name, (int)MathF.Round(SpriteRasterizer.PixelsPerUnitFor(sprite, level)));
+        if (baked.TryGetValue(key, out entry))
+            byLevel[(name, level)] = entry;
+        return entry;
+    }
+
+    private Entry Add((string Name, int PixelsPerUnit) key, SpriteBake bake)
+    {
+        var entry = new Entry(key, upload(bake)) { LastUsed = frame };
+        baked[key] = entry;
+        Bytes += entry.Bytes;
+        return entry;
     }
 
     /// <summary>After drawing a frame: lets go of what was not drawn in it, while there is more than the budget.</summary>

@@ -26,9 +26,19 @@ public sealed class UiRenderer
         layout = new TextLayout((text, size, bold) => fonts.Measure(text, size, bold).X);
     }
 
-    public void Draw(GameEngine engine)
+    /// <summary>Lists this frame's widgets and adds the baked sprites they need, at their sizes, to <paramref name="wanted"/>.</summary>
+    public void Gather(GameEngine engine, List<(Sprite, float)> wanted)
     {
         list.Build(engine);
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Graphic is Platform.Image { Sprite: { } sprite } image && SpriteBox(items[i], image, sprite) is var (_, unit) && unit.X > 0)
+                wanted.Add((sprite, MathF.Max(unit.X, unit.Y)));
+    }
+
+    /// <summary>Draws the widgets <see cref="Gather"/> listed.</summary>
+    public void Draw()
+    {
         var items = list.Items;
         for (int i = 0; i < items.Count; i++)
         {
@@ -77,18 +87,10 @@ public sealed class UiRenderer
 
     private void DrawSprite(UiDrawItem item, Platform.Image image, Sprite sprite)
     {
-        var rect = item.ScreenRect;
-        if (sprite.size.X <= 0 || sprite.size.Y <= 0 || rect.Width <= 0 || rect.Height <= 0)
+        var (box, unit) = SpriteBox(item, image, sprite);
+        if (unit.X <= 0)
             return;
-        Vector2 boxSize = rect.Size;
-        if (image.PreserveAspect)
-        {
-            float fit = MathF.Min(rect.Width / sprite.size.X, rect.Height / sprite.size.Y);
-            boxSize = sprite.size * fit;
-        }
-        Vector2 centre = rect.Center;
-        Vector2 unit = boxSize / sprite.size;
-        var box = new Box(centre - boxSize / 2, centre + boxSize / 2);
+        Vector2 centre = (box.Min + box.Max) / 2;
         Vector2 mirror = new(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
         var shape = new ShapeShader.Shape(box, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0));
         var tiles = textures.Get(sprite, MathF.Max(unit.X, unit.Y));
@@ -100,6 +102,22 @@ public sealed class UiRenderer
             Vector2 b = centre + new Vector2(tile.Max.X, -tile.Min.Y) * unit * mirror;
             shader.Draw(tile.Texture, new Box(Vector2.Min(a, b), Vector2.Max(a, b)), shape, item.DrawColor, Fill(image, box));
         }
+    }
+
+    /// <summary>Where the sprite goes and window pixels per sprite unit; no size when there is nothing to draw.</summary>
+    private static (Box Box, Vector2 Unit) SpriteBox(UiDrawItem item, Platform.Image image, Sprite sprite)
+    {
+        var rect = item.ScreenRect;
+        if (sprite.size.X <= 0 || sprite.size.Y <= 0 || rect.Width <= 0 || rect.Height <= 0)
+            return default;
+        Vector2 boxSize = rect.Size;
+        if (image.PreserveAspect)
+        {
+            float fit = MathF.Min(rect.Width / sprite.size.X, rect.Height / sprite.size.Y);
+            boxSize = sprite.size * fit;
+        }
+        Vector2 centre = rect.Center;
+        return (new Box(centre - boxSize / 2, centre + boxSize / 2), boxSize / sprite.size);
     }
 
     private static ShapeShader.FillCut Fill(Platform.Image image, Box box) => new(image.FillMethod, image.FillAmount, box);

@@ -7,7 +7,8 @@ namespace Craftfall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scenes through the main camera: the background, then sprites, lines and world texts sorted by sorting
-/// layer, then order, then their place in the hierarchy.
+/// layer, then order, then their place in the hierarchy. <see cref="Gather"/> comes first each frame, then
+/// <see cref="Draw"/> draws what it found.
 /// </summary>
 public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeShader shapes)
 {
@@ -16,13 +17,24 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
 
     private readonly record struct Drawable(int Layer, int Order, int Sequence, Component Component);
 
+    /// <summary>Finds what to draw this frame and adds the baked sprites it needs, at their sizes, to <paramref name="wanted"/>.</summary>
+    public void Gather(GameEngine engine, List<(Sprite, float)> wanted)
+    {
+        drawables.Clear();
+        if (Camera.Main is not { } camera)
+            return;
+        Collect(engine);
+        for (int i = 0; i < drawables.Count; i++)
+            if (drawables[i].Component is SpriteRenderer r && flat.Mesh(r.Sprite!) == null && Scale(r) is var (unit, _) && unit.X > 0 && unit.Y > 0)
+                wanted.Add((r.Sprite!, camera.PixelsPerUnit * MathF.Max(unit.X, unit.Y)));
+    }
+
     public void Draw(GameEngine engine)
     {
         var camera = Camera.Main;
         DrawBackground(engine, camera);
         if (camera == null)
             return;
-        Collect(engine);
         for (int i = 0; i < drawables.Count; i++)
         {
             var d = drawables[i];
@@ -48,7 +60,6 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
     /// <summary>Everything drawable in the active parts of the loaded scenes, in drawing order.</summary>
     private void Collect(GameEngine engine)
     {
-        drawables.Clear();
         var scenes = engine.Scenes.LoadedScenes;
         for (int i = 0; i < scenes.Count; i++)
             CollectAll(scenes[i].RootObjects);
@@ -93,11 +104,7 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
     {
         Sprite sprite = r.Sprite!;
         Platform.Transform t = r.Transform;
-        Vector2 lossy = t.LossyScale;
-        Vector2 size = r.DrawSize;
-        // World units per sprite unit along each axis, and the mirroring from flips and negative scales.
-        Vector2 unit = new(SafeRatio(size.X, sprite.size.X) * MathF.Abs(lossy.X), SafeRatio(size.Y, sprite.size.Y) * MathF.Abs(lossy.Y));
-        Vector2 mirror = new(r.FlipX ^ (lossy.X < 0) ? -1 : 1, r.FlipY ^ (lossy.Y < 0) ? -1 : 1);
+        var (unit, mirror) = Scale(r);
         float ppu = camera.PixelsPerUnit;
         if (unit.X <= 0 || unit.Y <= 0)
             return;
@@ -134,6 +141,17 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
         Vector2 eye = camera.Transform.Position;
         var view = Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(engine.ScreenWidth / 2f - eye.X * ppu, engine.ScreenHeight / 2f + eye.Y * ppu);
         return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotation * MathF.PI / 180) * Matrix3x2.CreateTranslation(origin) * view;
+    }
+
+    /// <summary>World units per sprite unit along each axis, and the mirroring from flips and negative scales.</summary>
+    private static (Vector2 Unit, Vector2 Mirror) Scale(SpriteRenderer r)
+    {
+        Sprite sprite = r.Sprite!;
+        Vector2 lossy = r.Transform.LossyScale;
+        Vector2 size = r.DrawSize;
+        Vector2 unit = new(SafeRatio(size.X, sprite.size.X) * MathF.Abs(lossy.X), SafeRatio(size.Y, sprite.size.Y) * MathF.Abs(lossy.Y));
+        Vector2 mirror = new(r.FlipX ^ (lossy.X < 0) ? -1 : 1, r.FlipY ^ (lossy.Y < 0) ? -1 : 1);
+        return (unit, mirror);
     }
 
     private static float SafeRatio(float a, float b) => b > 0 ? a / b : 0;
