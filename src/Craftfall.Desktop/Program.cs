@@ -43,6 +43,8 @@ public static class Program
         Log.Sink = log;
         ScriptedInput? script = options.Script != null ? ScriptedInput.Parse(File.ReadAllText(options.Script), options.Script) : null;
 
+        if (!options.Headless)
+            StartWarmUp.Begin(ContentResources.Default());
         using var window = options.Headless ? null : new GameWindow(options.Width, options.Height, unthrottled: options.FixedDelta);
         var engineOptions = new EngineOptions
         {
