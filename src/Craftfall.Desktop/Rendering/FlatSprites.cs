@@ -210,9 +210,8 @@ public sealed class FlatSprites
         foreach (ref readonly var vertex in mesh.Vertices.AsSpan())
         {
             var c = tinted ? Multiply(vertex.Colour, tint) : vertex.Colour;
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Vector2 s = Vector2.Transform(vertex.Position + vertex.Fringe * pixel, toScreen);
-            Rlgl.Vertex2f(s.X, s.Y);
+            BatchVertices.Add(s.X, s.Y, c);
         }
         Rlgl.End();
     }

@@ -72,7 +72,7 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
         for (int i = 0; i < wanted.Count; i++)
         {
             var (sprite, pixelsPerUnit) = wanted[i];
-            if (Find(sprite, pixelsPerUnit, out var key) == null && (missing == null || !missing.Exists(m => m.Key == key)))
+            if (Find(sprite, pixelsPerUnit, out var key) == null && !Listed(missing, key))
                 (missing ??= []).Add((sprite, key));
         }
         if (missing == null)
@@ -81,6 +81,15 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
         Parallel.For(0, bakes.Length, i => bakes[i] = SpriteRasterizer.Bake(missing[i].Sprite, missing[i].Key.PixelsPerUnit));
         for (int i = 0; i < bakes.Length; i++)
             Add(missing[i].Key, bakes[i]);
+    }
+
+    private static bool Listed(List<(Sprite Sprite, (string Name, int PixelsPerUnit) Key)>? missing, (string Name, int PixelsPerUnit) key)
+    {
+        if (missing != null)
+            foreach (var m in missing)
+                if (m.Key == key)
+                    return true;
+        return false;
     }
 
     /// <summary>What is baked for the sprite at this size, or null with the key it would be baked under.</summary>
