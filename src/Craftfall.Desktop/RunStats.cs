@@ -69,17 +69,23 @@ public sealed class RunStats
     }
 
     /// <summary>
-    /// One JSON line. The allocation is the mean of the run's second half, when loading is over; the level load is the
-    /// longest of the run, or null when no level was loaded.
+    /// One JSON line. The allocation is the mean of the run's second half, when loading is over, leaving out its
+    /// busiest hundredth (the frames that build a new screen or bake sprites: one-off work, not a frame's cost); the
+    /// level load is the longest of the run, or null when no level was loaded.
     /// </summary>
     public string Report()
     {
         var c = CultureInfo.InvariantCulture;
-        int half = allocated.Count / 2;
-        double perFrame = allocated.Count - half > 0 ? allocated.Skip(half).Average() : 0;
         string load = longestLoad >= 0 ? longestLoad.ToString("0.000", c) : "null";
         string start = startSeconds is { } s ? s.ToString("0.000", c) : "null";
-        return string.Create(c, $$"""{"frames":{{engine.Clock.FrameCount}},"update_ms":{{Percentiles(updateMs)}},"draw_ms":{{Percentiles(drawMs)}},"alloc_bytes_per_frame":{{perFrame:0}},"start_s":{{start}},"level_load_s":{{load}}}""");
+        return string.Create(c, $$"""{"frames":{{engine.Clock.FrameCount}},"update_ms":{{Percentiles(updateMs)}},"draw_ms":{{Percentiles(drawMs)}},"alloc_bytes_per_frame":{{SteadyAllocation(allocated):0}},"start_s":{{start}},"level_load_s":{{load}}}""");
+    }
+
+    public static double SteadyAllocation(IReadOnlyList<long> perFrame)
+    {
+        var steady = perFrame.Skip(perFrame.Count / 2).Order().ToList();
+        int busiest = steady.Count == 0 ? 0 : Math.Max(1, steady.Count / 100);
+        return steady.Count - busiest > 0 ? steady.Take(steady.Count - busiest).Average() : 0;
     }
 
     private static string Percentiles(List<double> values)

@@ -37,6 +37,8 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
     }
 
     private readonly Dictionary<(string Name, int Level), Entry> byLevel = [];
+    /// <summary>The names made up for sprites without one, made once rather than every frame.</summary>
+    private readonly ConditionalWeakTable<Sprite, string> unnamed = [];
     private readonly Dictionary<(string Name, int PixelsPerUnit), Entry> baked = [];
     private int frame;
 
@@ -75,8 +77,13 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
             if (Find(sprite, pixelsPerUnit, out var key) == null && !Listed(missing, key))
                 (missing ??= []).Add((sprite, key));
         }
-        if (missing == null)
-            return;
+        if (missing != null)
+            BakeAll(missing);
+    }
+
+    // On its own so that the lambda's captures are made only when there is something to bake, not every frame.
+    private void BakeAll(List<(Sprite Sprite, (string Name, int PixelsPerUnit) Key)> missing)
+    {
         var bakes = new SpriteBake[missing.Count];
         Parallel.For(0, bakes.Length, i => bakes[i] = SpriteRasterizer.Bake(missing[i].Sprite, missing[i].Key.PixelsPerUnit));
         for (int i = 0; i < bakes.Length; i++)
@@ -96,7 +103,7 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
     private Entry? Find(Sprite sprite, float pixelsPerUnit, out (string Name, int PixelsPerUnit) key)
     {
         int level = LevelFor(pixelsPerUnit);
-        string name = sprite.name.Length > 0 ? sprite.name : $"#unnamed{RuntimeHelpers.GetHashCode(sprite)}";
+        string name = sprite.name.Length > 0 ? sprite.name : unnamed.GetValue(sprite, static s => $"#unnamed{RuntimeHelpers.GetHashCode(s)}");
         if (byLevel.TryGetValue((name, level), out var entry))
         {
             key = entry.Key;
