@@ -31,6 +31,9 @@ public sealed class RunStats
         engine.Scenes.SceneLoaded += SceneLoaded;
     }
 
+    /// <summary>What the frame loop allocated in each frame so far, in bytes, in order.</summary>
+    public IReadOnlyList<long> AllocatedPerFrame => allocated;
+
     private static double SinceProcessStart => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     private void SceneLoaded(Scene scene, LoadSceneMode mode)
