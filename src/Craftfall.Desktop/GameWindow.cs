@@ -39,7 +39,7 @@ public sealed class GameWindow : IDisposable
         SetExitKey(KeyboardKey.Null);
         // Flat sprites are triangles in either turn (mirrored ones too); nothing here is seen from behind.
         Rlgl.DisableBackfaceCulling();
-        textures = SpriteTextures.OnGpu();
+        textures = SpriteTextures.OnGpu(SpriteDiskCache.Default());
         fonts = new Fonts();
         shapes = new ShapeShader();
         world = new WorldRenderer(textures, fonts, shapes);

@@ -18,11 +18,14 @@ public readonly record struct BakedTile(Texture2D Texture, Vector2 Min, Vector2 
 /// pixels per sprite unit it is shown at (at least <see cref="MinPixelsPerUnit"/>), so zooming in far re-bakes it sharper
 /// once, and ordinary zooming reuses what is there. Very big sprites stop at the rasteriser's pixel budget, and levels
 /// that come out the same share one bake. When the textures outgrow <see cref="ByteBudget"/>, the ones not drawn in the
-/// last frame go, longest unused first (a level's terrain after the player left it).
+/// last frame go, longest unused first (a level's terrain after the player left it). The pixels come from
+/// <c>bake</c>: the rasteriser, unless given (the window passes its disk cache).
 /// </summary>
-public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> upload, Action<Texture2D> unload, long byteBudget = SpriteTextures.DefaultByteBudget)
-    : IDisposable
+public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> upload, Action<Texture2D> unload, long byteBudget = SpriteTextures.DefaultByteBudget,
+    Func<Sprite, float, SpriteBake>? bake = null) : IDisposable
 {
+    private readonly Func<Sprite, float, SpriteBake> bake = bake ?? SpriteRasterizer.Bake;
+
     public const int MinPixelsPerUnit = 128;
     public const int MaxPixelsPerUnit = 1024;
     public const long DefaultByteBudget = 256L << 20;
@@ -46,7 +49,7 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
     public long Bytes { get; private set; }
 
     /// <summary>Textures on the graphics card, for the window.</summary>
-    public static SpriteTextures OnGpu() => new(Upload, UnloadTexture);
+    public static SpriteTextures OnGpu(SpriteDiskCache cache) => new(Upload, UnloadTexture, DefaultByteBudget, cache.Bake);
 
     public static int LevelFor(float pixelsPerUnit) =>
         (int)Math.Min(MaxPixelsPerUnit, BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPixelsPerUnit, MathF.Ceiling(pixelsPerUnit))));
@@ -57,7 +60,7 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
         var entry = Find(sprite, pixelsPerUnit, out var key);
         if (entry == null)
         {
-            entry = Add(key, SpriteRasterizer.Bake(sprite, key.PixelsPerUnit));
+            entry = Add(key, bake(sprite, key.PixelsPerUnit));
             byLevel[(key.Name, LevelFor(pixelsPerUnit))] = entry;
         }
         entry.LastUsed = frame;
@@ -85,7 +88,7 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
     private void BakeAll(List<(Sprite Sprite, (string Name, int PixelsPerUnit) Key)> missing)
     {
         var bakes = new SpriteBake[missing.Count];
-        Parallel.For(0, bakes.Length, i => bakes[i] = SpriteRasterizer.Bake(missing[i].Sprite, missing[i].Key.PixelsPerUnit));
+        Parallel.For(0, bakes.Length, i => bakes[i] = bake(missing[i].Sprite, missing[i].Key.PixelsPerUnit));
         for (int i = 0; i < bakes.Length; i++)
             Add(missing[i].Key, bakes[i]);
     }
