@@ -52,7 +52,14 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
         Platform.Color background = camera?.Background ?? Palette.SkyBottom;
         // A background in either sky colour means the sky: its gradient from top to bottom.
         if (background == Palette.SkyBottom || background == Palette.SkyTop)
+        {
+            // The sky covers the whole window and is opaque: drawn without blending, nothing underneath is read.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             DrawRectangleGradientV(0, 0, engine.ScreenWidth, engine.ScreenHeight, Palette.SkyTop.ToRaylib(), Palette.SkyBottom.ToRaylib());
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         else
             ClearBackground(background.ToRaylib());
     }
