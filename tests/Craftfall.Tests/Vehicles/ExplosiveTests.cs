@@ -40,9 +40,11 @@ public class ExplosiveTests
         Assert.Equal(1, dropped);
         var blast = Assert.Single(Blasts(c));
         Assert.Equal(rocket.Explos!.explosionRadius / ExplosionEffect.RadiusAtScaleOne, blast.Transform.LocalScale.X, 4);
-        // The blast's picture is gone long before the effect goes back to its pool.
+        // The flash is gone long before the effect goes back to its pool; its smoke still hangs there.
         c.Host.StepSeconds(1);
-        Assert.All(blast.Object.GetComponentsInChildren<SpriteRenderer>(), r => Assert.False(r.Enabled));
+        var bits = blast.Object.GetComponentsInChildren<SpriteRenderer>();
+        Assert.All(bits.Where(r => r.Sprite == PushLooks.Blast), r => Assert.False(r.Enabled));
+        Assert.Contains(bits, r => r.Sprite == BurstLooks.Puff && r.Enabled);
         c.Host.StepSeconds(2.1f);
         Assert.Empty(Blasts(c));
     }
