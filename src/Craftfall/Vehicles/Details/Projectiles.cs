@@ -207,12 +207,14 @@ public sealed class ProjectilePool(Vector2 min, Vector2 max)
     public bool Holds(Vector2 position) =>
         position.X >= min.X && position.Y >= min.Y && position.X <= max.X && position.Y <= max.Y;
 
-    /// <summary>A shot of <paramref name="template"/> at <paramref name="position"/>, launched along <paramref name="force"/>.</summary>
-    public Projectile Launch(ProjectileTemplate template, Vector2 position, Vector2 force, float impulse)
+    /// <summary>A shot of <paramref name="template"/> at <paramref name="position"/>, launched along <paramref name="force"/>;
+    /// it passes through the bodies of <paramref name="collisionGroup"/> (the craft that threw it).</summary>
+    public Projectile Launch(ProjectileTemplate template, Vector2 position, Vector2 force, float impulse, short collisionGroup = 0)
     {
         if (!pools.TryGetValue(template, out var pool))
             pools.Add(template, pool = new ObjectPool<Projectile>(() => Make(template), InitialSize));
         var projectile = pool.Take();
+        projectile.rigidbody.CollisionGroup = collisionGroup;
         projectile.Arm(position);
         projectile.Init(force, impulse);
         return projectile;

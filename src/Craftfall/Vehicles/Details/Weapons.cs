@@ -110,7 +110,7 @@ public abstract class AmmoShootingWeapon : AmmoWeapon, IArmed
     protected override IEnumerator Attacking()
     {
         yield return delay;
-        Armoury?.Projectiles.Launch(projectileTemplate, Transform.TransformPoint(projectileSpawnPoint), Force, impulse);
+        Armoury?.Projectiles.Launch(projectileTemplate, Transform.TransformPoint(projectileSpawnPoint), Force, impulse, Body.CollisionGroup);
         yield return delay;
     }
 }
