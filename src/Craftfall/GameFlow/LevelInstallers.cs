@@ -22,7 +22,6 @@ public sealed class SceneScrInstaller : IInstaller
         builder.Register(ctx => new ProjectilePool(ctx.Resolve<LevelSceneData>())).SingleInstance();
         builder.BindSingle<Armoury>();
         builder.BindSingle<CollisionParticle.Factory>();
-        builder.BindSingle<PuffDeathEffect.Factory>();
     }
 }
 

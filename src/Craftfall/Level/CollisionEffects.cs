@@ -101,27 +101,35 @@ public sealed class CollisionParticle : Component
     }
 }
 
-/// <summary>The puff of smoke an enemy leaves where it dies; back to its pool three seconds later.</summary>
+/// <summary>
+/// The puff an enemy leaves where it dies (or the sparkle of a collected resource): its picture swells and fades, a few
+/// wisps fly off, and three seconds after it began it goes back to its pool.
+/// </summary>
 public sealed class PuffDeathEffect : Component
 {
     public const float LifeSeconds = 3;
-
-    private static readonly BurstBits[] kinds =
-    [
-        new(BurstLooks.Puff, 7, Color.Hex("#F1EEF5E0"), 1.1f, 0.3f, 0.9f, 1, 2.2f, Rise: 0.4f, StartRadius: 0.2f),
-        new(BurstLooks.Spark, 5, Palette.Goal, 0.7f, 0.12f, 0.04f, 2, 3.5f, Spin: 0),
-    ];
+    public const float FadeSeconds = 0.6f;
 
     private ParticleBurst burst = null!;
 
     public bool Playing => Object.ActiveSelf;
 
+    /// <summary>Puffs of one picture from a small pool, made when first needed.</summary>
     public sealed class Factory
     {
         public const int InitialSize = 10;
         private readonly ObjectPool<PuffDeathEffect> pool;
+        private readonly BurstBits[] kinds;
 
-        public Factory() => pool = new ObjectPool<PuffDeathEffect>(Make, InitialSize);
+        public Factory(Sprite look)
+        {
+            kinds =
+            [
+                new(look, 1, Color.White, FadeSeconds, 0.6f, 1.4f, 0, 0, Spread: 0),
+                new(BurstLooks.Puff, 5, Color.Hex("#F1EEF5C0"), 0.9f, 0.15f, 0.35f, 1, 2.2f, Rise: 0.4f),
+            ];
+            pool = new ObjectPool<PuffDeathEffect>(Make, InitialSize);
+        }
 
         public int Out => pool.Out;
 

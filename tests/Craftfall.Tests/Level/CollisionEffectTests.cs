@@ -97,7 +97,7 @@ public class CollisionEffectTests
     public void A_death_puff_plays_where_it_is_asked_for_three_seconds_and_goes_back_to_its_pool()
     {
         using var impacts = new Impacts();
-        var puffs = new PuffDeathEffect.Factory();
+        var puffs = new PuffDeathEffect.Factory(LevelPieceLooks.Puff);
 
         var puff = puffs.Create(new Vector2(4, 2));
 
