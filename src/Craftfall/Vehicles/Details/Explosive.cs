@@ -68,10 +68,6 @@ public sealed class Explosive : Component
     public bool exploded;
     private readonly List<Collider> inReach = [];
 
-    /// <summary>A level piece gets its blasts from the level's pool.</summary>
-    [Inject]
-    public void Init(ExplosionEffect.Factory factory) => explosionEffectFactory = factory;
-
     protected override void OnCollisionEnter(Collision collision)
     {
         float threshold = explodeOnCollisionForceThreshold;
