@@ -14,12 +14,13 @@ public sealed class ExplosionEffect : Component
     public const float FlashSeconds = 0.45f;
     public const float LifeSeconds = 3;
 
+    // Drawn in this order: the smoke behind, the flash in front until it fades.
     private static readonly BurstBits[] kinds =
     [
-        new(PushLooks.Blast, 1, Color.White, FlashSeconds, 0.5f, 1, 0, 0, Spread: 0),
-        new(BurstLooks.Puff, 8, Color.Hex("#5A5560C8"), 2.8f, 1.6f, 4.2f, 1, 3, Rise: 2.5f, StartRadius: 2.5f),
+        new(BurstLooks.Puff, 8, Color.Hex("#5A5560C8"), 2.8f, 1.2f, 4.2f, 1, 3, Rise: 2.5f, StartRadius: 2.5f),
         new(BurstLooks.Puff, 4, Color.Hex("#F4A259B0"), 0.9f, 1.2f, 2.6f, 2, 4, StartRadius: 1.5f),
-        new(BurstLooks.Shard, 12, Color.Hex("#3A3340"), 1.6f, 0.7f, 0.5f, 9, 16, Rise: 6, Gravity: -22, Spin: 720),
+        new(BurstLooks.Shard, 12, Color.Hex("#3A3340"), 1.2f, 1.4f, 1, 10, 18, Rise: 5, Gravity: -16, Spin: 720),
+        new(PushLooks.Blast, 1, Color.White, FlashSeconds, 0.5f, 1, 0, 0, Spread: 0),
     ];
 
     private ParticleBurst burst = null!;
