@@ -232,6 +232,8 @@ public sealed class LaserBeam : Component
     public float dmgRatio;
     public LineRenderer glow = null!;
     public LineRenderer core = null!;
+    /// <summary>The glow where the beam burns something.</summary>
+    public SpriteRenderer burn = null!;
     private MyCour? updating;
 
     public bool IsActive => updating?.IsActive ?? false;
@@ -250,7 +252,7 @@ public sealed class LaserBeam : Component
             return;
         }
         updating!.Stop();
-        glow.Enabled = core.Enabled = false;
+        glow.Enabled = core.Enabled = burn.Enabled = false;
     }
 
     private IEnumerator Updating()
@@ -264,6 +266,9 @@ public sealed class LaserBeam : Component
             Vector2 to = hit?.Point ?? from + along * maxRayLength;
             glow.Points[0] = core.Points[0] = from;
             glow.Points[1] = core.Points[1] = to;
+            burn.Enabled = hit != null;
+            burn.Transform.Position = to;
+            burn.Transform.LocalScale = new Vector2(0.8f + 0.2f * MathF.Sin(Time.FrameCount * 1.7f));
             if (hit is { } h && ObjectGraph.Instance.TryGetItem(h.Collider.Object, out var item) && item is DamageAble target)
                 DamageHandler.Process(target, new DamageInfo(DamageType.LASER, damage * dmgRatio * Time.DeltaTime));
             yield return null;
@@ -283,6 +288,13 @@ public sealed class LaserBeam : Component
         beam.maxRayLength = settings.maxRayLength;
         beam.glow = Line(beamObject, settings.color.WithAlpha(0.35f), settings.width * 3, order: 30);
         beam.core = Line(beamObject, Color.White, settings.width, order: 31);
+        beam.burn = new SceneObject("Burn", beamObject) { Layer = owner.Layer }.AddComponent<SpriteRenderer>();
+        beam.burn.Sprite = BurstLooks.Spark;
+        beam.burn.Size = new Vector2(settings.width * 4);
+        beam.burn.Color = settings.color.WithAlpha(0.8f);
+        beam.burn.SortingLayer = SortingLayers.Craft;
+        beam.burn.SortingOrder = 32;
+        beam.burn.Enabled = false;
         return beam;
     }
 
