@@ -199,10 +199,28 @@ public sealed class ProjectilePool(Vector2 min, Vector2 max)
     public ProjectilePool(LevelSceneData level) : this(level.cameraMin, level.cameraMax) { }
 
     /// <summary>Shots in flight or waiting out their last hit, over every kind.</summary>
-    public int Out => pools.Values.Sum(p => p.Out);
+    public int Out
+    {
+        get
+        {
+            int n = 0;
+            foreach (var pool in pools.Values)
+                n += pool.Out;
+            return n;
+        }
+    }
 
     /// <summary>Shots made in all, over every kind.</summary>
-    public int Made => pools.Values.Sum(p => p.Made);
+    public int Made
+    {
+        get
+        {
+            int n = 0;
+            foreach (var pool in pools.Values)
+                n += pool.Made;
+            return n;
+        }
+    }
 
     public bool Holds(Vector2 position) =>
         position.X >= min.X && position.Y >= min.Y && position.X <= max.X && position.Y <= max.Y;
