@@ -54,3 +54,29 @@ public class DestroyTargetTests
         Assert.Equal(1, blasts.Out);
     }
 }
+
+public class EnemyPuffTests
+{
+    [Fact]
+    public void Enemies_killed_one_after_another_leave_puffs_from_one_pool_that_all_go_back()
+    {
+        var data = Data([new Goal { kind = LevelGoals.KillAllGoal, priority = 0 }]);
+        for (int i = 0; i < 12; i++)
+            data.enemies.Add(new EnemyData { position = new Vector2(4 + 3 * i, 0) });
+        using var level = new TestLevel(data);
+        var puffs = level.World.Enemies[0].puffs!;
+        Assert.All(level.World.Enemies, e => Assert.Same(puffs, e.puffs));
+
+        foreach (var enemy in level.World.Enemies)
+        {
+            enemy.Damage(enemy.hp + 1);
+            level.Fixture.Host.Step(2);
+            Assert.False(enemy.Object.ActiveSelf);
+        }
+
+        Assert.Equal(12, puffs.Out);
+        Assert.Equal(1, level.Fixture.MainGoalMet);
+        level.Fixture.Host.StepSeconds(PuffDeathEffect.LifeSeconds + 0.1f);
+        Assert.Equal(0, puffs.Out);
+    }
+}
