@@ -7,15 +7,22 @@ using Craftfall.Platform;
 using Craftfall.UI;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
+using Craftfall.Vehicles.Details;
 
 namespace Craftfall.GameFlow;
 
 /// <summary>The level's templates and the factories of what it creates during play.</summary>
 public sealed class SceneScrInstaller : IInstaller
 {
-    public void InstallBindings(ContainerBuilder builder) =>
+    public void InstallBindings(ContainerBuilder builder)
+    {
         builder.BindFactory<int, int, CraftCell, CraftCell.Factory>(
             (scope, x, y) => ConstructionLooks.CraftCellTemplate.Spawn<CraftCell>(scope, null, x, y));
+        builder.BindSingle<ExplosionEffect.Factory>();
+        builder.Register(ctx => new ProjectilePool(ctx.Resolve<LevelSceneData>())).SingleInstance();
+        builder.BindSingle<Armoury>();
+        builder.BindSingle<CollisionParticle.Factory>();
+    }
 }
 
 /// <summary>
@@ -36,6 +43,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         _ = new ObjectGraph();
+        builder.BindInstance(new HardContacts());
         builder.BindInstance(Required(constructionRoot, "construction root"));
         builder.BindInstance(Required(dndPlatform, "drag platform"));
         var screen = Required(ui, "screen");
@@ -53,7 +61,8 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
         builder.BindSingle<CollectionManager>();
         builder.BindFactory<int, int, GamePhysicsConfig, Vehicle, Vehicle.Factory>((scope, w, h, config) =>
-            new Vehicle(w, h, config, scope.Resolve<LevelGoalManager>(), scope.Resolve<ElementsSettings>(), scope.Resolve<PhysicsWorld>()));
+            new Vehicle(w, h, config, scope.Resolve<LevelGoalManager>(), scope.Resolve<ElementsSettings>(), scope.Resolve<PhysicsWorld>(),
+                scope.Resolve<Armoury>()));
 
         builder.BindSingle<ConstructionBuilder>();
         builder.RegisterType<ConstructionManager>().AsSelf().As<IConstructionSite>().SingleInstance();
@@ -67,6 +76,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindSingle<CameraManager>();
         builder.BindSingle<WatchMapHandler>();
         builder.BindSingle<LostAttemptWatcher>();
+        builder.BindSingle<CollisionHandler>();
     }
 
     protected override void Start()
@@ -80,6 +90,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<CollectionManager>();
         scope.Resolve<DnDController>();
         scope.Resolve<LostAttemptWatcher>();
+        scope.Resolve<CollisionHandler>();
         var watchMap = scope.Resolve<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
         ui!.OnBack = watchMap.LeaveMap;
