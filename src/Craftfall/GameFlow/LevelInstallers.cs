@@ -8,6 +8,7 @@ using Craftfall.Platform;
 using Craftfall.UI;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
+using Craftfall.Vehicles.Details;
 
 namespace Craftfall.GameFlow;
 
@@ -21,6 +22,10 @@ public sealed class SceneScrInstaller : IInstaller
         builder.BindPooledFactory<Sprite, System.Numerics.Vector2, int, PhantomDetail, PhantomDetail.Factory>(PhantomDetail.Template, 15, "Phantoms");
         builder.BindFactory<int, int, CraftCell, CraftCell.Factory>(
             (scope, x, y) => ConstructionLooks.CraftCellTemplate.Spawn<CraftCell>(scope, null, x, y));
+        builder.BindSingle<ExplosionEffect.Factory>();
+        builder.Register(ctx => new ProjectilePool(ctx.Resolve<LevelSceneData>())).SingleInstance();
+        builder.BindSingle<Armoury>();
+        builder.BindSingle<CollisionParticle.Factory>();
     }
 }
 
@@ -43,6 +48,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         _ = new ObjectGraph();
+        builder.BindInstance(new HardContacts());
         builder.BindInstance(Required(constructionRoot, "construction root"));
         builder.BindInstance(Required(dndPlatform, "drag platform"));
         var screen = Required(ui, "screen");
@@ -60,7 +66,8 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
         builder.BindSingle<CollectionManager>();
         builder.BindFactory<int, int, GamePhysicsConfig, Vehicle, Vehicle.Factory>((scope, w, h, config) =>
-            new Vehicle(w, h, config, scope.Resolve<LevelGoalManager>(), scope.Resolve<ElementsSettings>(), scope.Resolve<PhysicsWorld>()));
+            new Vehicle(w, h, config, scope.Resolve<LevelGoalManager>(), scope.Resolve<ElementsSettings>(), scope.Resolve<PhysicsWorld>(),
+                scope.Resolve<Armoury>()));
 
         builder.BindSingle<ConstructionBuilder>();
         builder.RegisterType<ConstructionManager>().AsSelf().As<IConstructionSite>().SingleInstance();
@@ -77,6 +84,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindSingle<CameraManager>();
         builder.BindSingle<WatchMapHandler>();
         builder.BindSingle<LostAttemptWatcher>();
+        builder.BindSingle<CollisionHandler>();
     }
 
     protected override void Start()
@@ -91,6 +99,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<CollectionManager>();
         scope.Resolve<DnDController>();
         scope.Resolve<LostAttemptWatcher>();
+        scope.Resolve<CollisionHandler>();
         var watchMap = scope.Resolve<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
         var uiTriggerer = scope.Resolve<UITriggerer>();
