@@ -46,8 +46,6 @@ public sealed class GameWindow : IDisposable
     /// <summary>The key that shows and hides the physics overlay.</summary>
     public const Key PhysicsOverlayKey = Key.F1;
 
-    public bool ShowPhysics { get; private set; }
-
     /// <summary>True when there is a display to open a window on.</summary>
     public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -75,10 +73,10 @@ public sealed class GameWindow : IDisposable
     public void Draw(GameEngine engine, IEnumerable<string> screenshots)
     {
         if (engine.Input.GetKeyDown(PhysicsOverlayKey))
-            ShowPhysics = !ShowPhysics;
+            engine.ShowPhysicsView = !engine.ShowPhysicsView;
         BeginDrawing();
         world.Draw(engine);
-        if (ShowPhysics)
+        if (engine.ShowPhysicsView)
             physics.Draw(engine);
         ui.Draw(engine);
         foreach (string path in screenshots)

@@ -64,6 +64,8 @@ public static class Program
         using (var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox))
         using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds) : null)
         {
+            if (script != null)
+                script.FindWidget = name => WidgetList.Centre(engine, name);
             new GameLoop(engine, options, script, window, replay).Run();
             replayLine = replay?.Result().ToJson();
             if (options.ListWidgets)

@@ -25,6 +25,7 @@ public sealed class RaylibInput : IInputSource
             MiddleDown = IsMouseButtonDown(Raylib_cs.MouseButton.Middle),
             Wheel = GetMouseWheelMove(),
             KeysPressed = keys?.ToArray(),
+            ControlHeld = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl),
             PointerInside = IsCursorOnScreen(),
             // A touch screen's fingers reach the game as the left button too; they also count as touch points.
             Touchscreen = GetTouchPointCount() > 0,

@@ -73,8 +73,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         SetMiddleOfConstruction(cells);
         if (PreMadeCraftExists(out var info))
             builder.BuildVehicleFromData(info!);
-        else
-            builder.ShowCraftTools();
+        builder.OpenHistory();
     }
 
     public bool PreMadeCraftExists(out PlayerData.VehicleDetailLevelInfo? info)

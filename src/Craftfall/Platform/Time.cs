@@ -7,6 +7,7 @@ public sealed class GameClock
     public const float MaximumDeltaTime = 1f / 3f;
 
     private float timeScale = 1f;
+    private float speed = 1f;
 
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
@@ -14,6 +15,8 @@ public sealed class GameClock
     public double RealTime { get; private set; }
     public int FrameCount { get; private set; }
     public float FixedDeltaTime { get; set; } = 1f / 60f;
+    /// <summary>Physics steps run so far: presses are recorded by this number so that a replay repeats them exactly.</summary>
+    public long PhysicsSteps { get; internal set; }
 
     public float TimeScale
     {
@@ -26,10 +29,25 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>
+    /// The player's choice of game speed (0 stopped, 0.25 … 4), on top of the time scale the game sets: a menu or the
+    /// book that sets the time scale back to 1 leaves the chosen speed as it was.
+    /// </summary>
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0)
+                throw new ArgumentOutOfRangeException(nameof(value), "The game speed must be zero or positive.");
+            speed = value;
+        }
+    }
+
     internal void BeginFrame(float realDelta)
     {
         UnscaledDeltaTime = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
-        DeltaTime = UnscaledDeltaTime * timeScale;
+        DeltaTime = UnscaledDeltaTime * timeScale * speed;
         GameTime += DeltaTime;
         RealTime += UnscaledDeltaTime;
         FrameCount++;

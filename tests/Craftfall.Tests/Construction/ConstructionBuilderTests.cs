@@ -74,13 +74,16 @@ public class ConstructionBuilderTests
         c.Builder.PlaceDetail(0, 0, "pilot");
         c.Builder.PlaceDetail(2, 0, "wheel");
         c.Builder.PlaceDetail(1, 1, "ballista");
-        ((IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!).Mirror(true);
+        // Flipped with its arrow, as the player does.
+        c.Cells[1, 1].arrows[0].OnArrowClicked!();
+        Assert.True(((IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!).Mirrored);
         var before = Describe(c);
 
         c.Ui.OnClearDetails!();
         Assert.False(c.Vehicle.IsAnyDetailLeft());
-        // Undo is offered in place of the clear control.
-        Assert.Equal("deletion:False", c.Ui.Calls[^1]);
+        // The clear control goes; the clear can be undone.
+        Assert.Equal("inactive", c.Ui.Calls[^1]);
+        Assert.True(c.Ui.CanUndo);
 
         c.Ui.OnUndoClearDetails!();
         Assert.Equal(before, Describe(c));

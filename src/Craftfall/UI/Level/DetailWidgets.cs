@@ -297,22 +297,27 @@ public sealed class UICellsResizer : Component
     public void Remove() => Rect.SizeDelta = new Vector2(Math.Max(0, Rect.SizeDelta.X - cellSize), Rect.SizeDelta.Y);
 }
 
-/// <summary>The clear-craft and undo pair: one of them shows at a time, or neither.</summary>
+/// <summary>The craft tools: clear the craft (shown while it has parts), and undo and redo of the construction steps (pressable while there is a step to take).</summary>
 public sealed class DeleteUndoPanel : Component
 {
     public SceneObject? delete;
     public SceneObject? undo;
+    public SceneObject? redo;
 
-    public void SetDeleteUndoState(bool deletion)
+    public void SetDeleteUndoState(bool deletion) => delete?.SetActive(deletion);
+
+    public void SetInactiveState() => delete?.SetActive(false);
+
+    public void SetUndoRedoState(bool canUndo, bool canRedo)
     {
-        delete?.SetActive(deletion);
-        undo?.SetActive(!deletion);
+        SetPressable(undo, canUndo);
+        SetPressable(redo, canRedo);
     }
 
-    public void SetInactiveState()
+    private static void SetPressable(SceneObject? control, bool pressable)
     {
-        delete?.SetActive(false);
-        undo?.SetActive(false);
+        if (control?.GetComponent<Button>() is { } button)
+            button.Interactable = pressable;
     }
 }
 
