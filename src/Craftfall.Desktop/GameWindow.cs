@@ -49,13 +49,16 @@ public sealed class GameWindow : IDisposable
     /// <summary>True when there is a display to open a window on.</summary>
     public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public IInputSource Input { get; } = new RaylibInput();
+    private readonly RaylibInput input = new();
+
+    public IInputSource Input => input;
 
     public bool CloseRequested => WindowShouldClose();
 
     /// <summary>Before a frame: the engine learns the window's size and the window follows the game's sync setting.</summary>
     public void Sync(GameEngine engine)
     {
+        input.NewWindowFrame();
         if (engine.ScreenWidth != GetScreenWidth() || engine.ScreenHeight != GetScreenHeight())
             engine.Resize(GetScreenWidth(), GetScreenHeight());
         bool wanted = engine.VSyncCount > 0 && !unthrottled;

@@ -62,7 +62,7 @@ public static class Program
             engineOptions = SolutionReplay.Configure(engineOptions);
         string? replayLine = null;
         using (var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox))
-        using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds) : null)
+        using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds, options.Speed ?? 1) : null)
         {
             if (script != null)
                 script.FindWidget = name => WidgetList.Centre(engine, name);

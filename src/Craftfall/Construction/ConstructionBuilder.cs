@@ -309,6 +309,21 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
                     RemoveDetail(x, y, Cells[x, y].HighestDetailIndex);
     }
 
+    /// <summary>
+    /// Builds the craft again from its own record with new details made in the record's order: the craft that launches
+    /// is then the very craft that a replay of it builds, down to the order its bodies enter the physics, so a recorded
+    /// attempt plays back step for step.
+    /// </summary>
+    public void RebuildAsRecorded()
+    {
+        var record = Craft.GetDetailDataCollection();
+        RemoveAllDetails();
+        foreach (var detail in inactivePool.Values.SelectMany(queue => queue))
+            SceneObject.Destroy(detail.Object);
+        inactivePool.Clear();
+        BuildVehicleFromData(record);
+    }
+
     /// <summary>Rebuilds a craft of the history exactly: its details, turns and mirror flags.</summary>
     private void Restore(PlayerData.VehicleDetailLevelInfo? craft)
     {

@@ -97,6 +97,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         if (!Craft.IsReadyForLaunch() || constructionFinished)
             return false;
         constructionFinished = true;
+        builder.RebuildAsRecorded();
         builder.Dispose();
         LaunchCraft();
         return true;

@@ -67,6 +67,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindSingle<CameraManager>();
         builder.BindSingle<WatchMapHandler>();
         builder.BindSingle<LostAttemptWatcher>();
+        builder.BindInterfacesAndSelfSingle<AttemptRecorder>();
     }
 
     protected override void Start()

@@ -101,8 +101,18 @@ public sealed class GameEngine : IDisposable
         ScreenHeight = Math.Max(1, height);
     }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds, or at twice or four times the game speed as many whole
+    /// frames of it, each as at normal speed: the same input gives the same game at any speed.
+    /// </summary>
     public void Frame(float realDelta)
+    {
+        int frames = Clock.FramesPerFrame;
+        for (int i = 0; i < frames; i++)
+            RunFrame(realDelta);
+    }
+
+    private void RunFrame(float realDelta)
     {
         current.Value = this;
         var previousContext = SynchronizationContext.Current;

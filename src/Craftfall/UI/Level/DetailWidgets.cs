@@ -339,6 +339,8 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     public sealed class Factory : PlaceholderFactory<DetailScriptable, Rotation, List<Activated>, PlayActivateButton>;
 
     public Action? OnInactive { get; set; }
+    /// <summary>Raised at every press, before the details are pressed: the attempt's replay records it.</summary>
+    public event Action? OnClick;
     public Transform transform => Transform;
     public string Id => id;
     public IReadOnlyList<Activated> Actives => actives;
@@ -397,6 +399,7 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     /// </summary>
     public void Clicked()
     {
+        OnClick?.Invoke();
         var pressedGroups = new HashSet<FunctionalGroup.Type>();
         foreach (var act in actives.ToArray())
             if (act is not IFunctionalHost host || pressedGroups.Add(host.type))

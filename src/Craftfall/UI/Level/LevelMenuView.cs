@@ -19,6 +19,8 @@ public sealed class LevelMenuView : Component
     public Goals? winGoals, failGoals;
     public Image[] stars = [];
     public Button? nextButton;
+    /// <summary>"Watch replay" on the victory and the failure panel: pressable when the attempt was kept.</summary>
+    public readonly List<Button> watchReplay = [];
     private GameManager? gameManager;
 
     public LevelMenuType Shown { get; private set; } = LevelMenuType.NONE;
@@ -37,6 +39,7 @@ public sealed class LevelMenuView : Component
             ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary), ("Next", menu.NextLevel, UiButtonStyle.Success));
         view.nextButton = winButtons[2];
         view.win = winPanel.Parent;
+        view.watchReplay.Add(WatchReplayButton(winPanel, menu));
 
         var failPanel = Dialog.Open(root, "Fail", new Vector2(1100, 800)).Object;
         UiKit.Title(failPanel, FailTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
@@ -44,6 +47,7 @@ public sealed class LevelMenuView : Component
         view.failGoals = GoalRows(failPanel, 220);
         Dialog.ButtonRow(failPanel, 320, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
         view.fail = failPanel.Parent;
+        view.watchReplay.Add(WatchReplayButton(failPanel, menu));
 
         var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 540)).Object;
         UiKit.Title(pausePanel, PauseTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(800, 100)));
@@ -67,6 +71,12 @@ public sealed class LevelMenuView : Component
         win!.SetActive(Shown == LevelMenuType.WIN);
         fail!.SetActive(Shown == LevelMenuType.FAIL);
         pause!.SetActive(Shown == LevelMenuType.PAUSE);
+        if (Shown is LevelMenuType.WIN or LevelMenuType.FAIL)
+        {
+            bool kept = menu?.LastAttempt() != null;
+            foreach (var button in watchReplay)
+                button.Interactable = kept;
+        }
         var goals = gameManager.CurrentLevelGoals;
         if (goals == null)
             return;
@@ -94,6 +104,14 @@ public sealed class LevelMenuView : Component
             menu.Continue();
         else if (Shown is LevelMenuType.WIN or LevelMenuType.FAIL)
             menu.ToMap();
+    }
+
+    /// <summary>At the panel's top right, clear of the title.</summary>
+    private static Button WatchReplayButton(SceneObject panel, LevelResultMenu menu)
+    {
+        var button = UiKit.IconButton(panel, UiIcons.Replay, menu.WatchReplay, UiPlace.At(UiAnchor.TopRight, new Vector2(-32, 32), new Vector2(LevelScreen.SmallButton)));
+        button.Object.Name = "WatchReplay";
+        return button;
     }
 
     private static Image[] Stars(SceneObject panel)

@@ -214,6 +214,8 @@ public sealed class UIManager : Component, IConstructionUi
         playDetails?.AddElements(buttons);
     }
 
+    public IEnumerable<PlayActivateButton> PlayButtons => playDetails?.details.OfType<PlayActivateButton>() ?? [];
+
     /// <summary>Presses the play button at <paramref name="index"/> among those still shown, left to right; nothing when there is none.</summary>
     public void PressPlayButton(int index)
     {
