@@ -45,11 +45,6 @@ public static class UiIcons
         Shape.Line(Arc(new(0.02f, -0.04f), 0.28f, -80, 160), Ink, Stroke),
         Shape.Polygon([new(-0.44f, 0.1f), new(-0.2f, -0.14f), new(-0.08f, 0.18f)], Ink));
 
-    /// <summary>Watch the attempt again: a film frame with a play mark.</summary>
-    public static readonly Sprite Replay = Icon("ui/replay",
-        Shape.Rect(Vector2.Zero, new(0.8f, 0.6f), Palette.SkyTop, 0.08f, Ink, 0.07f),
-        Shape.Polygon([new(-0.12f, 0.17f), new(0.2f, 0), new(-0.12f, -0.17f)], Ink));
-
     /// <summary>The strain view: two blocks joined by a bar that turns from green to red.</summary>
     public static readonly Sprite Strain = Icon("ui/strain",
         Shape.Rect(new(-0.28f, 0), new(0.26f, 0.26f), Palette.Steel, 0.04f, Ink, 0.06f),

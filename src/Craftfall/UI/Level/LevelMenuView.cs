@@ -13,6 +13,7 @@ public sealed class LevelMenuView : Component
     public const string WinTitle = "Level complete!";
     public const string FailTitle = "The craft did not make it";
     public const string PauseTitle = "Paused";
+    public const string WatchReplayLabel = "Watch replay";
 
     public LevelResultMenu? menu;
     public SceneObject? win, fail, pause;
@@ -39,7 +40,8 @@ public sealed class LevelMenuView : Component
             ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary), ("Next", menu.NextLevel, UiButtonStyle.Success));
         view.nextButton = winButtons[2];
         view.win = winPanel.Parent;
-        view.watchReplay.Add(WatchReplayButton(winPanel, menu));
+        // Beside the stars.
+        view.watchReplay.Add(WatchReplayButton(winPanel, menu, UiPlace.At(UiAnchor.TopRight, new Vector2(-40, 180), WatchReplaySize)));
 
         var failPanel = Dialog.Open(root, "Fail", new Vector2(1100, 800)).Object;
         UiKit.Title(failPanel, FailTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
@@ -47,7 +49,8 @@ public sealed class LevelMenuView : Component
         view.failGoals = GoalRows(failPanel, 220);
         Dialog.ButtonRow(failPanel, 320, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
         view.fail = failPanel.Parent;
-        view.watchReplay.Add(WatchReplayButton(failPanel, menu));
+        // Between the goal rows and the buttons.
+        view.watchReplay.Add(WatchReplayButton(failPanel, menu, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -180), WatchReplaySize)));
 
         var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 540)).Object;
         UiKit.Title(pausePanel, PauseTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(800, 100)));
@@ -106,11 +109,13 @@ public sealed class LevelMenuView : Component
             menu.ToMap();
     }
 
-    /// <summary>At the panel's top right, clear of the title.</summary>
-    private static Button WatchReplayButton(SceneObject panel, LevelResultMenu menu)
+    private static readonly Vector2 WatchReplaySize = new(250, 84);
+
+    private static Button WatchReplayButton(SceneObject panel, LevelResultMenu menu, UiPlace place)
     {
-        var button = UiKit.IconButton(panel, UiIcons.Replay, menu.WatchReplay, UiPlace.At(UiAnchor.TopRight, new Vector2(-32, 32), new Vector2(LevelScreen.SmallButton)));
+        var button = UiKit.Button(panel, WatchReplayLabel, menu.WatchReplay, place, UiButtonStyle.Secondary);
         button.Object.Name = "WatchReplay";
+        button.GetComponentInChildren<Text>()!.FontSize = UiKit.MinTextSize;
         return button;
     }
 

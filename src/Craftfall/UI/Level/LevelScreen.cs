@@ -61,14 +61,16 @@ public static class LevelScreen
         return ui;
     }
 
-    /// <summary>While the craft runs: the game speed under pause and restart, and the strain view beside them.</summary>
+    /// <summary>While the craft runs: the game speed under pause and restart, and the strain view at the end of its row.</summary>
     private static (SceneObject, GameSpeedControl) PlayTools(SceneObject root)
     {
         var tools = UiKit.Element(root, "PlayTools", UiPlace.Fill()).Object;
-        var speed = GameSpeedControl.Build(tools, new Vector2(Margin, Margin * 2 + SmallButton));
+        var row = new Vector2(Margin, Margin * 2 + SmallButton);
+        var speed = GameSpeedControl.Build(tools, row);
         StrainViewButton? strain = null;
+        float rowEnd = speed.GetComponent<RectTransform>()!.SizeDelta.X;
         var button = UiKit.IconButton(tools, UiIcons.Strain, () => strain!.Toggle(),
-            UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin * 3 + SmallButton * 2, Margin), new Vector2(SmallButton)));
+            UiPlace.At(UiAnchor.TopLeft, row + new Vector2(rowEnd + Margin * 2, 0), new Vector2(GameSpeedControl.ButtonSize)));
         button.Object.Name = "StrainView";
         strain = button.Object.AddComponent(new StrainViewButton { plate = button.GetComponent<Image>() });
         return (tools, speed);

@@ -14,6 +14,7 @@ public sealed class GameSpeedControl : Component
     public static readonly float[] Speeds = [0, 0.25f, 0.5f, 1, 2, 4];
     public static readonly string[] Labels = ["", "¼×", "½×", "1×", "2×", "4×"];
     public const int Stopped = 0, Normal = 3;
+    public const float ButtonSize = 96;
 
     /// <summary>One button per speed, in the order of <see cref="Speeds"/>.</summary>
     public Button[] buttons = [];
@@ -50,7 +51,7 @@ public sealed class GameSpeedControl : Component
     /// <summary>A row of small buttons under the pause and restart buttons.</summary>
     public static GameSpeedControl Build(SceneObject parent, Vector2 topLeft)
     {
-        const float size = 96, gap = 10;
+        const float size = ButtonSize, gap = 10;
         var row = UiKit.Element(parent, "GameSpeed", UiPlace.At(UiAnchor.TopLeft, topLeft, new Vector2(Speeds.Length * (size + gap) - gap, size)));
         var control = row.Object.AddComponent<GameSpeedControl>();
         control.buttons = new Button[Speeds.Length];
