@@ -3,9 +3,36 @@ using Craftfall.Platform;
 
 namespace Craftfall.Tests.Platform;
 
-/// <summary>The script's key and tap lines, read as the game reads them frame by frame.</summary>
-public class ScriptedInputTests
+/// <summary>Input scripts: keys with and without Ctrl, taps on widgets by name, and lines the game cannot play, refused with the file and the line.</summary>
+public class InputScriptTests
 {
+    [Theory]
+    [InlineData("99999999999 down 5 5", "frame number")]
+    [InlineData("-3 down 5 5", "frame number")]
+    [InlineData("10 down NaN 5", "\"NaN\" is not a finite number")]
+    [InlineData("10 move 5 Infinity", "\"Infinity\" is not a finite number")]
+    [InlineData("10 wheel 1e999 5 5", "\"1e999\" is not a finite number")]
+    [InlineData("10 key 999", "there is no key \"999\"")]
+    [InlineData("10 key JUMP", "there is no key \"JUMP\"")]
+    [InlineData("10 key CTRL+JUMP", "there is no key \"JUMP\"")]
+    [InlineData("10 tap", "not an input event")]
+    [InlineData("10 down 5", "not an input event")]
+    public void A_line_that_is_no_input_event_is_refused_naming_the_file_and_the_line(string line, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse($"# warm up\n1 move 3 3\n{line}\n", "moves.txt"));
+        Assert.StartsWith("moves.txt, line 3: ", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Keys_are_read_by_name_in_any_case_and_numbers_in_the_invariant_culture()
+    {
+        var input = ScriptedInput.Parse("2 key escape\n3 wheel -1.5 10.25 20\n", "ok.txt");
+        Assert.Equal([Key.ESCAPE], input.Read(2).KeysPressed);
+        var wheel = input.Read(3);
+        Assert.Equal((-1.5f, 10.25f), (wheel.Wheel, wheel.MousePosition.X));
+    }
+
     [Theory]
     [InlineData("key Z", Key.Z, false)]
     [InlineData("key ctrl+z", Key.Z, true)]
@@ -22,16 +49,6 @@ public class ScriptedInputTests
         Assert.Equal([key], sample.KeysPressed);
         Assert.Equal(control, sample.ControlHeld);
         Assert.False(input.Read(6).ControlHeld);
-    }
-
-    [Theory]
-    [InlineData("5 key CTRL+NOTAKEY")]
-    [InlineData("5 key")]
-    [InlineData("5 tap")]
-    public void A_broken_key_or_tap_line_is_refused_naming_the_line(string line)
-    {
-        var e = Assert.Throws<FormatException>(() => ScriptedInput.Parse(line, "s.txt"));
-        Assert.Contains("s.txt, line 1", e.Message);
     }
 
     [Fact]
