@@ -27,6 +27,7 @@ public sealed class ScriptedInput : IInputSource
     public Func<string, Vector2?>? FindWidget { get; set; }
 
     private readonly List<(int Frame, string Widget)> tapsToRelease = [];
+    private int shotsTakenTo = int.MinValue;
 
     public static ScriptedInput Parse(string text, string source = "script")
     {
@@ -96,10 +97,19 @@ public sealed class ScriptedInput : IInputSource
     public void Wheel(int frame, float delta, Vector2 p) => Add(frame, new(Kind.Wheel, p, Wheel: delta));
     public void KeyPress(int frame, Key key, bool control = false) => Add(frame, new(Kind.Key, default, Key: key, Control: control));
 
-    public IEnumerable<string> ScreenshotsAt(int frame) =>
-        events.TryGetValue(frame, out var list) ? list.Where(e => e.Kind == Kind.Screenshot).Select(e => e.File!) : [];
+    /// <summary>
+    /// The screenshots due by <paramref name="frame"/> and not taken yet: at twice or four times the speed the window
+    /// shows only every second or fourth frame, and a shot of a frame between is taken at the next one shown.
+    /// </summary>
+    public IEnumerable<string> ScreenshotsAt(int frame)
+    {
+        int from = shotsTakenTo;
+        shotsTakenTo = Math.Max(shotsTakenTo, frame);
+        return events.Where(p => p.Key > from && p.Key <= frame).SelectMany(p => p.Value).Where(e => e.Kind == Kind.Screenshot).Select(e => e.File!);
+    }
 
-    public bool QuitAt(int frame) => events.TryGetValue(frame, out var list) && list.Exists(e => e.Kind == Kind.Quit);
+    /// <summary>Whether a quit is due by <paramref name="frame"/>: one on a frame the window did not show counts too.</summary>
+    public bool QuitAt(int frame) => events.Any(p => p.Key <= frame && p.Value.Exists(e => e.Kind == Kind.Quit));
 
     public InputSample Read(int frame)
     {

@@ -91,6 +91,23 @@ public class ConstructionBuilderTests
         Assert.True(c.Vehicle.GetDetail(2, 0, 2)!.nodes[0].IsConnected);
     }
 
+    [Theory]
+    [InlineData("rocket_pipe", 6)]
+    [InlineData("rocket_pipe", 2)]
+    [InlineData("tail_pipe", 4)]
+    public void A_craft_rebuilt_from_its_record_keeps_every_turn_even_of_parts_that_share_a_button_whichever_way_they_face(string id, int rotation)
+    {
+        using var c = new ConstructionFixture(5, 3, ("pilot", 1), ("wood_block", 2), (id, 1));
+        var record = new PlayerData.VehicleDetailLevelInfo
+        {
+            detailDatas = [new("wood_block", new(1, 1), 0), new("pilot", new(1, 1), 0), new("wood_block", new(2, 1), 0), new(id, new(0, 1), rotation)],
+        };
+        c.Builder.BuildVehicleFromData(record);
+        Assert.Equal(rotation, c.Vehicle.GetDetailDataCollection().detailDatas.Single(d => d.id == id).rotation);
+        c.Builder.RebuildAsRecorded();
+        Assert.Equal(rotation, c.Vehicle.GetDetailDataCollection().detailDatas.Single(d => d.id == id).rotation);
+    }
+
     private static List<string> Describe(ConstructionFixture c) =>
         c.Vehicle.GetDetailDataCollection().detailDatas.Select(d => $"{d.id}@{d.position.x},{d.position.y}/{d.rotation}").ToList();
 

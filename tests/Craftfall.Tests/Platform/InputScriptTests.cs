@@ -79,4 +79,15 @@ public class InputScriptTests
         Assert.Equal(engine, WidgetList.Centre(level.Run.Engine, "PlayButton/engine"));
         Assert.Null(WidgetList.Centre(level.Run.Engine, "Launch"));
     }
+
+    [Fact]
+    public void Screenshots_and_the_quit_of_frames_skipped_at_four_times_the_speed_come_at_the_next_frame_shown()
+    {
+        var input = ScriptedInput.Parse("5 screenshot a.png\n6 screenshot b.png\n7 quit\n");
+        Assert.Empty(input.ScreenshotsAt(4));
+        Assert.False(input.QuitAt(4));
+        Assert.Equal(["a.png", "b.png"], input.ScreenshotsAt(8));
+        Assert.True(input.QuitAt(8));
+        Assert.Empty(input.ScreenshotsAt(12));
+    }
 }
