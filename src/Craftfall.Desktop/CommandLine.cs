@@ -1,4 +1,5 @@
 using System.Globalization;
+using Craftfall.GameFlow;
 
 namespace Craftfall.Desktop;
 
@@ -24,6 +25,8 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>At the end of the run, print every widget on screen: "NAME X Y W H" in window pixels.</summary>
     public bool ListWidgets { get; init; }
+    /// <summary>The main menu screen to start on.</summary>
+    public MenuScreen? Open { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -32,7 +35,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets]";
+        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets] [--open title|map|comic|book|details|recipes]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +59,7 @@ public static class CommandLine
                 "--seconds" => o with { Seconds = ParseSeconds(Value()) },
                 "--verbose" => o with { Verbose = true },
                 "--list-widgets" => o with { ListWidgets = true },
+                "--open" => o with { Open = ParseScreen(Value()) },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }
@@ -63,6 +67,8 @@ public static class CommandLine
             throw new UsageException("--sandbox and --level each choose where to start; give one of them.");
         if (o.Replay != null && (o.Script != null || o.Sandbox))
             throw new UsageException("--replay plays its own presses; it cannot be used with --script or --sandbox.");
+        if (o.Open != null && (o.Level != null || o.Sandbox || o.Replay != null))
+            throw new UsageException("--open starts on a menu screen; it cannot be used with --level, --sandbox or --replay.");
         if (o.Seconds != null && o.Replay == null)
             throw new UsageException("--seconds only bounds a --replay.");
         if (o.Headless && o.Screenshot != null)
@@ -76,6 +82,17 @@ public static class CommandLine
             throw new UsageException($"{option} needs a whole number of at least {min}, not \"{text}\".");
         return n;
     }
+
+    private static MenuScreen ParseScreen(string text) => text switch
+    {
+        "title" => MenuScreen.Title,
+        "map" => MenuScreen.Map,
+        "comic" => MenuScreen.Comic,
+        "book" => MenuScreen.Book,
+        "details" => MenuScreen.Details,
+        "recipes" => MenuScreen.Recipes,
+        _ => throw new UsageException($"--open needs one of title, map, comic, book, details or recipes, not \"{text}\"."),
+    };
 
     private static float ParseSeconds(string text)
     {

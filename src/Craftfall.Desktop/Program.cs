@@ -61,7 +61,7 @@ public static class Program
         if (solution != null)
             engineOptions = SolutionReplay.Configure(engineOptions);
         string? replayLine = null;
-        using (var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox))
+        using (var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox, options.Open))
         using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds) : null)
         {
             new GameLoop(engine, options, script, window, replay).Run();
@@ -75,11 +75,11 @@ public static class Program
         return 0;
     }
 
-    private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox)
+    private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox, MenuScreen? open)
     {
         try
         {
-            return CraftfallGame.Start(options, level, sandbox);
+            return CraftfallGame.Start(options, level, sandbox, open);
         }
         catch (ArgumentOutOfRangeException e) when (e.ParamName == "startLevel")
         {

@@ -2,36 +2,183 @@ using Craftfall.Platform;
 
 namespace Craftfall.GameFlow;
 
-/// <summary>The title screen: the way into the levels, and word of any progress that had to be reset.</summary>
-public sealed class MainMenu : Component
+/// <summary>The faces of the main menu scene.</summary>
+public enum MenuScreen { Title, Map, Comic, Details, Recipes, Book }
+
+/// <summary>
+/// The main menu: the title screen and the level map, the comic before the first map, the parts and recipes screens,
+/// and word of any progress that had to be reset at start-up.
+/// </summary>
+public sealed class MainMenuManager : Component
 {
+    public const string ComicsPlayedKey = "comicsPlayed";
+
+    /// <summary>Shown on the map, hidden on the title screen.</summary>
+    public List<SceneObject> activeObjectsOnMapPhase = [];
+    /// <summary>Hidden on the map, shown on the title screen.</summary>
+    public List<SceneObject> notActiveObjectsOnMapPhase = [];
+    /// <summary>The introductory comic.</summary>
+    public SceneObject? comics;
+    /// <summary>The title screen's button that replays the comic.</summary>
+    public SceneObject? comicsButton;
+    /// <summary>The screens of what the player owns and can make.</summary>
+    public SceneObject? detailsMenu, recipesMenu;
+    /// <summary>Every canvas of the menu: the book switches their input off while it covers them.</summary>
+    public List<CanvasGroup> groups = [];
+    public Action<ActionAfterClosingBook>? OnBook;
     private GameManager? gameManager;
+    private Preferences? preferences;
 
     public SaveRecoveryReport Recovery { get; private set; } = new([]);
 
+    public MenuScreen Screen { get; private set; } = MenuScreen.Title;
+
+    /// <summary>The level the map shows when it opens: the level just left, else the newest open one.</summary>
+    public int MapFocusLevel { get; private set; }
+
+    /// <summary>Raised when the map comes up, with the level to show.</summary>
+    public event Action<int>? MapShown;
+
     [Inject]
-    public void Init(GameManager gameManager, SaveRecoveryReport recovery)
+    public void Init(GameManager gameManager, Preferences preferences, SaveRecoveryReport recovery)
     {
         this.gameManager = gameManager;
+        this.preferences = preferences;
         Recovery = recovery;
+        int left = gameManager.currentLevelIndex;
         gameManager.currentLevelIndex = -1;
+        gameManager.UIActivityToggle = active =>
+        {
+            foreach (var group in groups)
+                group.BlocksRaycasts = active;
+        };
+        OnBook = gameManager.ShowBook;
+        MapFocusLevel = left >= 0 && left < gameManager.LevelCount ? left : NextLevelToPlay();
+    }
+
+    private bool screenChosen;
+
+    protected override void Start()
+    {
+        if (screenChosen)
+            return;
+        if (Manager.mainMenuType == MainMenuType.MAP)
+            ToMapPhase();
+        else
+            ToMainScreenPhase();
     }
 
     private GameManager Manager => gameManager ?? throw new InvalidOperationException("The main menu was not given the game manager.");
 
-    /// <summary>Play: the first level not yet won.</summary>
-    public void Play() => Manager.ToLevelOrBook(NextLevelToPlay());
+    public bool ComicsPlayed => preferences?.GetInt(ComicsPlayedKey) is > 0;
 
-    public int NextLevelToPlay()
+    /// <summary>Play: the comic the first time, then the map.</summary>
+    public void OnPlayBtn()
     {
-        var infos = Manager.playerData.levelInfoCollection.levelInfos;
-        int level = 0;
-        while (level < infos.Count && infos[level].succeed)
-            level++;
-        return Math.Min(level, Manager.LevelCount - 1);
+        if (ComicsPlayed)
+            ToMapPhase();
+        else
+            ShowComics();
     }
 
-    public void OpenBook() => Manager.ShowBook(ActionAfterClosingBook.RETURN);
+    /// <summary>The comic covers the whole menu while it plays.</summary>
+    public void ShowComics()
+    {
+        foreach (var o in notActiveObjectsOnMapPhase.Concat(activeObjectsOnMapPhase))
+            o.SetActive(false);
+        Screen = MenuScreen.Comic;
+        comics?.SetActive(true);
+    }
+
+    /// <summary>The comic has ended: the first time it goes on to the map, a replay back to the title screen.</summary>
+    public void ComicsEnded()
+    {
+        comics?.SetActive(false);
+        if (ComicsPlayed)
+        {
+            ToMainScreenPhase();
+            return;
+        }
+        preferences?.SetInt(ComicsPlayedKey, 1);
+        ToMapPhase();
+    }
+
+    public void ToMapPhase()
+    {
+        Show(activeObjectsOnMapPhase, notActiveObjectsOnMapPhase);
+        Screen = MenuScreen.Map;
+        MapShown?.Invoke(MapFocusLevel);
+    }
+
+    public void ToMainScreenPhase()
+    {
+        Show(notActiveObjectsOnMapPhase, activeObjectsOnMapPhase);
+        Screen = MenuScreen.Title;
+        comicsButton?.SetActive(ComicsPlayed);
+    }
+
+    public void ToDetails() => ShowPanel(detailsMenu, MenuScreen.Details);
+
+    public void ToRecipes() => ShowPanel(recipesMenu, MenuScreen.Recipes);
+
+    /// <summary>Starts on <paramref name="screen"/> (for the command line).</summary>
+    public void Open(MenuScreen screen)
+    {
+        screenChosen = true;
+        switch (screen)
+        {
+            case MenuScreen.Map: ToMapPhase(); break;
+            case MenuScreen.Comic: ShowComics(); break;
+            case MenuScreen.Details: ToDetails(); break;
+            case MenuScreen.Recipes: ToRecipes(); break;
+            case MenuScreen.Book: OpenBook(); break;
+            default: ToMainScreenPhase(); break;
+        }
+    }
+
+    private void ShowPanel(SceneObject? panel, MenuScreen screen)
+    {
+        if (panel == null)
+            return;
+        ToMainScreenPhase();
+        foreach (var shown in notActiveObjectsOnMapPhase)
+            shown.SetActive(false);
+        panel.SetActive(true);
+        Screen = screen;
+    }
+
+    /// <summary>Back from the parts or recipes screen to the title screen.</summary>
+    public void ClosePanel()
+    {
+        detailsMenu?.SetActive(false);
+        recipesMenu?.SetActive(false);
+        ToMainScreenPhase();
+    }
+
+    private static void Show(List<SceneObject> shown, List<SceneObject> hidden)
+    {
+        foreach (var o in hidden)
+            o.SetActive(false);
+        foreach (var o in shown)
+            o.SetActive(true);
+    }
+
+    /// <summary>The level after the last one won: what Play leads to on the map.</summary>
+    public int NextLevelToPlay() =>
+        UI.Menu.LevelMapController.NewestOpenLevel(Manager.playerData.levelInfoCollection.levelInfos, Manager.LevelCount);
+
+    public void OpenBook() => OnBook?.Invoke(ActionAfterClosingBook.RETURN);
+
+    /// <summary>Shows the tutorial and the book pages again; the first-start and comic marks stay.</summary>
+    public void RestoreHints()
+    {
+        if (preferences == null)
+            return;
+        preferences.DeleteAll();
+        preferences.SetInt(Consts.firstTimePrefsKey, 1);
+        preferences.SetInt(ComicsPlayedKey, 1);
+        Log.Info("The tutorial hints and book pages will show again");
+    }
 
     public void Quit() => Object.Engine.Quit();
 }
