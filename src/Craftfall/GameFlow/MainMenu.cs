@@ -36,8 +36,6 @@ public sealed class MainMenuManager : Component
     /// <summary>The level the map shows when it opens: the level just left, else the newest open one.</summary>
     public int MapFocusLevel { get; private set; }
 
-    /// <summary>Raised when the map comes up, with the level to show.</summary>
-    public event Action<int>? MapShown;
 
     [Inject]
     public void Init(GameManager gameManager, Preferences preferences, SaveRecoveryReport recovery)
@@ -56,7 +54,14 @@ public sealed class MainMenuManager : Component
         MapFocusLevel = left >= 0 && left < gameManager.LevelCount ? left : NextLevelToPlay();
     }
 
+    /// <summary>Set by the first screen change; until then the menu opens as the game flow says.</summary>
     private bool screenChosen;
+
+    private void Choose(MenuScreen screen)
+    {
+        Screen = screen;
+        screenChosen = true;
+    }
 
     protected override void Start()
     {
@@ -86,7 +91,7 @@ public sealed class MainMenuManager : Component
     {
         foreach (var o in notActiveObjectsOnMapPhase.Concat(activeObjectsOnMapPhase))
             o.SetActive(false);
-        Screen = MenuScreen.Comic;
+        Choose(MenuScreen.Comic);
         comics?.SetActive(true);
     }
 
@@ -106,14 +111,13 @@ public sealed class MainMenuManager : Component
     public void ToMapPhase()
     {
         Show(activeObjectsOnMapPhase, notActiveObjectsOnMapPhase);
-        Screen = MenuScreen.Map;
-        MapShown?.Invoke(MapFocusLevel);
+        Choose(MenuScreen.Map);
     }
 
     public void ToMainScreenPhase()
     {
         Show(notActiveObjectsOnMapPhase, activeObjectsOnMapPhase);
-        Screen = MenuScreen.Title;
+        Choose(MenuScreen.Title);
         comicsButton?.SetActive(ComicsPlayed);
     }
 
@@ -124,7 +128,6 @@ public sealed class MainMenuManager : Component
     /// <summary>Starts on <paramref name="screen"/> (for the command line).</summary>
     public void Open(MenuScreen screen)
     {
-        screenChosen = true;
         switch (screen)
         {
             case MenuScreen.Map: ToMapPhase(); break;
@@ -144,7 +147,7 @@ public sealed class MainMenuManager : Component
         foreach (var shown in notActiveObjectsOnMapPhase)
             shown.SetActive(false);
         panel.SetActive(true);
-        Screen = screen;
+        Choose(screen);
     }
 
     /// <summary>Back from the parts or recipes screen to the title screen.</summary>

@@ -35,8 +35,9 @@ public sealed class RetentionManager : ITickable, IDisposable
         double minutes = MinutesSinceLastSession();
         restorePeriod = config.restorePeriodMinutes * 60f;
         WriteTimeStamp();
-        // A damaged or edited save may hold any number: the stock is always within 0 and the maximum.
-        AddPilots(0);
+        // A damaged or edited save may hold a debt of pilots; the refill below also cuts a stock above the maximum.
+        if (info.Quantity < 0)
+            info.Quantity = 0;
         Restore(minutes);
     }
 

@@ -38,7 +38,7 @@ public class ScreenRulesTests
         run.ReachMainMenu();
         run.Step();
         AssertReadableAndTouchable(run);
-        run.Find<MainMenu>().OpenBook();
+        run.Find<MainMenuManager>().OpenBook();
         Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
         run.Step();
         AssertReadableAndTouchable(run);

@@ -65,6 +65,7 @@ public sealed class LevelMapView : Component
         var overlay = UiKit.Canvas("MapOverlay", sortOrder: 5).Object;
         menu.groups.Add(overlay.AddComponent<CanvasGroup>());
         view.BuildOverlay(overlay, levelCount);
+        controller.OnLevelSelected = view.preview!.Show;
         menu.activeObjectsOnMapPhase.Add(root);
         menu.activeObjectsOnMapPhase.Add(overlay);
         root.SetActive(false);
@@ -72,16 +73,13 @@ public sealed class LevelMapView : Component
         return view;
     }
 
-    [Inject]
-    public void Init(GameManager gameManager)
+    /// <summary>Each time the map comes up it shows the level just left, or the newest open one.</summary>
+    protected override void OnEnable()
     {
-        if (controller != null && preview != null)
-            controller.OnLevelSelected = preview.Show;
         if (menu != null)
-            menu.MapShown += Focus;
+            Focus(menu.MapFocusLevel);
     }
 
-    /// <summary>The map opens on <paramref name="level"/>, the pilot's marker over the level to play next.</summary>
     public void Focus(int level)
     {
         preview?.Hide();
