@@ -16,14 +16,14 @@ public sealed class BorderedScrollCamera : ScrollableCamera, IFollowController
     /// <summary>World units the view moves per wheel notch.</summary>
     public float wheelStep = 2.5f;
     /// <summary>How fast a glide dies away: the share of its speed kept after one second.</summary>
-    public float glideKeptPerSecond = 0.04f;
+    public float glideKeptPerSecond = 0.03f;
     /// <summary>A glide slower than this (world units per second) stops.</summary>
     public const float MinGlideSpeed = 0.2f;
 
     public Transform? startingPoint;
     private MyCour? following;
     private Vector2 velocity;
-    private bool dragged;
+    private int lastMoveFrame;
 
     public Camera Camera => Main;
 
@@ -55,7 +55,7 @@ public sealed class BorderedScrollCamera : ScrollableCamera, IFollowController
         values.offset = KeptInBounds(values.offset + deltaPos);
         float dt = MathF.Max(Time.UnscaledDeltaTime, 1e-3f);
         velocity = Vector2.Lerp(velocity, deltaPos / dt, 0.5f);
-        dragged = true;
+        lastMoveFrame = Object.Engine.Clock.FrameCount;
     }
 
     /// <summary>Puts the view on <paramref name="point"/> at once (as far as the bounds allow).</summary>
@@ -95,12 +95,10 @@ public sealed class BorderedScrollCamera : ScrollableCamera, IFollowController
     {
         var v = values!;
         float dt = Time.UnscaledDeltaTime;
-        bool held = Input.TouchCount > 0;
-        if (!held && !dragged)
+        if (Input.TouchCount == 0)
             Glide(dt);
-        if (!held)
-            dragged = false;
-        else if (!dragged)
+        else if (Object.Engine.Clock.FrameCount - lastMoveFrame > 1)
+            // A finger that stops before it lifts ends the flick.
             velocity = Vector2.Zero;
         Wheel();
         v.size = Main.OrthographicSize;

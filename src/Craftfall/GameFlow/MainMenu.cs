@@ -1,3 +1,5 @@
+using Craftfall.Level;
+using Craftfall.Persistence;
 using Craftfall.Platform;
 
 namespace Craftfall.GameFlow;
@@ -190,6 +192,11 @@ public sealed class MainMenuManager : Component
 public sealed class LevelResultMenu : Component
 {
     private GameManager? gameManager;
+    private RetentionManager? retention;
+    private LevelConfig? levelConfig;
+
+    /// <summary>Why the last choice could not start an attempt, or none.</summary>
+    public string? Refusal { get; private set; }
 
     public LevelMenuType Type { get; private set; } = LevelMenuType.NONE;
 
@@ -198,9 +205,11 @@ public sealed class LevelResultMenu : Component
     private bool leaving;
 
     [Inject]
-    public void Init(GameManager gameManager)
+    public void Init(GameManager gameManager, RetentionManager retention, LevelConfig levelConfig)
     {
         this.gameManager = gameManager;
+        this.retention = retention;
+        this.levelConfig = levelConfig;
         Type = gameManager.Current;
         if (Type == LevelMenuType.WIN)
             Time.TimeScale = victoryTimeScale;
@@ -216,9 +225,34 @@ public sealed class LevelResultMenu : Component
 
     public void Continue() => Leave(Manager.UnloadLevelMenuAndUnpause);
 
-    public void NextLevel() => Leave(HasNextLevel ? Manager.NextLevel : Manager.ToMainMenu);
+    /// <summary>The next level is a new attempt and costs its pilots; after the last level it is the map.</summary>
+    public void NextLevel()
+    {
+        if (!HasNextLevel)
+            Leave(Manager.ToMainMenu);
+        else if (PaidFor(Manager.currentLevelIndex + 1))
+            Leave(Manager.NextLevel);
+    }
 
-    public void Restart() => Leave(Manager.Restart);
+    /// <summary>Another go at this level is a new attempt and costs its pilots.</summary>
+    public void Restart()
+    {
+        if (PaidFor(Manager.currentLevelIndex))
+            Leave(Manager.Restart);
+    }
+
+    /// <summary>Takes level <paramref name="level"/>'s price, or says when the next pilot comes.</summary>
+    private bool PaidFor(int level)
+    {
+        if (leaving)
+            return false;
+        var stock = retention ?? throw new InvalidOperationException("The result menu was not given the pilot stock.");
+        var levels = levelConfig ?? throw new InvalidOperationException("The result menu was not given the level list.");
+        if (stock.TryWithdrawPilots(levels.infos[level].pilotsPrice))
+            return true;
+        Refusal = UI.Menu.LevelPreview.NotEnoughPilotsText(stock.TimeToNextPilot);
+        return false;
+    }
 
     public void ToMap() => Leave(Manager.ToMainMenu);
 

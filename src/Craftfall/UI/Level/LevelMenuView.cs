@@ -19,6 +19,8 @@ public sealed class LevelMenuView : Component
     public Goals? winGoals, failGoals;
     public Image[] stars = [];
     public Button? nextButton;
+    /// <summary>Each face's line that says an attempt could not start for want of pilots.</summary>
+    public Text[] refusals = [];
     private GameManager? gameManager;
 
     public LevelMenuType Shown { get; private set; } = LevelMenuType.NONE;
@@ -51,6 +53,7 @@ public sealed class LevelMenuView : Component
         Dialog.ButtonRow(pausePanel, 300, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary));
         view.pause = pausePanel.Parent;
 
+        view.refusals = [Refusal(winPanel), Refusal(failPanel), Refusal(pausePanel)];
         foreach (var face in new[] { view.win, view.fail, view.pause })
             face!.SetActive(false);
         return view;
@@ -88,12 +91,28 @@ public sealed class LevelMenuView : Component
 
     protected override void Update()
     {
+        foreach (var refusal in refusals)
+        {
+            refusal.Value = menu?.Refusal ?? "";
+            refusal.Object.Parent!.SetActive(menu?.Refusal != null);
+        }
         if (!Input.GetKeyDown(Key.ESCAPE) || menu == null)
             return;
         if (Shown == LevelMenuType.PAUSE)
             menu.Continue();
         else if (Shown is LevelMenuType.WIN or LevelMenuType.FAIL)
             menu.ToMap();
+    }
+
+    /// <summary>A red line over the buttons, hidden until the stock is too short for the attempt asked for.</summary>
+    private static Text Refusal(SceneObject panel)
+    {
+        var plate = UiKit.Element(panel, "NotEnoughPilots", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -176), new Vector2(1000, 60))).Object;
+        plate.AddComponent(new Image { Color = Palette.Danger, CornerRadius = 20, RaycastTarget = false });
+        var text = UiKit.Label(plate, "", UiPlace.Fill(4), bold: true);
+        text.Color = Color.White;
+        plate.SetActive(false);
+        return text;
     }
 
     private static Image[] Stars(SceneObject panel)
