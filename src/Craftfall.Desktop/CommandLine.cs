@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public bool ListWidgets { get; init; }
     /// <summary>The main menu screen to start on.</summary>
     public MenuScreen? Open { get; init; }
+    /// <summary>Print the usage and stop.</summary>
+    public bool Help { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -35,7 +37,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets] [--open title|map|comic|book|details|recipes]";
+        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets] [--open title|map|comic|book|details|recipes]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -60,6 +62,7 @@ public static class CommandLine
                 "--verbose" => o with { Verbose = true },
                 "--list-widgets" => o with { ListWidgets = true },
                 "--open" => o with { Open = ParseScreen(Value()) },
+                "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }

@@ -1,7 +1,9 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Reflection;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Craftfall.Platform;
 
@@ -16,6 +18,7 @@ public static class JsonUtility
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { JsonKinds.AddKinds } },
     };
 
     /// <summary>Content files are strict: a field the record does not have is an error, not silently ignored.</summary>
@@ -76,5 +79,45 @@ internal sealed class Vector2ArrayConverter : JsonConverter<System.Numerics.Vect
         writer.WriteNumberValue(value.X);
         writer.WriteNumberValue(value.Y);
         writer.WriteEndArray();
+    }
+}
+
+/// <summary>
+/// Marks a base record whose JSON names its concrete kind in the field <see cref="Discriminator"/>: every concrete
+/// subclass in the base's assembly that carries a <see cref="JsonKindAttribute"/> is a kind, so a new kind is declared
+/// on its own class and never on the base.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class JsonKindsAttribute(string discriminator) : Attribute
+{
+    public string Discriminator { get; } = discriminator;
+}
+
+/// <summary>The name under which a record is one kind of its <see cref="JsonKindsAttribute"/> base.</summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class JsonKindAttribute(string name) : Attribute
+{
+    public string Name { get; } = name;
+}
+
+internal static class JsonKinds
+{
+    public static void AddKinds(JsonTypeInfo info)
+    {
+        if (info.Type.GetCustomAttribute<JsonKindsAttribute>() is not { } kinds)
+            return;
+        var options = new JsonPolymorphismOptions
+        {
+            TypeDiscriminatorPropertyName = kinds.Discriminator,
+            UnknownDerivedTypeHandling = JsonUnknownDerivedTypeHandling.FailSerialization,
+        };
+        var named = info.Type.Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.IsAssignableTo(info.Type))
+            .Select(t => (type: t, kind: t.GetCustomAttribute<JsonKindAttribute>()))
+            .Where(k => k.kind != null)
+            .OrderBy(k => k.kind!.Name, StringComparer.Ordinal);
+        foreach (var (type, kind) in named)
+            options.DerivedTypes.Add(new JsonDerivedType(type, kind!.Name));
+        info.PolymorphismOptions = options;
     }
 }

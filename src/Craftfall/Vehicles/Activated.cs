@@ -9,6 +9,7 @@ public abstract class Activated : Detail, IRotatable
     public IAnimatorHandler animationHandler = NoAnimatorHandler.Instance;
     /// <summary>The part of the picture whose orientation the play button's icon copies; may be none.</summary>
     public SceneObject? visualObject;
+    private bool deactivated;
 
     /// <summary>Raised when the detail stops being usable; its play button drops it.</summary>
     public Action<Activated>? OnInactiveCallback { get; set; }
@@ -26,6 +27,9 @@ public abstract class Activated : Detail, IRotatable
 
     public abstract bool IsActivated { get; }
 
+    /// <summary>True when the detail has switched itself on at the launch, before any button could hear it.</summary>
+    public virtual bool RunsOnItsOwn => false;
+
     public virtual void ShutDown() { }
 
     protected override void Awake()
@@ -34,9 +38,13 @@ public abstract class Activated : Detail, IRotatable
         animationHandler = AnimatorHandler.For(Object);
     }
 
-    /// <summary>Stops working for good: shut down, and the play button lets go of it.</summary>
+    /// <summary>Stops working for good: shut down, and the play button lets go of it. A destroyed detail reaches this
+    /// through each of its broken joins and its own end; only the first time counts.</summary>
     public void Deactivate()
     {
+        if (deactivated)
+            return;
+        deactivated = true;
         Log.Info(Name + " deactivated");
         ShutDown();
         OnInactiveCallback?.Invoke(this);

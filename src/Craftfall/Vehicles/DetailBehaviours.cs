@@ -1,43 +1,51 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using Craftfall.Level;
 using Craftfall.Platform;
+using Craftfall.Vehicles.Details;
 using static Craftfall.Vehicles.ContentChecks;
 
 namespace Craftfall.Vehicles;
 
 /// <summary>
-/// The authored values of a detail kind's behaviour. The JSON field "kind" (first in its object) names the behaviour
-/// component the template carries; the fields beside it are that component's authored values.
+/// The authored values of a detail kind's behaviour. The JSON field "kind" (first in its object) names the record, as
+/// its <see cref="JsonKindAttribute"/> says; the fields beside it are the record's. A record makes its own component:
+/// a new kind is its record, its component and its content file.
 /// </summary>
-[JsonPolymorphic(TypeDiscriminatorPropertyName = "kind")]
-[JsonDerivedType(typeof(PlainDetailBehaviour), "Detail")]
-[JsonDerivedType(typeof(PilotBehaviour), "Pilot")]
-[JsonDerivedType(typeof(WheelBehaviour), "Wheel")]
-[JsonDerivedType(typeof(AutoWheelBehaviour), "AutoWheel")]
-[JsonDerivedType(typeof(EngineBehaviour), "Engine")]
-[JsonDerivedType(typeof(TailPipeBehaviour), "TailPipe")]
-[JsonDerivedType(typeof(TurbineBehaviour), "Turbine")]
-[JsonDerivedType(typeof(RocketPipeBehaviour), "RocketPipe")]
-[JsonDerivedType(typeof(BatteryBehaviour), "Battery")]
-[JsonDerivedType(typeof(AntiMatBehaviour), "AntiMat")]
-[JsonDerivedType(typeof(DynamiteBehaviour), "Dynamite")]
-[JsonDerivedType(typeof(BallistaBehaviour), "Ballista")]
-[JsonDerivedType(typeof(CatapultBehaviour), "Catapult")]
-[JsonDerivedType(typeof(LaserBehaviour), "Laser")]
-[JsonDerivedType(typeof(PigIronBombBehaviour), "PigIronBomb")]
+[JsonKinds("kind")]
 public abstract class DetailBehaviour
 {
     internal abstract void Validate(string at);
+
+    /// <summary>Adds the kind's component to the detail's root object, with the authored values in place.</summary>
+    internal abstract Detail AddTo(SceneObject root);
+
+    /// <summary>The pictures the record holds besides the template's own, by field.</summary>
+    internal virtual IEnumerable<(string Field, Sprite Sprite)> Sprites => [];
+}
+
+/// <summary>The record of a kind whose component is <typeparamref name="T"/>.</summary>
+public abstract class DetailBehaviour<T> : DetailBehaviour where T : Detail, new()
+{
+    internal sealed override Detail AddTo(SceneObject root)
+    {
+        var detail = root.AddComponent<T>();
+        Configure(detail);
+        return detail;
+    }
+
+    /// <summary>Hands the new component its authored values, before it wakes.</summary>
+    protected virtual void Configure(T detail) { }
 }
 
 /// <summary>A detail with no behaviour of its own, such as a frame block.</summary>
-public sealed class PlainDetailBehaviour : DetailBehaviour
+[JsonKind("Detail")]
+public sealed class PlainDetailBehaviour : DetailBehaviour<FrameBlock>
 {
     internal override void Validate(string at) { }
 }
 
-public sealed class PilotBehaviour : DetailBehaviour
+[JsonKind("Pilot")]
+public sealed class PilotBehaviour : DetailBehaviour<Pilot>
 {
     /// <summary>How far the pilot must move from its launch position before the level timer starts.</summary>
     public Vector2 movementThreshold;
@@ -48,14 +56,36 @@ public sealed class PilotBehaviour : DetailBehaviour
         Positive(movementThreshold.Length(), Field(at, "movementThreshold"));
         NotNegative(startupTimeThreshold, Field(at, "startupTimeThreshold"));
     }
+
+    protected override void Configure(Pilot pilot)
+    {
+        pilot.movementThreshold = movementThreshold;
+        pilot.startupTimeThreshold = startupTimeThreshold;
+    }
 }
 
-/// <summary>A rolling wheel body held by a wheel joint with suspension along the detail's up axis.</summary>
-public class WheelBehaviour : DetailBehaviour
+/// <summary>A detail with a rolling wheel body held by a wheel joint with suspension along the detail's up axis.</summary>
+public abstract class WheelPartBehaviour<T> : DetailBehaviour<T> where T : Detail, new()
 {
     public WheelPart wheel = null!;
 
     internal override void Validate(string at) => Present(wheel, Field(at, "wheel")).Validate(Field(at, "wheel"));
+
+    internal override IEnumerable<(string Field, Sprite Sprite)> Sprites => [("wheel.look", wheel.look)];
+
+    protected override void Configure(T detail)
+    {
+        var (joint, body) = DetailObjects.AddWheel(detail.Object, wheel);
+        Attach(detail, joint, body);
+    }
+
+    protected abstract void Attach(T detail, WheelJoint joint, Body wheelBody);
+}
+
+[JsonKind("Wheel")]
+public sealed class WheelBehaviour : WheelPartBehaviour<Wheel>
+{
+    protected override void Attach(Wheel detail, WheelJoint joint, Body wheelBody) => detail.wheelJoint = joint;
 }
 
 public sealed class WheelPart
@@ -84,7 +114,8 @@ public sealed class WheelPart
 }
 
 /// <summary>A wheel driven with torque by the mechanic power group.</summary>
-public sealed class AutoWheelBehaviour : WheelBehaviour
+[JsonKind("AutoWheel")]
+public sealed class AutoWheelBehaviour : WheelPartBehaviour<AutoWheel>
 {
     /// <summary>Power gained per second while the drive ramps up.</summary>
     public float accelerationRatio;
@@ -100,107 +131,29 @@ public sealed class AutoWheelBehaviour : WheelBehaviour
         Between(startingPowerRatio, 0, 1, Field(at, "startingPowerRatio"));
         NotNegative(selfPower, Field(at, "selfPower"));
     }
+
+    protected override void Attach(AutoWheel detail, WheelJoint joint, Body wheelBody)
+    {
+        detail.wheelJoint = joint;
+        detail.wheel = wheelBody;
+        detail.accelerationRatio = accelerationRatio;
+        detail.startingPowerRatio = startingPowerRatio;
+        detail.selfPower = selfPower;
+    }
 }
 
-public sealed class EngineBehaviour : DetailBehaviour
+[JsonKind("Engine")]
+public sealed class EngineBehaviour : DetailBehaviour<Engine>
 {
     public float power;
 
     internal override void Validate(string at) => Positive(power, Field(at, "power"));
+
+    protected override void Configure(Engine engine) => engine.power = power;
 }
 
-public sealed class TailPipeBehaviour : DetailBehaviour
-{
-    /// <summary>Total strength of one burst.</summary>
-    public float thrust;
-    /// <summary>Frames one burst lasts.</summary>
-    public int frames;
-    public float coolDown = 0.5f;
-    public float engineSpeedUp = 2;
-
-    internal override void Validate(string at)
-    {
-        Positive(thrust, Field(at, "thrust"));
-        Positive(frames, Field(at, "frames"));
-        NotNegative(coolDown, Field(at, "coolDown"));
-        Positive(engineSpeedUp, Field(at, "engineSpeedUp"));
-    }
-}
-
-public sealed class TurbineBehaviour : DetailBehaviour
-{
-    /// <summary>Thrust without power from the group.</summary>
-    public float minThrust = 50;
-
-    internal override void Validate(string at) => Positive(minThrust, Field(at, "minThrust"));
-}
-
-/// <summary>What an explosive detail does when it goes off.</summary>
-public sealed class ExplosiveSettings
-{
-    public bool explodeOnCollision;
-    /// <summary>Relative contact speed above which a hit sets it off.</summary>
-    public float explodeOnCollisionForceThreshold;
-    public float explosionRadius;
-    public float explosionForce;
-    public float additionalDamage;
-
-    internal void Validate(string at)
-    {
-        if (explodeOnCollision)
-            Positive(explodeOnCollisionForceThreshold, Field(at, "explodeOnCollisionForceThreshold"));
-        Positive(explosionRadius, Field(at, "explosionRadius"));
-        NotNegative(explosionForce, Field(at, "explosionForce"));
-        NotNegative(additionalDamage, Field(at, "additionalDamage"));
-    }
-}
-
-public sealed class RocketPipeBehaviour : DetailBehaviour
-{
-    /// <summary>Seconds of burn.</summary>
-    public float maxFuel;
-    public float throttleForce;
-    public ExplosiveSettings explosive = null!;
-
-    internal override void Validate(string at)
-    {
-        Positive(maxFuel, Field(at, "maxFuel"));
-        Positive(throttleForce, Field(at, "throttleForce"));
-        Present(explosive, Field(at, "explosive")).Validate(Field(at, "explosive"));
-    }
-}
-
-public sealed class BatteryBehaviour : DetailBehaviour
-{
-    /// <summary>Full charge, in seconds of use.</summary>
-    public float maxCharge;
-    /// <summary>Power given to the electric group while charge is left.</summary>
-    public float power;
-
-    internal override void Validate(string at)
-    {
-        Positive(maxCharge, Field(at, "maxCharge"));
-        Positive(power, Field(at, "power"));
-    }
-}
-
-public sealed class AntiMatBehaviour : DetailBehaviour
-{
-    public int maxCharge;
-    /// <summary>Upward force per remaining charge.</summary>
-    public float forcePerCharge = 2000;
-    /// <summary>How long a press counts as recent, in seconds.</summary>
-    public float emptyingTime = 1;
-
-    internal override void Validate(string at)
-    {
-        Positive(maxCharge, Field(at, "maxCharge"));
-        Positive(forcePerCharge, Field(at, "forcePerCharge"));
-        NotNegative(emptyingTime, Field(at, "emptyingTime"));
-    }
-}
-
-public sealed class DynamiteBehaviour : DetailBehaviour
+[JsonKind("Dynamite")]
+public sealed class DynamiteBehaviour : DetailBehaviour<Dynamite>
 {
     /// <summary>A single hit of at least this much damage sets it off.</summary>
     public float damageExplosThreshold;
@@ -214,9 +167,11 @@ public sealed class DynamiteBehaviour : DetailBehaviour
         NotNegative(addSize, Field(at, "addSize"));
         Present(explosive, Field(at, "explosive")).Validate(Field(at, "explosive"));
     }
+
+    protected override void Configure(Dynamite dynamite) => dynamite.AddSize = addSize;
 }
 
-public abstract class WeaponBehaviour : DetailBehaviour
+public abstract class WeaponBehaviour<T> : DetailBehaviour<T> where T : Weapon, new()
 {
     /// <summary>Where shots start, in the detail's cell units.</summary>
     public Vector2 projectileSpawnPoint;
@@ -230,7 +185,7 @@ public abstract class WeaponBehaviour : DetailBehaviour
     }
 }
 
-public abstract class AmmoWeaponBehaviour : WeaponBehaviour
+public abstract class AmmoWeaponBehaviour<T> : WeaponBehaviour<T> where T : Weapon, new()
 {
     public int maxAmmo;
     /// <summary>Seconds between the press and the shot.</summary>
@@ -244,7 +199,13 @@ public abstract class AmmoWeaponBehaviour : WeaponBehaviour
     }
 }
 
-public abstract class AmmoShootingWeaponBehaviour : AmmoWeaponBehaviour
+/// <summary>A weapon that throws what its <see cref="projectile"/> describes.</summary>
+public interface IProjectileThrower
+{
+    Vector2 ProjectileSpawnPoint { get; }
+}
+
+public abstract class AmmoShootingWeaponBehaviour<T> : AmmoWeaponBehaviour<T>, IProjectileThrower where T : Weapon, new()
 {
     public ProjectileTemplate projectile = null!;
     public float impulse;
@@ -255,6 +216,10 @@ public abstract class AmmoShootingWeaponBehaviour : AmmoWeaponBehaviour
         Present(projectile, Field(at, "projectile")).Validate(Field(at, "projectile"));
         Positive(impulse, Field(at, "impulse"));
     }
+
+    public Vector2 ProjectileSpawnPoint => projectileSpawnPoint;
+
+    internal override IEnumerable<(string Field, Sprite Sprite)> Sprites => [("projectile.look", projectile.look)];
 }
 
 public enum ProjectileKind { Arrow, Stone }
@@ -282,9 +247,11 @@ public sealed class ProjectileTemplate
     }
 }
 
-public sealed class BallistaBehaviour : AmmoShootingWeaponBehaviour;
+[JsonKind("Ballista")]
+public sealed class BallistaBehaviour : AmmoShootingWeaponBehaviour<Ballista>;
 
-public sealed class CatapultBehaviour : AmmoShootingWeaponBehaviour
+[JsonKind("Catapult")]
+public sealed class CatapultBehaviour : AmmoShootingWeaponBehaviour<Catapult>
 {
     /// <summary>The throwing arm, drawn turning about its pivot.</summary>
     public SpoonPart spoon = null!;
@@ -301,6 +268,10 @@ public sealed class CatapultBehaviour : AmmoShootingWeaponBehaviour
             $"must not be below minSpoonAngle ({maxSpoonAngle} < {minSpoonAngle}).");
         NotNegative(addSize, Field(at, "addSize"));
     }
+
+    internal override IEnumerable<(string Field, Sprite Sprite)> Sprites => [("spoon.look", spoon.look), .. base.Sprites];
+
+    protected override void Configure(Catapult catapult) => catapult.AddSize = addSize;
 }
 
 public sealed class SpoonPart
@@ -316,7 +287,8 @@ public sealed class SpoonPart
 }
 
 /// <summary>An electric weapon: a beam whose damage grows with the group's power.</summary>
-public sealed class LaserBehaviour : WeaponBehaviour
+[JsonKind("Laser")]
+public sealed class LaserBehaviour : WeaponBehaviour<Laser>
 {
     public float baseDamage;
     /// <summary>Power at which the beam deals its full damage.</summary>
@@ -353,7 +325,8 @@ public sealed class LaserBeamSettings
     }
 }
 
-public sealed class PigIronBombBehaviour : AmmoWeaponBehaviour
+[JsonKind("PigIronBomb")]
+public sealed class PigIronBombBehaviour : AmmoWeaponBehaviour<PigIronBomb>
 {
     /// <summary>Push given to what it strikes.</summary>
     public float force;

@@ -26,15 +26,13 @@ public static class DetailObjects
         AddCollider(root, t.collider);
         var visual = AddVisual(root, t.look, SortingOrderOf(t.detType));
 
-        var detail = CreateBehaviour(t.behaviour, root);
+        var detail = t.behaviour.AddTo(root);
         detail.reference = kind;
         detail.detType = t.detType;
         detail.type = t.type;
         detail.hp = t.hp;
         detail.nodes = t.nodes.Select(n => new Node(n.position, IdleJoint(root), n.immutable)).ToArray();
         AddAnimator(root, visual, detail);
-        if (t.behaviour is WheelBehaviour wheelBehaviour)
-            AddWheel(root, detail, wheelBehaviour.wheel);
         return detail;
     }
 
@@ -43,25 +41,6 @@ public static class DetailObjects
         Detail.Type.BASIC => 0,
         Detail.Type.INNER => 2,
         _ => 1,
-    };
-
-    private static Detail CreateBehaviour(DetailBehaviour behaviour, SceneObject root) => behaviour switch
-    {
-        PilotBehaviour b => Configure(root.AddComponent<Pilot>(), p => { p.movementThreshold = b.movementThreshold; p.startupTimeThreshold = b.startupTimeThreshold; }),
-        AutoWheelBehaviour b => Configure(root.AddComponent<AutoWheel>(), w => { w.accelerationRatio = b.accelerationRatio; w.startingPowerRatio = b.startingPowerRatio; w.selfPower = b.selfPower; }),
-        WheelBehaviour => root.AddComponent<Wheel>(),
-        EngineBehaviour b => Configure(root.AddComponent<Engine>(), e => e.power = b.power),
-        TailPipeBehaviour => root.AddComponent<TailPipe>(),
-        TurbineBehaviour => root.AddComponent<Turbine>(),
-        RocketPipeBehaviour => root.AddComponent<RocketPipe>(),
-        BatteryBehaviour b => Configure(root.AddComponent<Battery>(), x => x.power = b.power),
-        AntiMatBehaviour => root.AddComponent<AntiMat>(),
-        DynamiteBehaviour b => Configure(root.AddComponent<Dynamite>(), d => d.AddSize = b.addSize),
-        BallistaBehaviour => root.AddComponent<Ballista>(),
-        CatapultBehaviour b => Configure(root.AddComponent<Catapult>(), c => c.AddSize = b.addSize),
-        LaserBehaviour => root.AddComponent<Laser>(),
-        PigIronBombBehaviour => root.AddComponent<PigIronBomb>(),
-        _ => root.AddComponent<FrameBlock>(),
     };
 
     private static T Configure<T>(T component, Action<T> set) where T : Component
@@ -111,7 +90,8 @@ public static class DetailObjects
             root.AddComponent<AnimationBadumtsComponent>();
     }
 
-    private static void AddWheel(SceneObject root, Detail detail, WheelPart part)
+    /// <summary>A wheel body on its own object under the detail's root, held by a wheel joint that wakes at launch.</summary>
+    public static (WheelJoint Joint, Body Body) AddWheel(SceneObject root, WheelPart part)
     {
         var wheelObject = new SceneObject("Wheel", root) { Tag = Detail.craftTag, Layer = PhysicsLayers.Craft };
         wheelObject.Transform.LocalPosition = new Vector3(part.center, 0);
@@ -132,15 +112,6 @@ public static class DetailObjects
         joint.ConnectedAnchor = Vector2.Zero;
         joint.SuspensionFrequency = part.suspensionFrequency;
         joint.SuspensionDamping = part.suspensionDamping;
-        switch (detail)
-        {
-            case Wheel wheel:
-                wheel.wheelJoint = joint;
-                break;
-            case AutoWheel autoWheel:
-                autoWheel.wheelJoint = joint;
-                autoWheel.wheel = wheelBody;
-                break;
-        }
+        return (joint, wheelBody);
     }
 }

@@ -31,8 +31,8 @@ public sealed class DetailTemplate
         Present(collider, Field(at, "collider")).Validate(Field(at, "collider"), inCell: true);
         Sprite(look, Field(at, "look"));
         Present(behaviour, Field(at, "behaviour")).Validate(Field(at, "behaviour"));
-        if (behaviour is AmmoShootingWeaponBehaviour shooter)
-            ContentFieldException.Require(!collider.Contains(shooter.projectileSpawnPoint), Field(at, "behaviour.projectileSpawnPoint"),
+        if (behaviour is IProjectileThrower shooter)
+            ContentFieldException.Require(!collider.Contains(shooter.ProjectileSpawnPoint), Field(at, "behaviour.projectileSpawnPoint"),
                 "the shot would start inside the weapon's own collider and spend its hit on the craft.");
     }
 

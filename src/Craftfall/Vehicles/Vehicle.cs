@@ -31,6 +31,8 @@ public sealed class Vehicle
     private readonly List<Activated> activateds = [];
     private readonly GamePhysicsConfig gamePhysicsConfig;
     private readonly short collisionGroup;
+    /// <summary>The blasts of the craft's explosive details.</summary>
+    private readonly Details.ExplosionEffect.Factory explosions = new();
 
     public Vehicle(int width, int height, GamePhysicsConfig gamePhysics, LevelGoalManager levelGoalManager, ElementsSettings elementsSettings, PhysicsWorld physics)
     {
@@ -158,6 +160,7 @@ public sealed class Vehicle
         InitDetailCallbacks();
         pilot.SetMovementThresholdCallback(levelGoalManager.StartTimer);
         OnVehicleActivated?.Invoke(pilot);
+        SpringWheels();
         DrawDetails();
         return (GetDetailDataCollection(), pilot);
     }
@@ -312,6 +315,8 @@ public sealed class Vehicle
             funcGroups[functional.type].AddMember(functional);
         if (detail is Activated activated)
             activateds.Add(activated);
+        if (detail is Details.IExplosive { Explos: { } explosive })
+            explosive.explosionEffectFactory = explosions;
     }
 
     private void InitDetailCallbacks()
@@ -333,6 +338,17 @@ public sealed class Vehicle
                 activateds.Remove(activated);
             }
         }
+    }
+
+    /// <summary>Springs every wheel for its share of the craft's weight, so that a big craft rides as high as a small one.</summary>
+    private void SpringWheels()
+    {
+        var springs = PlacedDetails().Select(d => d.GetComponent<WheelJoint>()).OfType<WheelJoint>().ToList();
+        if (springs.Count == 0)
+            return;
+        float share = PlacedDetails().Sum(d => d.Body.Mass) / springs.Count;
+        foreach (var spring in springs)
+            spring.SprungMass = share;
     }
 
     private void OnDetailNodeDestroyed(Detail detail) => detailDisconnectionHandler.DisconnectLinkedDetails(detail);

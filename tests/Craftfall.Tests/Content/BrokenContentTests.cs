@@ -13,6 +13,13 @@ public class BrokenContentTests
         ["unknown field"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["gravityX"] = 1),
         ["unknown field in a behaviour"] = c => c.Edit("Details/battery", r => r["detailTemplate"]!["behaviour"]!["voltage"] = 12),
         ["negative engine power"] = c => c.Edit("Details/engine", r => r["detailTemplate"]!["behaviour"]!["power"] = -5),
+        ["negative tail-pipe thrust"] = c => c.Edit("Details/tail_pipe", r => r["detailTemplate"]!["behaviour"]!["thrust"] = -100),
+        ["turbine without thrust"] = c => c.Edit("Details/turbine", r => r["detailTemplate"]!["behaviour"]!["minThrust"] = 0),
+        ["rocket without fuel"] = c => c.Edit("Details/rocket_pipe", r => r["detailTemplate"]!["behaviour"]!["maxFuel"] = 0),
+        ["rocket without a blast"] = c => c.Edit("Details/rocket_pipe", r => r["detailTemplate"]!["behaviour"]!["explosive"]!["explosionRadius"] = 0),
+        ["empty battery"] = c => c.Edit("Details/battery", r => r["detailTemplate"]!["behaviour"]!["maxCharge"] = 0),
+        ["anti-mat without charges"] = c => c.Edit("Details/anti_mat", r => r["detailTemplate"]!["behaviour"]!["maxCharge"] = 0),
+        ["anti-mat with a fractional charge"] = c => c.Edit("Details/anti_mat", r => r["detailTemplate"]!["behaviour"]!["maxCharge"] = 2.5),
         ["unknown behaviour kind"] = c => c.Edit("Details/battery", r => r["detailTemplate"]!["behaviour"]!["kind"] = "Hover"),
         ["colour that is no colour"] = c => c.Edit("Details/battery", r => r["sprite"]!["shapes"]![0]!["fill"] = "blue"),
         ["missing look"] = c => c.Edit("Details/dynamite", r => r["detailTemplate"]!.AsObject().Remove("look")),
@@ -34,9 +41,21 @@ public class BrokenContentTests
         ["empty developer list"] = c => c.Edit("Settings/LevelConfig_DEV", r => r["infos"] = new JsonArray()),
         ["node joint that can never break"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["nodeSettings"]!["breakForce"] = (float)r["nodeSettings"]!["maxForce"]! + 100),
         ["translation limit beyond the library's"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["maxTranslationSpeed"] = 3),
+        ["details that turn more readily than their shape"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["detailInertiaScale"] = 0.5),
         ["material listed twice"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]![1]!["type"] = "FOAM"),
         ["material missing"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]!.AsArray().RemoveAt(3)),
         ["bounce above one"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]![4]!["phMat"]!["Bounciness"] = 1.5),
+        ["resource listed twice"] = c => c.Edit("Settings/ResourceDatabase", r => r["resources"]![1]!["name"] = "ammo"),
+        ["resource the code needs is missing"] = c => c.Edit("Settings/ResourceDatabase", r => r["resources"]!.AsArray().RemoveAt(5)),
+        ["resource without a picture"] = c => c.Edit("Settings/ResourceDatabase", r => r["resources"]![2]!.AsObject().Remove("uiSprite")),
+        ["resource picture named like a detail's"] = c => c.Edit("Settings/ResourceDatabase", r => r["resources"]![3]!["uiSprite"]!["name"] = "engine/icon"),
+        ["recipe asking for an unknown resource"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![1]!["reagents"]![0]!["name"] = "gold"),
+        ["recipe making an unknown resource"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![0]!["products"]![0]!["name"] = "Gears"),
+        ["recipe asking for nothing"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![2]!["reagents"] = new JsonArray()),
+        ["recipe making nothing"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![2]!["products"] = new JsonArray()),
+        ["recipe asking for none of a reagent"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![1]!["reagents"]![1]!["quantity"] = 0),
+        ["recipe naming a reagent twice"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![1]!["reagents"]![1]!["name"] = "gears"),
+        ["two recipes of one name"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![3]!["name"] = "Gear press"),
     };
 
     [Theory]
@@ -44,6 +63,13 @@ public class BrokenContentTests
     [InlineData("unknown field", "Settings/GamePhysicsConfig", "gravityX")]
     [InlineData("unknown field in a behaviour", "Details/battery", "voltage")]
     [InlineData("negative engine power", "Details/engine", "detailTemplate.behaviour.power")]
+    [InlineData("negative tail-pipe thrust", "Details/tail_pipe", "detailTemplate.behaviour.thrust", "-100")]
+    [InlineData("turbine without thrust", "Details/turbine", "detailTemplate.behaviour.minThrust")]
+    [InlineData("rocket without fuel", "Details/rocket_pipe", "detailTemplate.behaviour.maxFuel")]
+    [InlineData("rocket without a blast", "Details/rocket_pipe", "detailTemplate.behaviour.explosive.explosionRadius")]
+    [InlineData("empty battery", "Details/battery", "detailTemplate.behaviour.maxCharge")]
+    [InlineData("anti-mat without charges", "Details/anti_mat", "detailTemplate.behaviour.maxCharge")]
+    [InlineData("anti-mat with a fractional charge", "Details/anti_mat", "maxCharge")]
     [InlineData("unknown behaviour kind", "Details/battery", "detailTemplate.behaviour", "Hover")]
     [InlineData("colour that is no colour", "Details/battery", "sprite.shapes[0].fill")]
     [InlineData("missing look", "Details/dynamite", "detailTemplate.look")]
@@ -61,9 +87,21 @@ public class BrokenContentTests
     [InlineData("empty developer list", "Settings/LevelConfig_DEV", "infos")]
     [InlineData("node joint that can never break", "Settings/GamePhysicsConfig", "nodeSettings.breakForce", "maxForce")]
     [InlineData("translation limit beyond the library's", "Settings/GamePhysicsConfig", "maxTranslationSpeed")]
+    [InlineData("details that turn more readily than their shape", "Settings/GamePhysicsConfig", "detailInertiaScale")]
     [InlineData("material listed twice", "Settings/ElementsConfig", "elementMaterials[1].type", "FOAM")]
     [InlineData("material missing", "Settings/ElementsConfig", "elementMaterials", "GLASS")]
     [InlineData("bounce above one", "Settings/ElementsConfig", "elementMaterials[4].phMat.Bounciness")]
+    [InlineData("resource listed twice", "Settings/ResourceDatabase", "resources[1].name", "'ammo'")]
+    [InlineData("resource the code needs is missing", "Settings/ResourceDatabase", "resources", "'oil'")]
+    [InlineData("resource without a picture", "Settings/ResourceDatabase", "resources[2].uiSprite")]
+    [InlineData("resource picture named like a detail's", "Settings/ResourceDatabase", "resources[3].uiSprite.name", "'Details/engine', field 'sprite'")]
+    [InlineData("recipe asking for an unknown resource", "Settings/RecipeDatabase", "recipes[1].reagents[0].name", "'gold'")]
+    [InlineData("recipe making an unknown resource", "Settings/RecipeDatabase", "recipes[0].products[0].name", "'Gears'")]
+    [InlineData("recipe asking for nothing", "Settings/RecipeDatabase", "recipes[2].reagents")]
+    [InlineData("recipe making nothing", "Settings/RecipeDatabase", "recipes[2].products")]
+    [InlineData("recipe asking for none of a reagent", "Settings/RecipeDatabase", "recipes[1].reagents[1].quantity")]
+    [InlineData("recipe naming a reagent twice", "Settings/RecipeDatabase", "recipes[1].reagents[1].name", "twice")]
+    [InlineData("two recipes of one name", "Settings/RecipeDatabase", "recipes[3].name", "'Gear press'")]
     public void A_broken_file_is_refused_naming_the_file_and_the_field(string breakage, string resource, string field, string? detail = null)
     {
         using var content = new ContentFolder();

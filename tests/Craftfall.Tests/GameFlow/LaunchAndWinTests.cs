@@ -19,7 +19,11 @@ public class LaunchAndWinTests
     {
         string dir = Path.Combine(data.Path, "data", "save");
         Directory.CreateDirectory(dir);
-        var saved = new PlayerData.VehicleDetailLevelInfoCollection { vehicleInfos = [craft] };
+        // A craft is kept in the slot of its level.
+        var saved = new PlayerData.VehicleDetailLevelInfoCollection
+        {
+            vehicleInfos = [.. Enumerable.Range(0, craft.level).Select(_ => new PlayerData.VehicleDetailLevelInfo()), craft],
+        };
         File.WriteAllText(Path.Combine(dir, "vehicle_detail_info.sav"), JsonUtility.ToJson(saved));
     }
 

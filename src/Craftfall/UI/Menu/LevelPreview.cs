@@ -26,13 +26,16 @@ public sealed class LevelPreview : Component
     private RetentionManager? retentionManager;
     private ContentResources? content;
     private DetailDatabase? database;
+    private ResourceDatabase? resources;
     private bool levelReadable;
 
     public bool IsShown => panel?.ActiveSelf == true;
 
     [Inject]
-    public void Init(GameManager gameManager, RetentionManager retentionManager, LevelConfig levelConfig, PlayerData playerData, DetailDatabase database)
+    public void Init(GameManager gameManager, RetentionManager retentionManager, LevelConfig levelConfig, PlayerData playerData, DetailDatabase database,
+        ResourceDatabase resources)
     {
+        this.resources = resources;
         this.retentionManager = retentionManager;
         this.levelConfig = levelConfig;
         this.playerData = playerData;
@@ -108,7 +111,7 @@ public sealed class LevelPreview : Component
     {
         try
         {
-            return LevelSceneData.Load(content!, level, levelConfig!.infos[level], database!.detailsById.Keys.ToHashSet());
+            return LevelSceneData.Load(content!, level, levelConfig!.infos[level], database!.detailsById.Keys.ToHashSet(), resources!);
         }
         catch (ContentException e)
         {

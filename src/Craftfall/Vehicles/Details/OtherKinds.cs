@@ -2,84 +2,8 @@ using Craftfall.Platform;
 
 namespace Craftfall.Vehicles.Details;
 
-// The kinds below take their place on the craft, in their power groups and on their play buttons. What each does to
-// the world when switched (thrust, charge, lift, blast, shots) is built with the thrusters, batteries and weapons.
-
-/// <summary>A user of the mechanic group that pushes in bursts.</summary>
-public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
-{
-    private bool bursting;
-    FunctionalGroup.Type IFunctional.type => FunctionalGroup.Type.MECHANIC;
-    public Action<IFunctional>? OnToggled { get; set; }
-    public override bool SingleDrawOnUI => false;
-    public override Rotation Rotation => LocalRotation;
-    public override bool IsActivated => bursting;
-    public override void Toggle() => OnToggled?.Invoke(this);
-
-    public void Toggle(bool active, float power)
-    {
-        bursting = active;
-        animationHandler.Toggle(active);
-        OnStateChanged?.Invoke(active);
-    }
-
-    public void Dismiss() { }
-    public override void ShutDown() => bursting = false;
-    public void Mirror(int axis) => KeepHeadUp.Mirror(this, axis);
-}
-
-/// <summary>A user of the mechanic group that pushes steadily.</summary>
-public sealed class Turbine : Activated, IFunctionalUser, IKeepHeadUp
-{
-    FunctionalGroup.Type IFunctional.type => FunctionalGroup.Type.MECHANIC;
-    public Action<IFunctional>? OnToggled { get; set; }
-    public override bool SingleDrawOnUI => false;
-    public override Rotation Rotation => LocalRotation;
-    public override bool IsActivated => false;
-    public override void Toggle() => OnToggled?.Invoke(this);
-
-    public void Toggle(bool active, float power)
-    {
-        animationHandler.Toggle(active);
-        OnStateChanged?.Invoke(active);
-    }
-
-    public void Dismiss() { }
-    public void Mirror(int axis) => KeepHeadUp.Mirror(this, axis);
-}
-
-/// <summary>A one-shot rocket: its press starts the thrust and gives up its button.</summary>
-public sealed class RocketPipe : Activated
-{
-    public override bool SingleDrawOnUI => false;
-    public override Rotation Rotation => Rotation.UP;
-    public override bool IsActivated => false;
-    public override void Toggle() => OnInactiveCallback?.Invoke(this);
-}
-
-/// <summary>The electric group's host.</summary>
-public sealed class Battery : Activated, IFunctionalHost
-{
-    public float power;
-    FunctionalGroup.Type IFunctional.type => FunctionalGroup.Type.ELECTRIC;
-    public Action<IFunctional>? OnToggled { get; set; }
-    public override bool SingleDrawOnUI => true;
-    public override Rotation Rotation => Rotation.UP;
-    public override bool IsActivated => false;
-    public override void Toggle() => OnToggled?.Invoke(this);
-    public void Toggle(bool active) => OnStateChanged?.Invoke(active);
-    public float GetPower() => power;
-}
-
-/// <summary>A lifter with a number of charges; it never turns.</summary>
-public sealed class AntiMat : Activated, INonRotatable
-{
-    public override bool SingleDrawOnUI => true;
-    RelativePosition INonRotatable.Rotation => RelativePosition.CENTER;
-    public override Rotation Rotation => Rotation.UP;
-    public override bool IsActivated => false;
-    public override void Toggle() => animationHandler.Trigger();
-}
+// The kinds below take their place on the craft, on their play buttons and (the laser) in its power group. What
+// each does to the world when pressed (blast, shots, beam) comes with the weapons.
 
 /// <summary>An explosive charge that leaves the craft when pressed.</summary>
 public sealed class Dynamite : Activated, IAutoSizeIncreaser

@@ -1,0 +1,60 @@
+namespace Craftfall.Desktop.Tests;
+
+/// <summary>A car with rocket pipes and a tail pipe jumping the gap of level 8, in a window.</summary>
+public class ThrusterFlightTests
+{
+    /// <summary>Blocks 1..4 with the pilot and the engine, driven wheels at both ends, a rocket pipe on the tail pushing
+    /// forward and one below pushing up, and a tail pipe below; kept in the level's slot of the saved crafts.</summary>
+    private static string SavedCraft()
+    {
+        var parts = Enumerable.Range(1, 4).Select(x => ("wood_block", x, 1, 0))
+            .Concat([("pilot", 2, 1, 0), ("engine", 3, 1, 0), ("driven_wheel", 1, 0, 0), ("driven_wheel", 4, 0, 0),
+                ("rocket_pipe", 0, 1, 6), ("rocket_pipe", 2, 0, 0), ("tail_pipe", 3, 0, 0)]);
+        string details = string.Join(",", parts.Select(p => $$"""{"id":"{{p.Item1}}","position":{"x":{{p.Item2}},"y":{{p.Item3}}},"rotation":{{p.Item4}}}"""));
+        string empty = """{"level":0,"detailDatas":[],"mirrorableDetailEntries":[]},""";
+        return $$"""{"vehicleInfos":[{{string.Concat(Enumerable.Repeat(empty, 8))}}{"level":8,"detailDatas":[{{details}}],"mirrorableDetailEntries":[]}]}""";
+    }
+
+    /// <summary>Pixels within a few steps of the pale heart of every flame and blast.</summary>
+    private static int FlameHeart(Png png)
+    {
+        int count = 0;
+        for (int y = 0; y < png.Height; y++)
+            for (int x = 0; x < png.Width; x++)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (Math.Abs(r - 0xFF) < 8 && Math.Abs(g - 0xF6) < 8 && Math.Abs(b - 0xDA) < 8)
+                    count++;
+            }
+        return count;
+    }
+
+    [WindowFact]
+    public void A_craft_flying_on_its_rockets_and_tail_pipe_shows_their_fire()
+    {
+        using var dir = new TempFolder();
+        string save = Path.Combine(dir.File("data"), "data", "save");
+        Directory.CreateDirectory(save);
+        File.WriteAllText(Path.Combine(save, "vehicle_detail_info.sav"), SavedCraft());
+        string parked = dir.File("parked.png"), flying = dir.File("flying.png");
+        // At 1280x720 the play buttons are engine, driven wheel, rocket pipe and tail pipe at x 480, 586, 693, 800 (y 645).
+        File.WriteAllText(dir.File("fly.txt"), $"""
+            600 down 1163 647
+            602 up 1163 647
+            615 screenshot {parked}
+            620 down 480 645
+            622 up 480 645
+            640 down 693 645
+            642 up 693 645
+            690 screenshot {flying}
+            695 quit
+            """);
+        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--level", "8", "--fixed-dt", "--frames", "700", "--script", dir.File("fly.txt"));
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        var before = Png.Read(parked);
+        var after = Png.Read(flying);
+        Assert.Equal(0, FlameHeart(before));
+        Assert.True(FlameHeart(after) > 30, $"only {FlameHeart(after)} pixels of fire while flying");
+    }
+}
