@@ -145,6 +145,8 @@ public sealed class MainMenuManager : Component
     {
         if (panel == null)
             return;
+        detailsMenu?.SetActive(false);
+        recipesMenu?.SetActive(false);
         ToMainScreenPhase();
         foreach (var shown in notActiveObjectsOnMapPhase)
             shown.SetActive(false);

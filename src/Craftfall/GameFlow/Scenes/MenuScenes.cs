@@ -44,6 +44,7 @@ public sealed class MainMenuInstaller(MainMenuManager menu, LevelMapView map) : 
         builder.BindInstance(map.mapCamera!.Object.RequireComponent<Craftfall.InputHandling.ScrollInputController>());
         builder.BindInstance(new GoalsSprites());
         builder.BindInstance(new LevelChooseButtonVariantCollection());
+        builder.BindSingle<Level.RecipeManager>();
     }
 }
 

@@ -74,7 +74,7 @@ public sealed class DetailsMainMenu : Component
 
     public static SceneObject Build(MainMenuManager menu)
     {
-        var root = MenuPanelScreen.Build(menu, "Details", "Your parts", "Parts you own go into the levels that let you bring your own.");
+        var root = MenuPanelScreen.Build(menu, "Details", "Your parts", "The parts you have won in the levels, and how many of each.");
         var view = root.AddComponent<DetailsMainMenu>();
         view.grid = UiKit.Element(root, "Tiles", UiPlace.At(UiAnchor.Top, new Vector2(0, 300), new Vector2(1760, 520))).Object;
         UiKit.Button(root, "Recipes", menu.ToRecipes, UiPlace.At(UiAnchor.BottomRight, new Vector2(-48, -48), new Vector2(320, 112)), UiButtonStyle.Primary);
