@@ -116,6 +116,12 @@ public sealed class LevelMapView : Component
             menu.ToMainScreenPhase();
     }
 
+    private void ShowPreviewFromList(int level)
+    {
+        levelList?.SetActive(false);
+        preview?.Show(level);
+    }
+
     private void BuildOverlay(SceneObject overlay, int levelCount)
     {
         const float margin = 32, bar = 112;
@@ -131,7 +137,7 @@ public sealed class LevelMapView : Component
         var hint = UiKit.Panel(overlay, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -margin - 8), new Vector2(820, 80)), "MapHint");
         UiKit.Label(hint.Object, "Drag or scroll to look around, tap a level to play", UiPlace.Fill(8), UiKit.MinTextSize + 2);
 
-        levelList = LevelsPagesManager.Build(overlay, levelCount, i => preview?.Show(i)).Object;
+        levelList = LevelsPagesManager.Build(overlay, levelCount, ShowPreviewFromList).Object;
         levelList.SetActive(false);
         preview = LevelPreview.Build(overlay);
     }
