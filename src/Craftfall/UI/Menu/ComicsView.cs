@@ -39,8 +39,8 @@ public sealed class Comics : Component
             [new("wood_block", -260, -60, 120, 35), new("wheel", 180, -150, 110, -20), new("engine", 40, 40, 120, 70),
              new("pilot", -60, -170, 130, -25), new("driven_wheel", 300, 60, 110, 15)]),
         new("Pip dusts off, builds it better and tries again. Your turn, engineer!", ComicArt.TryAgain(),
-            [new("wood_block", -40, 150), new("metal_block", 90, 150), new("engine", 220, 150), new("pilot", 90, 20),
-             new("driven_wheel", -40, 265, 120), new("driven_wheel", 220, 265, 120)]),
+            [new("wood_block", -40, 120), new("metal_block", 90, 120), new("engine", 220, 120), new("pilot", 90, -10),
+             new("driven_wheel", -40, 235, 120), new("driven_wheel", 220, 235, 120)]),
     ];
 
     [Inject]
@@ -127,13 +127,13 @@ public static class ComicArt
         return sprite;
     }
 
-    /// <summary>A rounded hill whose crest reaches <paramref name="top"/>.</summary>
+    /// <summary>A rounded hill from the bottom edge whose crest reaches <paramref name="top"/>.</summary>
     private static Shape Hill(float left, float right, float top, Color fill, Color edge)
     {
-        var points = new List<Vector2> { new(left, -3.66f) };
-        for (int i = 0; i <= 12; i++)
-            points.Add(new Vector2(left + (right - left) * i / 12f, top - 1.6f + 1.6f * MathF.Sin(MathF.PI * (0.15f + 0.7f * i / 12f))));
-        points.Add(new Vector2(right, -3.66f));
+        const float bottom = -3.66f;
+        var points = new List<Vector2>();
+        for (int i = 0; i <= 16; i++)
+            points.Add(new Vector2(left + (right - left) * i / 16f, bottom + (top - bottom) * MathF.Sqrt(MathF.Max(0, MathF.Sin(MathF.PI * i / 16f)))));
         return Shape.Polygon(points, fill, edge, 0.1f);
     }
 
@@ -141,19 +141,26 @@ public static class ComicArt
 
     public static Sprite Dream() => Scene("dream", Color.Hex("#3D4A7A"), Color.Hex("#8EA6D8"),
         Shape.Circle(new(-5.6f, 2.4f), 0.5f, Color.Hex("#F4F1DE")),
-        Hill(1.5f, 7.36f, -0.2f, Color.Hex("#6B7FA8"), Color.Hex("#56698F")),
-        Hill(-7.36f, 1.5f, -1.6f, Color.Hex("#5E7B55"), Color.Hex("#4B6444")),
+        Hill(-0.5f, 7.36f, -0.2f, Color.Hex("#6B7FA8"), Color.Hex("#56698F")),
+        Hill(-7.36f, 2.5f, -1.6f, Color.Hex("#5E7B55"), Color.Hex("#4B6444")),
         Star(new(4.6f, 2.3f), 0.75f), Star(new(2.2f, 2.9f), 0.32f), Star(new(6.3f, 1.1f), 0.28f), Star(new(0.4f, 1.9f), 0.2f),
         Shape.Line([new(-4.6f, -0.3f), new(-1.2f, 1.4f), new(2.2f, 2.1f)], Color.White.WithAlpha(0.6f), 0.06f));
 
     public static Sprite Workshop() => Scene("workshop", Palette.SkyTop, Palette.SkyBottom,
         Shape.Rect(new(0, -2.9f), new(14.72f, 1.6f), Palette.Wood, 0, Ink, 0.08f),
         Shape.Rect(new(0, -2.2f), new(14.72f, 0.2f), Palette.WoodHighlight),
-        Shape.Rect(new(-5.2f, 0.9f), new(2.6f, 2.6f), Color.White, 0.1f, Ink, 0.08f),
-        Shape.Line([new(-6.2f, 0.2f), new(-4.2f, 0.2f), new(-4.2f, 1.6f)], Palette.Electric, 0.08f),
-        Shape.Circle(new(-5.6f, 1.5f), 0.35f, Color.Clear, Palette.Electric, 0.08f),
-        Shape.Rect(new(5.4f, 0.6f), new(0.5f, 2.2f), Palette.Steel, 0.06f, Ink, 0.06f),
-        Shape.Rect(new(5.4f, 1.9f), new(1.4f, 0.35f), Palette.Steel, 0.06f, Ink, 0.06f));
+        // A blueprint of the craft on the wall: two blocks, an engine and two wheels.
+        Shape.Rect(new(-5.2f, 0.9f), new(2.8f, 2.4f), Color.Hex("#2F5D8A"), 0.1f, Ink, 0.08f),
+        Shape.Rect(new(-5.9f, 1.0f), new(0.6f, 0.6f), Color.Clear, 0.05f, Palette.Electric, 0.06f),
+        Shape.Rect(new(-5.25f, 1.0f), new(0.6f, 0.6f), Color.Clear, 0.05f, Palette.Electric, 0.06f),
+        Shape.Rect(new(-4.6f, 1.0f), new(0.6f, 0.5f), Color.Clear, 0.05f, Palette.Mechanic, 0.06f),
+        Shape.Circle(new(-5.9f, 0.4f), 0.26f, Color.Clear, Palette.Electric, 0.06f),
+        Shape.Circle(new(-4.6f, 0.4f), 0.26f, Color.Clear, Palette.Electric, 0.06f),
+        Shape.Line([new(-6.3f, 1.75f), new(-4.1f, 1.75f)], Color.White.WithAlpha(0.7f), 0.05f),
+        // A lamp over the bench.
+        Shape.Line([new(4.8f, 3.66f), new(4.8f, 2.3f)], Ink, 0.06f),
+        Shape.Polygon([new(4.35f, 1.7f), new(5.25f, 1.7f), new(5.0f, 2.35f), new(4.6f, 2.35f)], Palette.Mechanic, Ink, 0.06f),
+        Shape.Polygon([new(4.35f, 1.7f), new(5.25f, 1.7f), new(6.2f, -2.1f), new(3.4f, -2.1f)], Palette.Goal.WithAlpha(0.18f)));
 
     public static Sprite Crash() => Scene("crash", Palette.SkyTop, Palette.SkyBottom,
         Shape.Polygon([new(-7.36f, -3.66f), new(-7.36f, -1.4f), new(-2.5f, -1.8f), new(-0.6f, -0.9f), new(1.2f, -2.4f), new(7.36f, -2.6f), new(7.36f, -3.66f)],
@@ -167,9 +174,9 @@ public static class ComicArt
     public static Sprite TryAgain() => Scene("try-again", Palette.SkyTop, Palette.SkyBottom,
         Shape.Polygon([new(-7.36f, -3.66f), new(-7.36f, -2.2f), new(-2f, -2.5f), new(3f, -2.1f), new(7.36f, -1.4f), new(7.36f, -3.66f)],
             Palette.Ground, Palette.GroundEdge, 0.12f),
+        Shape.Circle(new(5.6f, 1.9f), 1.1f, Palette.Goal.WithAlpha(0.25f)),
         Shape.Rect(new(5.6f, 0.3f), new(0.14f, 2.6f), Ink, 0.04f),
         Star(new(5.6f, 1.9f), 0.7f),
-        Shape.Circle(new(5.6f, 1.9f), 1.1f, Palette.Goal.WithAlpha(0.25f)),
         Shape.Line([new(-6.4f, -0.6f), new(-5.2f, -0.6f)], Color.White, 0.12f),
         Shape.Line([new(-6.8f, -0.2f), new(-5.4f, -0.2f)], Color.White, 0.12f));
 }

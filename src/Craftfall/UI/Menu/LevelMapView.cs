@@ -160,15 +160,17 @@ public sealed class LevelMapView : Component
         var theme = MapTheme.ForLevel(first);
         float from = first == 0 ? -9 : first * Spacing - Spacing / 2;
         float to = end == levelCount ? (levelCount - 1) * Spacing + 9 : end * Spacing - Spacing / 2;
-        var far = MapArt.Land(theme, from, to, LandBase + 1.6f, LandBottom, first * 7 + 1, far: true);
+        var far = MapArt.Land(theme, MapArt.LandTop(from, to, LandBase + 1.6f, first * 7 + 1, far: true), LandBottom, far: true);
         AddWorldSprite(root, $"{theme.Name} far", far, new Vector2((from + to) / 2, LandBottom + far.size.Y / 2), SortingLayers.Terrain, -2);
-        var near = MapArt.Land(theme, from, to, LandBase, LandBottom, first * 7 + 2, far: false);
+        var top = MapArt.LandTop(from, to, LandBase, first * 7 + 2, far: false);
+        var near = MapArt.Land(theme, top, LandBottom, far: false);
         AddWorldSprite(root, theme.Name, near, new Vector2((from + to) / 2, LandBottom + near.size.Y / 2), SortingLayers.Terrain, 0);
         for (int i = first; i < end; i++)
         {
             float x = ButtonPosition(i).X;
-            AddWorldSprite(root, "Decoration", MapArt.Decoration(theme, i), new Vector2(x + Spacing * 0.5f, LandBase + 1.3f), SortingLayers.Terrain, -1);
-            AddWorldSprite(root, "Decoration", MapArt.Decoration(theme, i + 1), new Vector2(x + Spacing * 0.25f, LandBase + 0.9f), SortingLayers.Terrain, -1);
+            // Each stands with its foot a little into the land just in front of it.
+            foreach (var (dx, variant) in new[] { (Spacing * 0.5f, i), (Spacing * 0.22f, i + 1) })
+                AddWorldSprite(root, "Decoration", MapArt.Decoration(theme, variant), new Vector2(x + dx, MapArt.HeightAt(top, x + dx) + 1.05f), SortingLayers.Terrain, 1);
         }
         float signWidth = 0.32f * theme.Name.Length + 0.8f;
         var signAt = new Vector2(ButtonPosition(first).X - 1.2f, -3.3f);

@@ -161,9 +161,8 @@ public sealed class LevelPreview : Component
         var sprites = NewParts(levelConfig!, level).Select(n => database?.GetDetailById(n)?.sprite).OfType<Sprite>().ToList();
         details!.Value = sprites.Count == 0 ? "No new parts: the ones you know" : sprites.Count == 1 ? "A new part:" : "New parts:";
         const float size = 104, gap = 20;
-        float width = sprites.Count * size + Math.Max(0, sprites.Count - 1) * gap;
         for (int i = 0; i < sprites.Count; i++)
-            UiKit.Picture(newParts, sprites[i], UiPlace.Centered(new Vector2(size), new Vector2(-width / 2 + size / 2 + i * (size + gap), 0)));
+            UiKit.Picture(newParts, sprites[i], UiPlace.At(UiAnchor.Left, new Vector2(i * (size + gap), 0), new Vector2(size)));
     }
 
     public static LevelPreview Build(SceneObject overlay)
@@ -178,7 +177,7 @@ public sealed class LevelPreview : Component
         preview.goals = goalsHolder.Object.AddComponent(new Goals { goalsType = GoalsType.GAME_GOALS });
         preview.goals.goals = GoalViews.Column(goalsHolder.Object, LevelSceneData.MaxGoals, new Vector2(900, 96), 14, UiKit.BodyTextSize);
         preview.details = UiKit.Label(panel, "", UiPlace.At(UiAnchor.Top, new Vector2(-300, 540), new Vector2(520, 60)), alignment: TextAlignment.MiddleRight, bold: true);
-        preview.newParts = UiKit.Element(panel, "NewParts", UiPlace.At(UiAnchor.Top, new Vector2(260, 518), new Vector2(560, 104))).Object;
+        preview.newParts = UiKit.Element(panel, "NewParts", UiPlace.At(UiAnchor.Top, new Vector2(300, 518), new Vector2(560, 104))).Object;
         var pilots = UiKit.Element(panel, "Price", UiPlace.At(UiAnchor.Top, new Vector2(0, 640), new Vector2(1100, 56))).Object;
         preview.levelCost = UiKit.Label(pilots, "", UiPlace.At(UiAnchor.Left, Vector2.Zero, new Vector2(560, 56)), alignment: TextAlignment.MiddleRight, bold: true);
         preview.userPilots = UiKit.Label(pilots, "", UiPlace.At(UiAnchor.Right, Vector2.Zero, new Vector2(500, 56)), alignment: TextAlignment.MiddleLeft);

@@ -69,19 +69,38 @@ public static class MapArt
         return sprite;
     }
 
-    /// <summary>Land under a stretch of the map: a hilly top edge from <paramref name="fromX"/> to <paramref name="toX"/>.</summary>
-    public static Sprite Land(MapTheme theme, float fromX, float toX, float baseY, float bottom, int seed, bool far)
+    /// <summary>The hilly top edge of a stretch of land from <paramref name="fromX"/> to <paramref name="toX"/>, the same for the same seed.</summary>
+    public static List<Vector2> LandTop(float fromX, float toX, float baseY, int seed, bool far)
     {
         var rng = new Random(seed);
         var top = new List<Vector2>();
         float step = far ? 3.5f : 2.5f;
         for (float x = fromX; x < toX + step; x += step)
             top.Add(new Vector2(MathF.Min(x, toX), baseY + (float)rng.NextDouble() * (far ? 2.4f : 1.1f)));
+        // Neighbouring stretches meet in a valley, without a step between them.
+        top[0] = top[0] with { Y = baseY };
+        top[^1] = top[^1] with { Y = baseY };
+        return top;
+    }
+
+    /// <summary>The height of <paramref name="top"/> at <paramref name="x"/>.</summary>
+    public static float HeightAt(IReadOnlyList<Vector2> top, float x)
+    {
+        for (int i = 1; i < top.Count; i++)
+            if (x <= top[i].X)
+                return top[i - 1].Y + (top[i].Y - top[i - 1].Y) * (x - top[i - 1].X) / MathF.Max(1e-4f, top[i].X - top[i - 1].X);
+        return top[^1].Y;
+    }
+
+    /// <summary>Land under a stretch of the map, below its top edge.</summary>
+    public static Sprite Land(MapTheme theme, List<Vector2> top, float bottom, bool far)
+    {
+        float fromX = top[0].X, toX = top[^1].X;
         float maxY = top.Max(p => p.Y);
         var centre = new Vector2((fromX + toX) / 2, (maxY + bottom) / 2);
         var outline = top.Select(p => p - centre).ToList();
         var body = new List<Vector2>(outline) { new(toX - centre.X, bottom - centre.Y), new(fromX - centre.X, bottom - centre.Y) };
-        var sprite = new Sprite { name = $"map/land-{theme.Name}-{fromX:0}-{toX:0}-{(far ? "far" : "near")}", size = new Vector2(toX - fromX, maxY - bottom) };
+        var sprite = new Sprite { name = $"map/land-{theme.Name}-{fromX:0}-{toX:0}-{(far ? "far" : "near")}-{top.Sum(p => p.Y):0.###}", size = new Vector2(toX - fromX, maxY - bottom) };
         sprite.shapes.Add(Shape.Polygon(body, far ? theme.Far : theme.Land));
         if (!far)
             sprite.shapes.Add(Shape.Line(outline, theme.Edge, 0.2f));

@@ -61,8 +61,8 @@ public sealed class TitleScreenView : Component
             IconLabelButton(root, "Comic", UiIcons.Launch, menu.ShowComics).Transform,
         ];
         menu.comicsButton = view.row[2].Owner;
-        UiKit.Button(root, "Reset hints", view.ResetHints, UiPlace.Centered(new Vector2(320, 112), new Vector2(-170, 360)), UiButtonStyle.Secondary);
-        UiKit.Button(root, "Quit", view.AskToQuit, UiPlace.Centered(new Vector2(320, 112), new Vector2(170, 360)), UiButtonStyle.Secondary);
+        UiKit.Button(root, "Reset hints", view.ResetHints, UiPlace.Centered(new Vector2(RowButtonWidth, 112), new Vector2(-(RowButtonWidth + RowGap) / 2, 360)), UiButtonStyle.Secondary);
+        UiKit.Button(root, "Quit", view.AskToQuit, UiPlace.Centered(new Vector2(RowButtonWidth, 112), new Vector2((RowButtonWidth + RowGap) / 2, 360)), UiButtonStyle.Secondary);
         view.notice = UiKit.Label(root, "", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -40), new Vector2(1200, 60)), bold: true);
         return view;
     }
