@@ -240,4 +240,26 @@ public class MainMenuScreensTests
         // The title screen does not take the same key to ask about quitting.
         Assert.Null(run.Find<TitleScreenView>().quitConfirm);
     }
+
+    [Fact]
+    public void The_open_book_freezes_the_game_and_closing_it_lets_time_run_again_with_the_map_following_the_finger()
+    {
+        using var data = new TempFolder();
+        using var run = Menu(data);
+        var menu = run.Find<MainMenuManager>();
+        menu.ToMapPhase();
+        run.Step();
+        menu.OpenBook();
+        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        run.Step();
+        Assert.Equal(0, Time.TimeScale);
+        var camera = run.Find<Craftfall.CameraControl.BorderedScrollCamera>();
+        Assert.False(camera.IsFollowing);
+
+        run.Find<Book>().Close();
+        Assert.True(run.StepUntil(() => !run.IsLoaded(Consts.bookScreenIndex), 10));
+        run.Step();
+        Assert.Equal(1, Time.TimeScale);
+        Assert.True(camera.IsFollowing);
+    }
 }
