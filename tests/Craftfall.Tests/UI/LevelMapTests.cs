@@ -131,8 +131,20 @@ public class LevelMapTests
         var preview = run.Find<LevelPreview>();
         run.Tap(MenuScreenTests.MapButtonOnScreen(run, 2));
         Assert.False(preview.IsShown);
+        Assert.Equal(LevelMapView.LockedText(2), run.Find<LevelMapView>().hint!.Value);
+        Assert.Equal("Level 3 opens once level 2 has a star", LevelMapView.LockedText(2));
+
+        // The medallion shrinks under the finger for the whole drag and springs back once it lifts.
         var at = MenuScreenTests.MapButtonOnScreen(run, 1);
-        run.Drag(at, at + new Vector2(-200, 0));
+        var medallion = run.Find<LevelMapController>().buttonDict[1].Transform;
+        int frame = run.Engine.Clock.FrameCount + 1;
+        run.Input.Down(frame, at);
+        run.Input.Move(frame + 5, at + new Vector2(-200, 0));
+        run.Step(8);
+        Assert.InRange(medallion.LocalScale.X, LevelChooseButtonMap.PressedScale - 0.01f, LevelChooseButtonMap.PressedScale + 0.01f);
+        run.Input.Up(run.Engine.Clock.FrameCount + 1, at + new Vector2(-200, 0));
+        run.Step(20);
+        Assert.Equal(1f, medallion.LocalScale.X);
         Assert.False(preview.IsShown);
     }
 

@@ -26,6 +26,8 @@ public sealed class LevelMapController : Component
 
     /// <summary>An open level's button was pressed.</summary>
     public Action<int>? OnLevelSelected;
+    /// <summary>A locked level's button was pressed.</summary>
+    public Action<int>? OnLockedPressed;
 
     [Inject]
     public void Initialize(GameManager gameManager, PlayerData playerData, LevelChooseButtonVariantCollection variantCollection)
@@ -37,6 +39,7 @@ public sealed class LevelMapController : Component
 
     public void AddButton(LevelChooseButtonMap button, int index)
     {
+        button.OnLockedClick = i => OnLockedPressed?.Invoke(i);
         if (!buttonDict.TryAdd(index, button))
             Log.Error($"Tried to add button with existing index {index}. Skipping new button");
     }
@@ -109,7 +112,12 @@ public sealed class LevelChooseButtonMap : Component
     public SpriteRenderer? renderer;
     public WorldText? tmp;
     public Action<int>? OnClick;
+    /// <summary>Pressed while locked: the map says how to open it.</summary>
+    public Action<int>? OnLockedClick;
+    /// <summary>How far a pressed medallion shrinks before it springs back.</summary>
+    public const float PressedScale = 0.9f;
     private Vector2 pressedAt;
+    private bool pressed;
 
     public bool IsOpen => OnClick != null;
 
@@ -135,12 +143,33 @@ public sealed class LevelChooseButtonMap : Component
             tmp.Color = callback != null ? Palette.Outline : Palette.Steel;
     }
 
-    protected override void OnPointerDown() => pressedAt = Input.MousePosition;
+    protected override void OnPointerDown()
+    {
+        pressedAt = Input.MousePosition;
+        pressed = true;
+    }
 
     protected override void OnPointerUp()
     {
-        if (Vector2.Distance(pressedAt, Input.MousePosition) <= MaxTapTravel)
-            OnClick?.Invoke(index);
+        if (Vector2.Distance(pressedAt, Input.MousePosition) > MaxTapTravel)
+            return;
+        if (OnClick != null)
+            OnClick(index);
+        else
+            OnLockedClick?.Invoke(index);
+    }
+
+    /// <summary>Shrinks while held and springs back once released, wherever the pointer went.</summary>
+    protected override void Update()
+    {
+        if (pressed && !Input.GetMouseButton(MouseButton.Left))
+            pressed = false;
+        float target = pressed ? PressedScale : 1f;
+        float now = Transform.LocalScale.X;
+        if (now == target)
+            return;
+        float next = MathF.Abs(now - target) < 0.005f ? target : target + (now - target) * MathF.Exp(-Time.UnscaledDeltaTime * 30);
+        Transform.LocalScale = new Vector2(next);
     }
 
     public override string ToString() => $"level button {index}";

@@ -24,6 +24,8 @@ public sealed class LevelMapView : Component
     public BorderedScrollCamera? mapCamera;
     public LevelPreview? preview;
     public SceneObject? levelList;
+    /// <summary>The line along the bottom: what to do, or why a level is locked.</summary>
+    public Text? hint;
     public Transform? hereMarker;
     private float markerPhase;
 
@@ -66,11 +68,22 @@ public sealed class LevelMapView : Component
         menu.groups.Add(overlay.AddComponent<CanvasGroup>());
         view.BuildOverlay(overlay, levelCount);
         controller.OnLevelSelected = view.preview!.Show;
+        controller.OnLockedPressed = view.SayHowToOpen;
         menu.activeObjectsOnMapPhase.Add(root);
         menu.activeObjectsOnMapPhase.Add(overlay);
         root.SetActive(false);
         overlay.SetActive(false);
         return view;
+    }
+
+    public const string HintText = "Drag or scroll to look around, tap a level to play";
+
+    public static string LockedText(int level) => $"Level {level + 1} opens once level {level} has a star";
+
+    public void SayHowToOpen(int level)
+    {
+        if (hint != null)
+            hint.Value = LockedText(level);
     }
 
     /// <summary>Each time the map comes up it shows the level just left, or the newest open one.</summary>
@@ -82,6 +95,8 @@ public sealed class LevelMapView : Component
 
     public void Focus(int level)
     {
+        if (hint != null)
+            hint.Value = HintText;
         preview?.Hide();
         levelList?.SetActive(false);
         mapCamera?.JumpTo(ButtonPosition(level));
@@ -135,7 +150,7 @@ public sealed class LevelMapView : Component
             UiPlace.At(UiAnchor.BottomRight, new Vector2(-margin, -margin), new Vector2(320, bar)), UiButtonStyle.Secondary);
         list.Object.Name = "LevelList";
         var hint = UiKit.Panel(overlay, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -margin - 8), new Vector2(820, 80)), "MapHint");
-        UiKit.Label(hint.Object, "Drag or scroll to look around, tap a level to play", UiPlace.Fill(8), UiKit.MinTextSize + 2);
+        this.hint = UiKit.Label(hint.Object, HintText, UiPlace.Fill(8), UiKit.MinTextSize + 2);
 
         levelList = LevelsPagesManager.Build(overlay, levelCount, ShowPreviewFromList).Object;
         levelList.SetActive(false);
