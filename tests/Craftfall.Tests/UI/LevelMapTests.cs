@@ -159,6 +159,9 @@ public class LevelMapTests
         preview.Show(level);
         run.Step();
         Assert.True(preview.notEnoughPilots!.ActiveSelf);
+        var counter = run.Find<UIPilotsCount>();
+        Assert.Equal("1 / 5", counter.count!.Value);
+        Assert.Equal("next in 10:00", counter.refill!.Value);
         Assert.Matches("^Not enough pilots: the next one comes in [0-9]+:[0-9]{2}$", preview.notEnoughPilotsText!.Value);
 
         preview.ToLevel();
@@ -166,6 +169,10 @@ public class LevelMapTests
         Assert.Equal([Consts.mainMenuIndex], run.LoadedScenes);
         Assert.Equal(1, Pilots(run).Pilots);
         Assert.True(preview.IsShown);
+        // Ten minutes of play give a pilot back, and both the counter and the preview follow.
+        run.StepSeconds(600);
+        Assert.Equal("2 / 5", counter.count.Value);
+        Assert.False(preview.notEnoughPilots.ActiveSelf);
     }
 
     [Fact]

@@ -28,6 +28,8 @@ public sealed class LevelPreview : Component
     private DetailDatabase? database;
     private ResourceDatabase? resources;
     private bool levelReadable;
+    /// <summary>The stock and whole seconds to the next pilot the texts were written for.</summary>
+    private (float Pilots, long Seconds)? shown;
 
     public bool IsShown => panel?.ActiveSelf == true;
 
@@ -60,6 +62,7 @@ public sealed class LevelPreview : Component
             : "Not won yet";
         ShowGoals(data, level < infos.Count ? infos[level].stars : []);
         ShowNewParts(level);
+        shown = null;
         Refresh();
     }
 
@@ -94,6 +97,10 @@ public sealed class LevelPreview : Component
     {
         if (retentionManager == null)
             return;
+        var now = UIPilotsCount.Reading(retentionManager);
+        if (shown == now)
+            return;
+        shown = now;
         int price = Price;
         levelCost!.Value = price == 1 ? "An attempt costs 1 pilot" : $"An attempt costs {price} pilots";
         userPilots!.Value = $"You have {retentionManager.Pilots.ToString(CultureInfo.InvariantCulture)}";

@@ -12,6 +12,8 @@ public sealed class UIPilotsCount : Component
     public Text? count;
     public Text? refill;
     private RetentionManager? retention;
+    /// <summary>What the texts show now: the stock and the whole seconds to wait; they are rewritten only when it changes.</summary>
+    private (float Pilots, long Seconds)? shown;
 
     [Inject]
     public void Resolve(RetentionManager retentionManager, DetailDatabase database)
@@ -29,9 +31,17 @@ public sealed class UIPilotsCount : Component
     {
         if (retention == null || count == null || refill == null)
             return;
+        var now = Reading(retention);
+        if (shown == now)
+            return;
+        shown = now;
         count.Value = $"{retention.Pilots.ToString(CultureInfo.InvariantCulture)} / {retention.MaxPilots}";
         refill.Value = retention.TimeToNextPilot is { } wait ? $"next in {Clock(wait)}" : "all pilots ready";
     }
+
+    /// <summary>What a pilot display shows: the stock and the whole seconds to the next pilot (−1 for none).</summary>
+    public static (float Pilots, long Seconds) Reading(RetentionManager retention) =>
+        (retention.Pilots, (long)Math.Ceiling(retention.TimeToNextPilot?.TotalSeconds ?? -1));
 
     /// <summary>"7:05" for seven minutes and five seconds; hours when it is that long.</summary>
     public static string Clock(TimeSpan wait)
