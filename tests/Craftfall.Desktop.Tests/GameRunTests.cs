@@ -81,8 +81,8 @@ public class GameRunTests
             32 up 640 400
             60 down 835 621
             62 up 835 621
-            90 down 420 372
-            92 up 420 372
+            90 down 420 336
+            92 up 420 336
             120 down 759 611
             122 up 759 611
             """);

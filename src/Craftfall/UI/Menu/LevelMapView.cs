@@ -30,7 +30,7 @@ public sealed class LevelMapView : Component
     private float markerPhase;
 
     /// <summary>Where level <paramref name="index"/>'s button stands.</summary>
-    public static Vector2 ButtonPosition(int index) => new(index * Spacing, -0.2f + 1.3f * MathF.Sin(index * 0.95f));
+    public static Vector2 ButtonPosition(int index) => new(index * Spacing, 0.4f + 1.0f * MathF.Sin(index * 0.95f));
 
     /// <summary>The map world and its overlay; both are shown only on the map.</summary>
     public static LevelMapView Build(MainMenuManager menu, int levelCount)
@@ -47,6 +47,8 @@ public sealed class LevelMapView : Component
         controller.rightSide.Position = new Vector2(right + 7, ViewSize);
 
         Backdrop.AddSky(root, new Vector2(-8, -8), new Vector2(right + 8, 8));
+        for (int i = 0; i * 7 < right + 14; i++)
+            AddWorldSprite(root, "Cloud", MapArt.Cloud(i), new Vector2(-4 + i * 7 + (i % 3) * 1.3f, 3.6f + (i % 2) * 1.1f), SortingLayers.Background, 1);
         for (int start = 0; start < levelCount; start += MapTheme.LevelsPerTheme)
             AddStretch(root, start, Math.Min(levelCount, start + MapTheme.LevelsPerTheme), levelCount);
         for (int i = 0; i < levelCount; i++)
@@ -101,7 +103,7 @@ public sealed class LevelMapView : Component
         levelList?.SetActive(false);
         mapCamera?.JumpTo(ButtonPosition(level));
         if (hereMarker != null && menu != null)
-            hereMarker.Position = ButtonPosition(menu.NextLevelToPlay()) + new Vector2(0, 2.5f);
+            hereMarker.Position = ButtonPosition(menu.NextLevelToPlay()) + new Vector2(0, 2.2f);
     }
 
     public void ToggleLevelList()
@@ -118,7 +120,7 @@ public sealed class LevelMapView : Component
         if (hereMarker != null && menu != null)
         {
             markerPhase += Time.UnscaledDeltaTime;
-            var at = ButtonPosition(menu.NextLevelToPlay()) + new Vector2(0, 2.5f);
+            var at = ButtonPosition(menu.NextLevelToPlay()) + new Vector2(0, 2.2f);
             hereMarker.Position = at + new Vector2(0, 0.15f * MathF.Sin(markerPhase * 3));
         }
         if (!Input.GetKeyDown(Key.ESCAPE) || menu is not { Screen: MenuScreen.Map } || menu.groups.Any(g => !g.BlocksRaycasts))
@@ -183,9 +185,13 @@ public sealed class LevelMapView : Component
         for (int i = first; i < end; i++)
         {
             float x = ButtonPosition(i).X;
-            // Each stands with its foot a little into the land just in front of it.
+            // Each stands with its foot a little into the land, and only where the road runs clear above it.
             foreach (var (dx, variant) in new[] { (Spacing * 0.5f, i), (Spacing * 0.22f, i + 1) })
-                AddWorldSprite(root, "Decoration", MapArt.Decoration(theme, variant), new Vector2(x + dx, MapArt.HeightAt(top, x + dx) + 1.05f), SortingLayers.Terrain, 1);
+            {
+                float ground = MapArt.HeightAt(top, x + dx);
+                if (RoadHeightAt(x + dx) - ground > DecorationClearance)
+                    AddWorldSprite(root, "Decoration", MapArt.Decoration(theme, variant), new Vector2(x + dx, ground + 1.05f), SortingLayers.Terrain, 1);
+            }
         }
         float signWidth = 0.32f * theme.Name.Length + 0.8f;
         var signAt = new Vector2(ButtonPosition(first).X - 1.2f, -3.3f);
@@ -193,6 +199,18 @@ public sealed class LevelMapView : Component
         var name = new SceneObject("Name", sign);
         name.Transform.Position = signAt + new Vector2(0, 0.35f);
         name.AddComponent(new WorldText { Text = theme.Name, Height = 0.5f, Color = Color.White, SortingLayer = SortingLayers.Default, SortingOrder = 1 });
+    }
+
+    /// <summary>How far above the land the road must run for a tree or rock to stand under it.</summary>
+    private const float DecorationClearance = 1.9f;
+
+    /// <summary>The height of the road between the buttons at <paramref name="x"/>.</summary>
+    private static float RoadHeightAt(float x)
+    {
+        int i = Math.Max(0, (int)MathF.Floor(x / Spacing));
+        var a = ButtonPosition(i);
+        var b = ButtonPosition(i + 1);
+        return a.Y + (b.Y - a.Y) * Math.Clamp((x - a.X) / Spacing, 0, 1);
     }
 
     private static SceneObject AddWorldSprite(SceneObject root, string name, Sprite sprite, Vector2 at, int layer, int order)

@@ -127,6 +127,7 @@ public static class MapArt
                 shapes.Add(Shape.Line([new(-0.45f * s, -1.2f + 0.7f * s), new(0.05f, -1.2f + 0.95f * s)], Color.Hex("#D9A97A"), 0.1f));
                 break;
             case MapTheme.Decoration.Pines:
+                s *= 0.8f;
                 shapes.Add(Shape.Rect(new Vector2(0, -1.05f), new Vector2(0.22f, 0.3f), Palette.Wood, 0.04f, Ink, 0.05f));
                 shapes.Add(Shape.Polygon([new(-0.75f * s, -0.9f), new(0.75f * s, -0.9f), new(0, -0.9f + 2f * s)], Color.Hex("#4F7F6A"), Ink, 0.06f));
                 shapes.Add(Shape.Polygon([new(-0.28f * s, -0.9f + 1.25f * s), new(0.28f * s, -0.9f + 1.25f * s), new(0, -0.9f + 2f * s)], Color.White));
@@ -155,6 +156,19 @@ public static class MapArt
             var bow = new Vector2(-d.Y, d.X) / length * MathF.Sin(t * MathF.PI) * 0.35f;
             sprite.shapes.Add(Shape.Circle(from + d * t + bow - mid, 0.13f, Color.White, Ink, 0.05f));
         }
+        return sprite;
+    }
+
+    /// <summary>A soft cloud of three puffs on a flat base.</summary>
+    public static Sprite Cloud(int variant)
+    {
+        float w = variant % 2 == 0 ? 3.2f : 2.4f;
+        var sprite = new Sprite { name = $"map/cloud-{variant % 2}", size = new Vector2(w + 0.4f, 1.6f) };
+        var white = Color.White.WithAlpha(0.85f);
+        sprite.shapes.Add(Shape.Rect(new Vector2(0, -0.35f), new Vector2(w, 0.7f), white, 0.35f));
+        sprite.shapes.Add(Shape.Circle(new Vector2(-w * 0.22f, -0.05f), w * 0.2f, white));
+        sprite.shapes.Add(Shape.Circle(new Vector2(w * 0.08f, 0.15f), w * 0.26f, white));
+        sprite.shapes.Add(Shape.Circle(new Vector2(w * 0.3f, -0.1f), w * 0.16f, white));
         return sprite;
     }
 
