@@ -182,9 +182,7 @@ public sealed class MainMenuManager : Component
     {
         if (preferences == null)
             return;
-        preferences.DeleteAll();
-        preferences.SetInt(Consts.firstTimePrefsKey, 1);
-        preferences.SetInt(ComicsPlayedKey, 1);
+        Hints.TutorialMarks.RestoreHints(preferences);
         Log.Info("The tutorial hints and book pages will show again");
     }
 
