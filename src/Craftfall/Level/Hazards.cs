@@ -18,6 +18,8 @@ public sealed class Enemy : DamageAble, IGoalItem
     public float fallCheckStep = 0.2f;
     public Animator? animator;
     public MyCour? fallChecking;
+    /// <summary>Where its death puff comes from; none shows no puff.</summary>
+    public PuffDeathEffect.Factory? puffs;
 
     public event Action<IGoalItem>? OnFullFilled;
 
@@ -57,7 +59,7 @@ public sealed class Enemy : DamageAble, IGoalItem
         if (!Object.ActiveSelf)
             return;
         OnFullFilled?.Invoke(this);
-        PuffDeathEffect.Spawn(Transform.Position);
+        puffs?.Create(Transform.Position);
         Object.SetActive(false);
     }
 }
@@ -81,34 +83,6 @@ public sealed class EnemyPatrol : Component
             direction = 1;
         body.Velocity = new Vector2(direction * speed, body.Velocity.Y);
         Transform.LocalScale = new Vector2(direction, 1);
-    }
-}
-
-/// <summary>The little cloud an enemy leaves when it dies (or the sparkle of a collected resource): it swells and fades.</summary>
-public sealed class PuffDeathEffect : Component
-{
-    public const float LifeSeconds = 0.6f;
-    private float age;
-
-    public static PuffDeathEffect Spawn(Vector2 position, Sprite? sprite = null)
-    {
-        var obj = new SceneObject("Puff");
-        obj.Transform.Position = position;
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite ?? LevelPieceLooks.Puff;
-        renderer.SortingOrder = 30;
-        return obj.AddComponent<PuffDeathEffect>();
-    }
-
-    protected override void Update()
-    {
-        age += Time.DeltaTime;
-        float t = Math.Clamp(age / LifeSeconds, 0, 1);
-        Transform.LocalScale = new Vector2(0.6f + 0.8f * t);
-        if (GetComponent<SpriteRenderer>() is { } renderer)
-            renderer.Color = Color.White.WithAlpha(1 - t);
-        if (t >= 1)
-            SceneObject.Destroy(Object);
     }
 }
 
@@ -268,36 +242,40 @@ public sealed class Lever : Component
     }
 }
 
-/// <summary>The start base: once the pilot has left it, the outline of where the craft was built fades in.</summary>
+/// <summary>
+/// The start base: once the pilot has left the area over it, the outline of where the craft was built fades in. The
+/// area is watched by the pilot's position each frame rather than by a physics trigger, whose overlap test would cost
+/// an allocation every step for every part of the craft standing in it.
+/// </summary>
 public sealed class Base : Component
 {
     public const float FadeStep = 0.05f;
 
     public SpriteRenderer? outerBaseSprite;
-    /// <summary>The area over the base; on from the launch, watching for the pilot to leave.</summary>
-    public Collider? collider;
+    /// <summary>The area over the base, in world units: centre and size.</summary>
+    public Vector2 areaCenter;
+    public Vector2 areaSize;
     public bool isCarExit;
     public float fadingSpeed = 0.05f;
+    private Pilot? pilot;
 
     [Inject]
     public void Init(ICraftLaunchSource launch)
     {
-        if (collider != null)
-            collider.Enabled = false;
         if (outerBaseSprite != null)
             outerBaseSprite.Color = Color.White.WithAlpha(0);
-        launch.OnCraftLaunched += _ => EnableCollider();
+        launch.OnCraftLaunched += craft => pilot = craft.currentPilot;
     }
 
-    private void EnableCollider()
-    {
-        if (collider != null && collider.IsAlive)
-            collider.Enabled = true;
-    }
+    /// <summary>Watching for the pilot to leave: from the launch until it has left once.</summary>
+    public bool IsWatching => pilot != null && !isCarExit;
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void Update()
     {
-        if (isCarExit || other.GetComponent<Pilot>() == null)
+        if (!IsWatching || !pilot!.IsAlive)
+            return;
+        var offset = Vector2.Abs(pilot.Transform.Position - areaCenter);
+        if (offset.X <= areaSize.X / 2 && offset.Y <= areaSize.Y / 2)
             return;
         isCarExit = true;
         StartRoutine(Fading());

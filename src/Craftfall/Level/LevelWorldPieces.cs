@@ -28,6 +28,8 @@ public sealed partial class LevelWorld
     private void AddPieces(LevelSceneData data, HashSet<string> targets, ResourceDatabase? resources)
     {
         var physics = Root.Engine.Physics;
+        var puffs = new PuffDeathEffect.Factory(LevelPieceLooks.Puff);
+        var sparkles = new PuffDeathEffect.Factory(LevelPieceLooks.Sparkle);
         for (int layer = 0; layer < 32; layer++)
             physics.SetLayerCollision(PhysicsLayers.IgnoreAll, layer, false);
         Base = AddBaseOutline(data);
@@ -37,6 +39,7 @@ public sealed partial class LevelWorld
         for (int i = 0; i < data.enemies.Count; i++)
         {
             var enemy = AddEnemy(data.enemies[i], i, targets.Contains(data.enemies[i].name));
+            enemy.puffs = puffs;
             Enemies.Add(enemy);
             if (data.enemies[i].name.Length > 0)
                 NamedEnemies.Add(data.enemies[i].name, enemy);
@@ -53,7 +56,11 @@ public sealed partial class LevelWorld
         foreach (var charge in data.dynamite)
             Dynamite.Add(AddDynamite(charge, blasts));
         foreach (var item in data.collectables)
-            Collectables.Add(AddCollectable(item, resources));
+        {
+            var collectable = AddCollectable(item, resources);
+            collectable.sparkles = sparkles;
+            Collectables.Add(collectable);
+        }
     }
 
     private SceneObject Piece(string name, Vector2 position, int layer)
@@ -76,17 +83,15 @@ public sealed partial class LevelWorld
     private Base AddBaseOutline(LevelSceneData data)
     {
         var info = data.startBase;
-        var area = new SceneObject("BaseArea", StartBase) { Layer = PhysicsLayers.Triggers };
+        var area = new SceneObject("BaseArea", StartBase);
         float height = 4;
         area.Transform.Position = new Vector2(info.position.X, info.Top + height / 2);
-        var collider = area.AddComponent<BoxCollider>();
-        collider.Size = new Vector2(info.size.X, height);
-        collider.IsTrigger = true;
         var outline = new SceneObject("Outline", area);
         outline.Transform.Position = new Vector2(info.position.X, info.Top + 0.6f);
         var renderer = Draw(outline, LevelPieceLooks.BaseOutline(new Vector2(info.size.X - 0.1f, 1.1f)), 2, SortingLayers.Terrain);
         var startBase = area.AddComponent<Base>();
-        startBase.collider = collider;
+        startBase.areaCenter = area.Transform.Position;
+        startBase.areaSize = new Vector2(info.size.X, height);
         startBase.outerBaseSprite = renderer;
         return startBase;
     }

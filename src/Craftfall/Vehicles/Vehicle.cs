@@ -31,11 +31,13 @@ public sealed class Vehicle
     private readonly List<Activated> activateds = [];
     private readonly GamePhysicsConfig gamePhysicsConfig;
     private readonly short collisionGroup;
-    /// <summary>The blasts of the craft's explosive details.</summary>
-    private readonly Details.ExplosionEffect.Factory explosions = new();
+    /// <summary>What the craft's weapons shoot and its explosives show.</summary>
+    private readonly Details.Armoury armoury;
 
-    public Vehicle(int width, int height, GamePhysicsConfig gamePhysics, LevelGoalManager levelGoalManager, ElementsSettings elementsSettings, PhysicsWorld physics)
+    public Vehicle(int width, int height, GamePhysicsConfig gamePhysics, LevelGoalManager levelGoalManager, ElementsSettings elementsSettings, PhysicsWorld physics,
+        Details.Armoury? armoury = null)
     {
+        this.armoury = armoury ?? Details.Armoury.Unbounded();
         this.width = width;
         this.height = height;
         gamePhysicsConfig = gamePhysics;
@@ -322,7 +324,9 @@ public sealed class Vehicle
         if (detail is Activated activated)
             activateds.Add(activated);
         if (detail is Details.IExplosive { Explos: { } explosive })
-            explosive.explosionEffectFactory = explosions;
+            explosive.explosionEffectFactory = armoury.Explosions;
+        if (detail is Details.IArmed armed)
+            armed.Armoury = armoury;
     }
 
     private void InitDetailCallbacks()
