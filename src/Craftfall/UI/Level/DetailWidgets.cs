@@ -330,8 +330,6 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     public static readonly Color OnColor = Palette.Success;
     public static readonly Color OffColor = Palette.Danger;
 
-    /// <summary>Raised after each press; the tutorial waits for it, and the attempt's replay records it.</summary>
-    public event Action? OnClick;
     public Image? image;
     public Slider? paramSlider;
     public Image? activeIcon;
@@ -341,6 +339,9 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     public sealed class Factory : PlaceholderFactory<DetailScriptable, Rotation, List<Activated>, PlayActivateButton>;
 
     public Action? OnInactive { get; set; }
+    /// <summary>Raised at every press, before the details are pressed: the attempt's replay records it and the tutorial
+    /// waits for it.</summary>
+    public event Action? OnClick;
     public Transform transform => Transform;
     public string Id => id;
     public IReadOnlyList<Activated> Actives => actives;
@@ -399,11 +400,11 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     /// </summary>
     public void Clicked()
     {
+        OnClick?.Invoke();
         var pressedGroups = new HashSet<FunctionalGroup.Type>();
         foreach (var act in actives.ToArray())
             if (act is not IFunctionalHost host || pressedGroups.Add(host.type))
                 act.Toggle();
-        OnClick?.Invoke();
     }
 
     public void UpdateState(bool active)
