@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>At the end of the run, print every widget on screen: "NAME X Y W H" in window pixels.</summary>
     public bool ListWidgets { get; init; }
+    /// <summary>Replay every level's stored solution headless and print how each went.</summary>
+    public bool VerifyLevels { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -32,7 +34,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets]";
+        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets] | --verify-levels [--data-dir DIR]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -56,9 +58,12 @@ public static class CommandLine
                 "--seconds" => o with { Seconds = ParseSeconds(Value()) },
                 "--verbose" => o with { Verbose = true },
                 "--list-widgets" => o with { ListWidgets = true },
+                "--verify-levels" => o with { VerifyLevels = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }
+        if (o.VerifyLevels && o != new LaunchOptions { VerifyLevels = true, DataDir = o.DataDir })
+            throw new UsageException("--verify-levels takes no other option but --data-dir.");
         if (o.Sandbox && o.Level != null)
             throw new UsageException("--sandbox and --level each choose where to start; give one of them.");
         if (o.Replay != null && (o.Script != null || o.Sandbox))
