@@ -62,7 +62,8 @@ public static class CommandLine
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }
-        if (o.VerifyLevels && o != new LaunchOptions { VerifyLevels = true, DataDir = o.DataDir })
+        // A verification always runs headless with the fixed frame time, so saying so is allowed.
+        if (o.VerifyLevels && o != new LaunchOptions { VerifyLevels = true, DataDir = o.DataDir, Headless = o.Headless, FixedDelta = o.FixedDelta })
             throw new UsageException("--verify-levels takes no other option but --data-dir.");
         if (o.Sandbox && o.Level != null)
             throw new UsageException("--sandbox and --level each choose where to start; give one of them.");

@@ -6,9 +6,10 @@ using Craftfall.Platform;
 namespace Craftfall.Tests.Level;
 
 /// <summary>
-/// Every level can be won by driving: a plain car no stronger than the simplest craft of driven wheels (two wheels of
+/// The first levels are drives: a plain car no stronger than the simplest craft of driven wheels (two wheels of
 /// 0.4 m turning at most 720° a second with 8 N m each, 6 kg in all) gets from the start base to the main goal item,
-/// through the elements in its way and over the gaps. Thrust, lift and weapons earn the other stars.
+/// through the elements in its way and over the gaps. From <see cref="LevelCheck.FirstPuzzleLevel"/> on a level asks for
+/// more than driving, which the level check proves with the level-0 car.
 /// </summary>
 public class LevelRouteTests
 {
@@ -45,7 +46,7 @@ public class LevelRouteTests
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; Packaged.Exists(LevelSceneData.ResourcePath(i)); i++)
+        for (int i = 0; i < LevelCheck.FirstPuzzleLevel; i++)
             data.Add(i);
         return data;
     }
