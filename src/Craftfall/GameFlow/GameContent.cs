@@ -10,7 +10,9 @@ public sealed record GameContent(
     DetailDatabaseScriptable DetailDatabase,
     LevelConfig LevelConfig,
     LevelConfig_DEV LevelConfigDev,
-    ElementsConfig ElementsConfig)
+    ElementsConfig ElementsConfig,
+    ResourceDatabase ResourceDatabase,
+    RecipeDatabase RecipeDatabase)
 {
     public const string GamePhysicsPath = "Settings/GamePhysicsConfig";
     public const string LevelConfigPath = "Settings/LevelConfig";
@@ -27,7 +29,9 @@ public sealed record GameContent(
             detailDatabase,
             content.Load<LevelConfig>(LevelConfigPath),
             content.Load<LevelConfig_DEV>(LevelConfigDevPath),
-            content.Load<ElementsConfig>(ElementsConfigPath));
+            content.Load<ElementsConfig>(ElementsConfigPath),
+            content.Load<ResourceDatabase>(ResourceDatabase.ResourcePath),
+            content.Load<RecipeDatabase>(RecipeDatabase.ResourcePath));
         loaded.CheckReferences();
         return loaded;
     }
@@ -37,6 +41,14 @@ public sealed record GameContent(
         var ids = DetailDatabase.details.Select(d => d.name).ToHashSet(StringComparer.Ordinal);
         CheckDetailIds(LevelConfig, LevelConfigPath, ids);
         CheckDetailIds(LevelConfigDev, LevelConfigDevPath, ids);
+        try
+        {
+            RecipeDatabase.CheckAgainst(ResourceDatabase);
+        }
+        catch (ContentFieldException e)
+        {
+            throw Refused(RecipeDatabase.ResourcePath, e.Field, e.Message);
+        }
         CheckSpriteNames();
     }
 
@@ -51,14 +63,26 @@ public sealed record GameContent(
     private void CheckSpriteNames()
     {
         var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (resourcePath, field, sprite) in AllSprites())
+        {
+            if (owners.TryGetValue(sprite.name, out var owner))
+                throw Refused(resourcePath, field + ".name", $"the sprite name '{sprite.name}' is already used by {owner}.");
+            owners.Add(sprite.name, $"'{resourcePath}', field '{field}'");
+        }
+    }
+
+    /// <summary>Every picture the content files author; a recipe's borrowed product picture is not its own.</summary>
+    private IEnumerable<(string ResourcePath, string Field, Sprite Sprite)> AllSprites()
+    {
         foreach (var detail in DetailDatabase.details)
             foreach (var (field, sprite) in SpritesOf(detail))
-            {
-                string resourcePath = $"{DetailDatabaseScriptable.path}/{detail.name}";
-                if (owners.TryGetValue(sprite.name, out var owner))
-                    throw Refused(resourcePath, field + ".name", $"the sprite name '{sprite.name}' is already used by {owner}.");
-                owners.Add(sprite.name, $"'{resourcePath}', field '{field}'");
-            }
+                yield return ($"{DetailDatabaseScriptable.path}/{detail.name}", field, sprite);
+        for (int i = 0; i < ResourceDatabase.resources.Count; i++)
+            yield return (ResourceDatabase.ResourcePath, $"resources[{i}].uiSprite", ResourceDatabase.resources[i].uiSprite);
+        var borrowed = ResourceDatabase.resources.Select(r => r.uiSprite).ToHashSet();
+        for (int i = 0; i < RecipeDatabase.recipes.Count; i++)
+            if (RecipeDatabase.recipes[i].sprite is { } sprite && !borrowed.Contains(sprite))
+                yield return (RecipeDatabase.ResourcePath, $"recipes[{i}].sprite", sprite);
     }
 
     private static IEnumerable<(string Field, Sprite Sprite)> SpritesOf(DetailScriptable detail)

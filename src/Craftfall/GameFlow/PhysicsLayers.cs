@@ -13,6 +13,8 @@ public static class PhysicsLayers
     public const int Projectiles = 12;
     /// <summary>Carried parts and palette figures on the construction screen: they touch nothing.</summary>
     public const int Construction = 13;
+    /// <summary>What a lever dropped: it falls through everything (the level's builder sets the layer to touch nothing).</summary>
+    public const int IgnoreAll = 14;
 
     public static int Mask(params int[] layers) => layers.Aggregate(0, (m, l) => m | (1 << l));
 }

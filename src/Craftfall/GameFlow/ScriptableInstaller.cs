@@ -22,6 +22,8 @@ public sealed class ScriptableInstaller : IApplicationInstaller
         builder.BindInstance(new DetailDatabase(content.DetailDatabase));
         builder.BindInstance(content.LevelConfig);
         builder.BindInstance(content.LevelConfigDev);
+        builder.BindInstance(content.ResourceDatabase);
+        builder.BindInstance(content.RecipeDatabase);
         var elements = content.ElementsConfig.GetSettings();
         builder.BindInstance(elements);
         DamageHandler.settings = elements;

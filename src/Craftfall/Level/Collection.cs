@@ -27,6 +27,7 @@ public sealed class Collectable : Component
             return;
         active = false;
         OnCollected?.Invoke(id);
+        PuffDeathEffect.Spawn(Transform.Position, LevelPieceLooks.Sparkle);
         Object.SetActive(false);
     }
 }
@@ -35,6 +36,9 @@ public sealed class Collectable : Component
 public sealed class CollectionManager
 {
     private readonly List<(string Name, int Count)> collectedOnLevel = [];
+
+    /// <summary>Raised with a resource name and its new count on this attempt.</summary>
+    public event Action<string, int>? OnCountChanged;
 
     public CollectionManager(LevelManager manager)
     {
@@ -48,9 +52,13 @@ public sealed class CollectionManager
         Log.Info(id + " collected on level");
         int i = collectedOnLevel.FindIndex(c => c.Name == id);
         if (i < 0)
+        {
+            i = collectedOnLevel.Count;
             collectedOnLevel.Add((id, 1));
+        }
         else
             collectedOnLevel[i] = (id, collectedOnLevel[i].Count + 1);
+        OnCountChanged?.Invoke(id, collectedOnLevel[i].Count);
     }
 
     public List<PlayerData.ResourceInfo> GetCollected() =>

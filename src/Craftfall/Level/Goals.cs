@@ -36,9 +36,9 @@ public class KillAllGoal : LevelGoal
         }
     }
 
-    /// <summary>The goal items that are neither places to reach nor level elements: the enemies.</summary>
+    /// <summary>The enemies among the goal items.</summary>
     protected virtual IEnumerable<IGoalItem> Targets() =>
-        ObjectGraph.Instance.goalSubGraph.Values.Where(item => item is DamageAble and not BaseElement).ToList();
+        ObjectGraph.Instance.goalSubGraph.Values.Where(item => item is Enemy).ToList();
 
     protected void OnEnemyKilled(IGoalItem item)
     {

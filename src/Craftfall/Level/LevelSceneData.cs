@@ -7,7 +7,7 @@ using static Craftfall.Vehicles.ContentChecks;
 namespace Craftfall.Level;
 
 /// <summary>What a level scene is built from: content/Levels/level_NN.json.</summary>
-public sealed class LevelSceneData : IValidated
+public sealed partial class LevelSceneData : IValidated
 {
     /// <summary>Distance between the centres of neighbouring craft cells.</summary>
     public const float CellPitch = 1.05f;
@@ -92,15 +92,17 @@ public sealed class LevelSceneData : IValidated
 
     /// <summary>
     /// Loads and checks level <paramref name="levelIndex"/>, also against its entry of the level list (the craft grid
-    /// must stand on the start base) and the detail catalogue (its goals name known detail ids).
+    /// must stand on the start base), the detail catalogue (its goals name known detail ids) and the resource catalogue
+    /// (its collectables name known resources).
     /// </summary>
-    public static LevelSceneData Load(ContentResources content, int levelIndex, LevelConfig.LevelInfo info, IReadOnlySet<string> detailIds)
+    public static LevelSceneData Load(ContentResources content, int levelIndex, LevelConfig.LevelInfo info, IReadOnlySet<string> detailIds, ResourceDatabase resources)
     {
         string resourcePath = ResourcePath(levelIndex);
         var data = content.Load<LevelSceneData>(resourcePath);
         try
         {
             data.CheckAgainst(info, detailIds);
+            data.CheckCollectables(resources);
         }
         catch (ContentFieldException e)
         {
@@ -127,6 +129,7 @@ public sealed class LevelSceneData : IValidated
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < elements.Count; i++)
             ValidateElement(Present(elements[i], Item("elements", i)), Item("elements", i), names);
+        ValidatePieces(names);
         ValidateGoals(names);
         Present(cameraPath, "cameraPath");
         for (int i = 0; i < cameraPath.Count; i++)
@@ -201,7 +204,7 @@ public sealed class LevelSceneData : IValidated
     }
 
     /// <summary>Goals judged only at the moment of winning (or failing at launch) cannot win a level on their own.</summary>
-    private static bool CanWinByItself(Goal goal) => goal.kind is LevelGoals.CollectGoal or LevelGoals.DetailUsedGoal or LevelGoals.KillTargetLevelGoal;
+    private static bool CanWinByItself(Goal goal) => goal.kind is LevelGoals.CollectGoal or LevelGoals.DetailUsedGoal or LevelGoals.KillTargetLevelGoal or LevelGoals.KillAllGoal;
 
     private void ValidateGoalFields(Goal goal, string at, HashSet<string> elementNames)
     {
@@ -213,8 +216,8 @@ public sealed class LevelSceneData : IValidated
         OnlyFor(goal.detail != null, detail, goal.kind, Field(at, "detail"));
         OnlyFor(goal.seconds != null, time, goal.kind, Field(at, "seconds"));
         OnlyFor(goal.targets != null, targets, goal.kind, Field(at, "targets"));
-        ContentFieldException.Require(goal.kind != LevelGoals.KillAllGoal, Field(at, "kind"),
-            "a level file places no enemies, so a kill-all goal could never be met; name the elements with KillTargetLevelGoal.");
+        ContentFieldException.Require(goal.kind != LevelGoals.KillAllGoal || enemies.Count > 0, Field(at, "kind"),
+            "the level places no enemies, so a kill-all goal could never be met.");
         if (collect)
         {
             var item = goal.item!.Value;
@@ -231,7 +234,7 @@ public sealed class LevelSceneData : IValidated
             ContentFieldException.Require(goal.targets!.Count > 0, Field(at, "targets"), "a kill-target goal needs at least one target.");
             for (int t = 0; t < goal.targets.Count; t++)
                 ContentFieldException.Require(goal.targets[t] is { Length: > 0 } name && elementNames.Contains(name), Item(Field(at, "targets"), t),
-                    $"no element is named '{goal.targets[t]}'.");
+                    $"no element or enemy is named '{goal.targets[t]}'.");
         }
     }
 
@@ -295,5 +298,6 @@ public sealed class LevelSceneData : IValidated
             bool clear = e.position.X + reach < lower.X || e.position.X - reach > upper.X || e.position.Y - reach > upper.Y || e.position.Y + reach < startBase.Top;
             ContentFieldException.Require(clear, Field(Item("elements", i), "position"), "the element overlaps the craft grid.");
         }
+        CheckPiecesClearOf(lower, upper);
     }
 }

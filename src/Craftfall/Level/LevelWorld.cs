@@ -11,7 +11,7 @@ namespace Craftfall.Level;
 /// The solid world of a level, built from its level file: ground, start base, goal items, destructible elements, and
 /// the goal components, in the file's order (the order of the level's stars). The scene's container injects the goals.
 /// </summary>
-public sealed class LevelWorld
+public sealed partial class LevelWorld
 {
     /// <summary>Grip of the ground and the start base under the wheels.</summary>
     public static readonly PhysicsMaterial GroundMaterial = new(Friction: 0.9f, Bounciness: 0f);
@@ -30,7 +30,8 @@ public sealed class LevelWorld
     public List<BaseElement> Elements { get; } = [];
     public List<LevelGoal> Goals { get; } = [];
 
-    public static LevelWorld Build(LevelSceneData data, SceneObject parent)
+    /// <param name="resources">The resource catalogue the collectables take their pictures from; only a level with collectables needs it.</param>
+    public static LevelWorld Build(LevelSceneData data, SceneObject parent, ResourceDatabase? resources = null)
     {
         var world = new LevelWorld(new SceneObject("Level", parent));
         for (int i = 0; i < data.terrain.Count; i++)
@@ -44,6 +45,7 @@ public sealed class LevelWorld
             if (data.elements[i].name.Length > 0)
                 world.NamedElements.Add(data.elements[i].name, element);
         }
+        world.AddPieces(data, targets, resources);
         var goalsObject = new SceneObject("Goals", world.Root);
         foreach (var goal in data.goals)
             world.Goals.Add(world.AddGoal(goalsObject, goal, data));
@@ -58,7 +60,7 @@ public sealed class LevelWorld
             LevelGoals.DetailUsedGoal => new DetailUsedGoal { detailToBeUsed = goal.detail! },
             LevelGoals.DetailUnusedGoal => new DetalUnusedGoal { detailToBeUnused = goal.detail! },
             LevelGoals.KillAllGoal => new KillAllGoal(),
-            LevelGoals.KillTargetLevelGoal => new KillTargetLevelGoal { targets = goal.targets!.Select(t => NamedElements[t].Object).ToList() },
+            LevelGoals.KillTargetLevelGoal => new KillTargetLevelGoal { targets = goal.targets!.Select(NamedTarget).ToList() },
             LevelGoals.NotDestructedGoal => new NotDestructedGoal(),
             LevelGoals.TimeGoal => new TimeGoal { seconds = goal.seconds!.Value },
             _ => throw new ArgumentOutOfRangeException(nameof(goal), $"{goal.kind} is not a goal kind."),
@@ -79,6 +81,8 @@ public sealed class LevelWorld
         edge.Points = top.Select(p => p - centre).ToArray();
         return ground;
     }
+
+    private SceneObject NamedTarget(string name) => NamedElements.TryGetValue(name, out var element) ? element.Object : NamedEnemies[name].Object;
 
     private static SceneObject AddStartBase(SceneObject parent, LevelSceneData.StartBase data)
     {
@@ -136,7 +140,7 @@ public sealed class LevelWorld
     }
 
     /// <summary>A destructible element; with pieces, its fragments wait inactive under it until it breaks.</summary>
-    private static BaseElement AddElement(SceneObject parent, Element data, int index, bool marked)
+    internal static BaseElement AddElement(SceneObject parent, Element data, int index, bool marked)
     {
         var obj = new SceneObject(data.name.Length > 0 ? data.name : $"Element{index}", parent);
         obj.Transform.Position = data.position;

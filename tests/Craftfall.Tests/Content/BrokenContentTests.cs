@@ -45,6 +45,17 @@ public class BrokenContentTests
         ["material listed twice"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]![1]!["type"] = "FOAM"),
         ["material missing"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]!.AsArray().RemoveAt(3)),
         ["bounce above one"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]![4]!["phMat"]!["Bounciness"] = 1.5),
+        ["resource listed twice"] = c => c.Edit("Settings/ResourceDatabase", r => r["resources"]![1]!["name"] = "ammo"),
+        ["resource the code needs is missing"] = c => c.Edit("Settings/ResourceDatabase", r => r["resources"]!.AsArray().RemoveAt(5)),
+        ["resource without a picture"] = c => c.Edit("Settings/ResourceDatabase", r => r["resources"]![2]!.AsObject().Remove("uiSprite")),
+        ["resource picture named like a detail's"] = c => c.Edit("Settings/ResourceDatabase", r => r["resources"]![3]!["uiSprite"]!["name"] = "engine/icon"),
+        ["recipe asking for an unknown resource"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![1]!["reagents"]![0]!["name"] = "gold"),
+        ["recipe making an unknown resource"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![0]!["products"]![0]!["name"] = "Gears"),
+        ["recipe asking for nothing"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![2]!["reagents"] = new JsonArray()),
+        ["recipe making nothing"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![2]!["products"] = new JsonArray()),
+        ["recipe asking for none of a reagent"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![1]!["reagents"]![1]!["quantity"] = 0),
+        ["recipe naming a reagent twice"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![1]!["reagents"]![1]!["name"] = "gears"),
+        ["two recipes of one name"] = c => c.Edit("Settings/RecipeDatabase", r => r["recipes"]![3]!["name"] = "Gear press"),
     };
 
     [Theory]
@@ -80,6 +91,17 @@ public class BrokenContentTests
     [InlineData("material listed twice", "Settings/ElementsConfig", "elementMaterials[1].type", "FOAM")]
     [InlineData("material missing", "Settings/ElementsConfig", "elementMaterials", "GLASS")]
     [InlineData("bounce above one", "Settings/ElementsConfig", "elementMaterials[4].phMat.Bounciness")]
+    [InlineData("resource listed twice", "Settings/ResourceDatabase", "resources[1].name", "'ammo'")]
+    [InlineData("resource the code needs is missing", "Settings/ResourceDatabase", "resources", "'oil'")]
+    [InlineData("resource without a picture", "Settings/ResourceDatabase", "resources[2].uiSprite")]
+    [InlineData("resource picture named like a detail's", "Settings/ResourceDatabase", "resources[3].uiSprite.name", "'Details/engine', field 'sprite'")]
+    [InlineData("recipe asking for an unknown resource", "Settings/RecipeDatabase", "recipes[1].reagents[0].name", "'gold'")]
+    [InlineData("recipe making an unknown resource", "Settings/RecipeDatabase", "recipes[0].products[0].name", "'Gears'")]
+    [InlineData("recipe asking for nothing", "Settings/RecipeDatabase", "recipes[2].reagents")]
+    [InlineData("recipe making nothing", "Settings/RecipeDatabase", "recipes[2].products")]
+    [InlineData("recipe asking for none of a reagent", "Settings/RecipeDatabase", "recipes[1].reagents[1].quantity")]
+    [InlineData("recipe naming a reagent twice", "Settings/RecipeDatabase", "recipes[1].reagents[1].name", "twice")]
+    [InlineData("two recipes of one name", "Settings/RecipeDatabase", "recipes[3].name", "'Gear press'")]
     public void A_broken_file_is_refused_naming_the_file_and_the_field(string breakage, string resource, string field, string? detail = null)
     {
         using var content = new ContentFolder();

@@ -26,7 +26,9 @@ public class GoalTests
     private static Goal Time(int priority, float seconds) => new() { kind = LevelGoals.TimeGoal, priority = priority, seconds = seconds };
     private static Goal Detail(LevelGoals kind, int priority, string id) => new() { kind = kind, priority = priority, detail = id };
 
-    internal static LevelWorld Build(LevelSceneData data) => LevelWorld.Build(data, new SceneObject("World"));
+    internal static readonly ResourceDatabase Resources = GameContent.Load(ContentResources.Default()).ResourceDatabase;
+
+    internal static LevelWorld Build(LevelSceneData data) => LevelWorld.Build(data, new SceneObject("World"), Resources);
 
     internal sealed class TestLevel : IDisposable
     {

@@ -32,8 +32,8 @@ public class LevelDriveTests
         var content = ContentResources.Default();
         var info = GameContent.Load(content).LevelConfig.infos[0];
         using var c = new CraftFixture(info.craftWidth, info.craftHeight, groundY: -100);
-        var data = LevelSceneData.Load(content, 0, info, c.Database.detailsById.Keys.ToHashSet());
-        var world = LevelWorld.Build(data, new SceneObject("World"));
+        var data = LevelSceneData.Load(content, 0, info, c.Database.detailsById.Keys.ToHashSet(), c.Content.ResourceDatabase);
+        var world = LevelWorld.Build(data, new SceneObject("World"), c.Content.ResourceDatabase);
         c.Root = data.constructionRoot;
         var (pilot, engine) = BuildCar(c, blocks);
         var main = (CollectGoal)world.Goals.Single(g => g.priority == 0);

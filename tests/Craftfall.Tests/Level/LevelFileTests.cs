@@ -35,7 +35,7 @@ public class LevelFileTests
     public void Every_level_loads_against_its_grid_and_the_catalogue(int level)
     {
         var info = Content.LevelConfig.infos[level];
-        var data = LevelSceneData.Load(Packaged, level, info, DetailIds);
+        var data = LevelSceneData.Load(Packaged, level, info, DetailIds, Content.ResourceDatabase);
 
         Assert.Contains(data.goals, g => g.priority == 0);
         // The start base carries the grid from its first to its last column.
@@ -54,7 +54,7 @@ public class LevelFileTests
     [Fact]
     public void The_first_level_is_a_drive_to_a_goal_item_25_to_35_metres_ahead_over_fairly_flat_ground()
     {
-        var data = LevelSceneData.Load(Packaged, 0, Content.LevelConfig.infos[0], DetailIds);
+        var data = LevelSceneData.Load(Packaged, 0, Content.LevelConfig.infos[0], DetailIds, Content.ResourceDatabase);
 
         var main = Assert.Single(data.goals, g => g.priority == 0);
         Assert.Equal(LevelGoals.CollectGoal, main.kind);
@@ -135,7 +135,7 @@ public class LevelFileTests
         File.WriteAllText(file, root.ToJsonString());
 
         var error = Assert.Throws<ContentException>(() =>
-            LevelSceneData.Load(new ContentResources(folder.Path), 0, Content.LevelConfig.infos[0], DetailIds));
+            LevelSceneData.Load(new ContentResources(folder.Path), 0, Content.LevelConfig.infos[0], DetailIds, Content.ResourceDatabase));
 
         Assert.Contains("'Levels/level_00'", error.Message);
         Assert.Contains(field, error.Message);

@@ -60,8 +60,8 @@ public class LevelRouteTests
         LevelSceneData data = null!;
         using var scene = new LevelSceneFixture(f =>
         {
-            data = LevelSceneData.Load(Packaged, level, f.Content.LevelConfig.infos[level], f.Content.DetailDatabase.details.Select(d => d.name).ToHashSet());
-            world = LevelWorld.Build(data, new SceneObject("World"));
+            data = LevelSceneData.Load(Packaged, level, f.Content.LevelConfig.infos[level], f.Content.DetailDatabase.details.Select(d => d.name).ToHashSet(), f.Content.ResourceDatabase);
+            world = LevelWorld.Build(data, new SceneObject("World"), f.Content.ResourceDatabase);
         });
         const float seconds = 60;
         var car = Car(data.constructionRoot);

@@ -21,7 +21,8 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
         var engine = GameEngine.Current;
         var info = engine.RootScope.Resolve<LevelConfig>().infos[levelIndex];
         var detailIds = engine.RootScope.Resolve<DetailDatabase>().detailsById.Keys.ToHashSet(StringComparer.Ordinal);
-        var data = LevelSceneData.Load(engine.Content, levelIndex, info, detailIds);
+        var resources = engine.RootScope.Resolve<ResourceDatabase>();
+        var data = LevelSceneData.Load(engine.Content, levelIndex, info, detailIds, resources);
         new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -29,7 +30,7 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
         var follow = cameraObject.AddComponent<CameraFollow>();
         yield return null;
 
-        LevelWorld.Build(data, new SceneObject("World"));
+        LevelWorld.Build(data, new SceneObject("World"), resources);
         yield return null;
 
         var rootObject = new SceneObject("ConstructionRoot");
@@ -43,6 +44,7 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
         yield return null;
 
         var ui = LevelScreen.Build();
+        CollectedDisplay.Build(ui.Object);
         var inputObject = new SceneObject("InputManager");
         var input = inputObject.AddComponent<InputManager>();
         inputObject.AddComponent<AutoInputManager>();

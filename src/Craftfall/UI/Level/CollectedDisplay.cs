@@ -1,0 +1,49 @@
+using System.Numerics;
+using Craftfall.Level;
+using Craftfall.Platform;
+
+namespace Craftfall.UI.Level;
+
+/// <summary>What the craft has collected on this attempt: one pill per resource, its picture and its count, under the pause button.</summary>
+public sealed class CollectedDisplay : Component
+{
+    public static readonly Vector2 PillSize = new(200, 88);
+    private readonly Dictionary<string, (SceneObject Pill, Text Count)> pills = new(StringComparer.Ordinal);
+    private ResourceDatabase? resources;
+
+    /// <summary>Adds the display to a level screen's canvas.</summary>
+    public static CollectedDisplay Build(SceneObject canvas)
+    {
+        var holder = UiKit.Element(canvas, "Collected", UiPlace.At(UiAnchor.TopLeft, new Vector2(LevelScreen.Margin, LevelScreen.Margin * 2 + LevelScreen.SmallButton), new Vector2(PillSize.X, PillSize.Y)));
+        return holder.Object.AddComponent<CollectedDisplay>();
+    }
+
+    [Inject]
+    public void Init(CollectionManager collection, ResourceDatabase resourceDatabase)
+    {
+        resources = resourceDatabase;
+        collection.OnCountChanged += Show;
+    }
+
+    public string? CountText(string id) => pills.TryGetValue(id, out var pill) ? pill.Count.Value : null;
+
+    private void Show(string id, int count)
+    {
+        if (!pills.TryGetValue(id, out var pill))
+        {
+            var place = UiPlace.At(UiAnchor.TopLeft, new Vector2(0, pills.Count * (PillSize.Y + 12)), PillSize);
+            var panel = UiKit.Panel(Object, place, $"Collected {id}");
+            panel.CornerRadius = PillSize.Y / 2;
+            panel.RaycastTarget = false;
+            if (resources?.resourcesDict.GetValueOrDefault(id) is { } resource)
+                UiKit.Picture(panel.Object, resource.uiSprite, UiPlace.At(UiAnchor.Left, new Vector2(14, 0), new Vector2(68)));
+            var text = UiKit.Label(panel.Object, "", UiPlace.At(UiAnchor.Right, new Vector2(-16, 0), new Vector2(100, 72)), UiKit.MinTextSize + 8,
+                TextAlignment.MiddleRight, bold: true);
+            pills[id] = pill = (panel.Object, text);
+            var pop = panel.Object.AddComponent(new Animator { Target = panel.Object });
+            pop.Clips.Add(new AnimationClip { name = "pop", motion = ClipMotion.Pulse, duration = 0.25f, amount = 0.15f, parameter = "Pop" });
+        }
+        pill.Count.Value = $"× {count}";
+        pill.Pill.GetComponent<Animator>()?.SetTrigger("Pop");
+    }
+}
