@@ -19,7 +19,7 @@ public sealed class LevelCar : IDisposable
         info = game.LevelConfig.infos[level];
         Craft = new CraftFixture(info.craftWidth, info.craftHeight, groundY: -100);
         var data = LevelSceneData.Load(content, level, info, Craft.Database.detailsById.Keys.ToHashSet(), game.ResourceDatabase);
-        World = LevelWorld.Build(data, new SceneObject("World"));
+        World = LevelWorld.Build(data, new SceneObject("World"), game.ResourceDatabase);
         Craft.Root = data.constructionRoot;
     }
 
