@@ -22,17 +22,17 @@ public static class LevelCheck
         public string Format()
         {
             string head = $"level {Level:00} \"{Title}\": ";
-            if (Problem != null)
-                return head + "FAILED, " + Problem;
-            var r = Result!;
-            string body = string.Create(CultureInfo.InvariantCulture,
-                $"{(r.Won ? "won" : "NOT WON")}, {r.Stars}/{r.Goals.Count} stars, {r.Time:0.00} s, {r.DetailsLost} of {r.DetailsTotal} details lost");
             string car = Car switch
             {
                 CarTry.Wins => "; the level-0 car WINS it too",
                 CarTry.Fails => "; the level-0 car fails",
-                _ => "",
+                _ => "; the level-0 car: not applicable",
             };
+            if (Problem != null)
+                return head + "FAILED, " + Problem + car;
+            var r = Result!;
+            string body = string.Create(CultureInfo.InvariantCulture,
+                $"{(r.Won ? "won" : "NOT WON")}, {r.Stars}/{r.Goals.Count} stars, {r.Time:0.00} s, {r.DetailsLost} of {r.DetailsTotal} details lost");
             return head + body + car;
         }
     }
