@@ -1,4 +1,5 @@
 using System.Globalization;
+using Craftfall.GameFlow;
 
 namespace Craftfall.Desktop;
 
@@ -20,6 +21,8 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     /// <summary>How long a replayed attempt may run, in seconds of game time after the launch.</summary>
     public float? Seconds { get; init; }
+    /// <summary>The game speed a replayed attempt runs at from its launch.</summary>
+    public float? Speed { get; init; }
     /// <summary>Every log line on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>At the end of the run, print every widget on screen: "NAME X Y W H" in window pixels.</summary>
@@ -38,7 +41,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets] [--stats] | --verify-levels [--data-dir DIR]";
+        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S] [--speed X]] [--verbose] [--list-widgets] [--stats] | --verify-levels [--data-dir DIR]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -60,6 +63,7 @@ public static class CommandLine
                 "--sandbox" => o with { Sandbox = true },
                 "--replay" => o with { Replay = Value() },
                 "--seconds" => o with { Seconds = ParseSeconds(Value()) },
+                "--speed" => o with { Speed = ParseSpeed(Value()) },
                 "--verbose" => o with { Verbose = true },
                 "--list-widgets" => o with { ListWidgets = true },
                 "--verify-levels" => o with { VerifyLevels = true },
@@ -77,6 +81,8 @@ public static class CommandLine
             throw new UsageException("--replay plays its own presses; it cannot be used with --script or --sandbox.");
         if (o.Seconds != null && o.Replay == null)
             throw new UsageException("--seconds only bounds a --replay.");
+        if (o.Speed != null && o.Replay == null)
+            throw new UsageException("--speed only sets the speed of a --replay.");
         if (o.Headless && o.Screenshot != null)
             throw new UsageException("--screenshot needs a window and cannot be used with --headless.");
         return o;
@@ -94,6 +100,14 @@ public static class CommandLine
         if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0)
             throw new UsageException($"--seconds needs a number of seconds above 0, not \"{text}\".");
         return s;
+    }
+
+    private static float ParseSpeed(string text)
+    {
+        bool number = float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float speed);
+        if (!number || !SolutionReplay.Speeds.Contains(speed))
+            throw new UsageException($"--speed is one of 0.25, 0.5, 1, 2 and 4, not \"{text}\".");
+        return speed;
     }
 
     private static LaunchOptions WithSize(LaunchOptions o, string text)

@@ -75,8 +75,10 @@ public static class Program
         // After a fault the game's state cannot be trusted, so the engine is then left as it is: nothing is unloaded or
         // saved on the way out.
         var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox);
-        using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds) : null)
+        using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds, options.Speed ?? 1) : null)
         {
+            if (script != null)
+                script.FindWidget = name => WidgetList.Centre(engine, name);
             new GameLoop(engine, options, script, window, replay).Run();
             replayLine = replay?.Result().ToJson();
             if (options.ListWidgets)

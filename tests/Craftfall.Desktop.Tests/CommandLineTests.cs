@@ -21,6 +21,12 @@ public class CommandLineTests
         Assert.Equal((1280, 720, null, false, false), (o.Width, o.Height, o.Frames, o.Headless, o.FixedDelta));
     }
 
+    [Theory]
+    [InlineData("0.25", 0.25f)]
+    [InlineData("4", 4f)]
+    public void A_replay_runs_at_the_speed_given(string text, float speed) =>
+        Assert.Equal(speed, CommandLine.Parse(["--replay", "s.json", "--speed", text]).Speed);
+
     [Fact]
     public void A_replay_combines_with_a_level_seconds_headless_and_a_size()
     {
@@ -45,6 +51,9 @@ public class CommandLineTests
     [InlineData("--seconds only bounds a --replay", "--seconds", "5")]
     [InlineData("--seconds needs a number of seconds above 0", "--replay", "s.json", "--seconds", "0")]
     [InlineData("--seconds needs a number of seconds above 0", "--replay", "s.json", "--seconds", "NaN")]
+    [InlineData("--speed only sets the speed of a --replay", "--speed", "2")]
+    [InlineData("--speed is one of 0.25, 0.5, 1, 2 and 4", "--replay", "s.json", "--speed", "3")]
+    [InlineData("--speed is one of 0.25, 0.5, 1, 2 and 4", "--replay", "s.json", "--speed", "0")]
     public void A_bad_command_line_is_refused_with_the_reason(string reason, params string[] args)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));

@@ -1,3 +1,4 @@
+using Autofac;
 using Craftfall.Platform;
 
 namespace Craftfall.GameFlow;
@@ -71,6 +72,36 @@ public sealed class LevelResultMenu : Component
     public void Restart() => Leave(Manager.Restart);
 
     public void ToMap() => Leave(Manager.ToMainMenu);
+
+    /// <summary>The level's last attempt, when it was kept and can be read: the "watch replay" button's replay.</summary>
+    public Solution? LastAttempt()
+    {
+        var files = Object.Engine.RootScope.Resolve<ReplayFiles>();
+        int level = Manager.currentLevelIndex;
+        if (level < 0 || !files.Exists(level, ReplayFiles.Kind.Last))
+            return null;
+        try
+        {
+            return files.Read(level, ReplayFiles.Kind.Last, Object.Engine.Content);
+        }
+        catch (SolutionException e)
+        {
+            Log.Warning($"The last attempt cannot be watched: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Plays the level's last attempt again.</summary>
+    public void WatchReplay()
+    {
+        if (LastAttempt() is not { } replay)
+            return;
+        Leave(() =>
+        {
+            ReplayWatch.Begin(Object.Engine, replay);
+            Manager.LoadLevel(replay.level);
+        });
+    }
 
     /// <summary>Only the first choice counts: two presses in one frame must not start two scene changes.</summary>
     private void Leave(Action choice)

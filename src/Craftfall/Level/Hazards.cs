@@ -18,6 +18,8 @@ public sealed class Enemy : DamageAble, IGoalItem
     public float fallCheckStep = 0.2f;
     public Animator? animator;
     public MyCour? fallChecking;
+    /// <summary>Where its death puff comes from; none shows no puff.</summary>
+    public PuffDeathEffect.Factory? puffs;
 
     public event Action<IGoalItem>? OnFullFilled;
 
@@ -57,7 +59,7 @@ public sealed class Enemy : DamageAble, IGoalItem
         if (!Object.ActiveSelf)
             return;
         OnFullFilled?.Invoke(this);
-        PuffDeathEffect.Spawn(Transform.Position);
+        puffs?.Create(Transform.Position);
         Object.SetActive(false);
     }
 }
@@ -81,34 +83,6 @@ public sealed class EnemyPatrol : Component
             direction = 1;
         body.Velocity = new Vector2(direction * speed, body.Velocity.Y);
         Transform.LocalScale = new Vector2(direction, 1);
-    }
-}
-
-/// <summary>The little cloud an enemy leaves when it dies (or the sparkle of a collected resource): it swells and fades.</summary>
-public sealed class PuffDeathEffect : Component
-{
-    public const float LifeSeconds = 0.6f;
-    private float age;
-
-    public static PuffDeathEffect Spawn(Vector2 position, Sprite? sprite = null)
-    {
-        var obj = new SceneObject("Puff");
-        obj.Transform.Position = position;
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite ?? LevelPieceLooks.Puff;
-        renderer.SortingOrder = 30;
-        return obj.AddComponent<PuffDeathEffect>();
-    }
-
-    protected override void Update()
-    {
-        age += Time.DeltaTime;
-        float t = Math.Clamp(age / LifeSeconds, 0, 1);
-        Transform.LocalScale = new Vector2(0.6f + 0.8f * t);
-        if (GetComponent<SpriteRenderer>() is { } renderer)
-            renderer.Color = Color.White.WithAlpha(1 - t);
-        if (t >= 1)
-            SceneObject.Destroy(Object);
     }
 }
 

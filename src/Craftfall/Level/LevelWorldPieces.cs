@@ -28,6 +28,8 @@ public sealed partial class LevelWorld
     private void AddPieces(LevelSceneData data, HashSet<string> targets, ResourceDatabase? resources)
     {
         var physics = Root.Engine.Physics;
+        var puffs = new PuffDeathEffect.Factory(LevelPieceLooks.Puff);
+        var sparkles = new PuffDeathEffect.Factory(LevelPieceLooks.Sparkle);
         for (int layer = 0; layer < 32; layer++)
             physics.SetLayerCollision(PhysicsLayers.IgnoreAll, layer, false);
         Base = AddBaseOutline(data);
@@ -37,6 +39,7 @@ public sealed partial class LevelWorld
         for (int i = 0; i < data.enemies.Count; i++)
         {
             var enemy = AddEnemy(data.enemies[i], i, targets.Contains(data.enemies[i].name));
+            enemy.puffs = puffs;
             Enemies.Add(enemy);
             if (data.enemies[i].name.Length > 0)
                 NamedEnemies.Add(data.enemies[i].name, enemy);
@@ -53,7 +56,11 @@ public sealed partial class LevelWorld
         foreach (var charge in data.dynamite)
             Dynamite.Add(AddDynamite(charge, blasts));
         foreach (var item in data.collectables)
-            Collectables.Add(AddCollectable(item, resources));
+        {
+            var collectable = AddCollectable(item, resources);
+            collectable.sparkles = sparkles;
+            Collectables.Add(collectable);
+        }
     }
 
     private SceneObject Piece(string name, Vector2 position, int layer)

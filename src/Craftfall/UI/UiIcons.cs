@@ -45,6 +45,18 @@ public static class UiIcons
         Shape.Line(Arc(new(0.02f, -0.04f), 0.28f, -80, 160), Ink, Stroke),
         Shape.Polygon([new(-0.44f, 0.1f), new(-0.2f, -0.14f), new(-0.08f, 0.18f)], Ink));
 
+    /// <summary>The strain view: two blocks joined by a bar that turns from green to red.</summary>
+    public static readonly Sprite Strain = Icon("ui/strain",
+        Shape.Rect(new(-0.28f, 0), new(0.26f, 0.26f), Palette.Steel, 0.04f, Ink, 0.06f),
+        Shape.Rect(new(0.28f, 0), new(0.26f, 0.26f), Palette.Steel, 0.04f, Ink, 0.06f),
+        Shape.Line([new(-0.15f, 0), new(0, 0)], Palette.Success, 0.1f),
+        Shape.Line([new(0, 0), new(0.15f, 0)], Palette.Danger, 0.1f));
+
+    /// <summary>The undo arrow turned the other way.</summary>
+    public static readonly Sprite Redo = Icon("ui/redo",
+        Shape.Line(Arc(new(-0.02f, -0.04f), 0.28f, 20, 260), Ink, Stroke),
+        Shape.Polygon([new(0.44f, 0.1f), new(0.2f, -0.14f), new(0.08f, 0.18f)], Ink));
+
     public static readonly Sprite Next = Icon("ui/next",
         Shape.Line([new(-0.34f, 0), new(0.2f, 0)], Ink, Stroke + 0.02f),
         Shape.Polygon([new(0.02f, 0.26f), new(0.4f, 0), new(0.02f, -0.26f)], Ink));
