@@ -74,7 +74,7 @@ public static class Program
         string? replayLine = null;
         // After a fault the game's state cannot be trusted, so the engine is then left as it is: nothing is unloaded or
         // saved on the way out.
-        var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox);
+        var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox, options.Open);
         using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds, options.Speed ?? 1) : null)
         {
             if (script != null)
@@ -105,11 +105,11 @@ public static class Program
         return failed == 0 ? 0 : 1;
     }
 
-    private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox)
+    private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox, MenuScreen? open)
     {
         try
         {
-            return CraftfallGame.Start(options, level, sandbox);
+            return CraftfallGame.Start(options, level, sandbox, open);
         }
         catch (ArgumentOutOfRangeException e) when (e.ParamName == "startLevel")
         {
