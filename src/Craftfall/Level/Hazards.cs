@@ -318,7 +318,7 @@ public sealed class Base : Component
 
 /// <summary>
 /// A point of a level object that joins it to the bodies around it: each of its joints, in order, takes the next
-/// body found within <see cref="connectionRadius"/>.
+/// body found within <see cref="connectionRadius"/>, on its first frame, once every body of the level is in the world.
 /// </summary>
 public class JointPoint : Component
 {
@@ -341,6 +341,10 @@ public class JointPoint : Component
                 relative.MaxTorque = config.jointPointSettings.maxTorque;
             }
         }
+    }
+
+    protected override void Start()
+    {
         if (autoConnect)
             TryConnectToNearObjects();
     }
