@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>At the end of the run, print every widget on screen: "NAME X Y W H" in window pixels.</summary>
     public bool ListWidgets { get; init; }
+    /// <summary>Print the usage and stop.</summary>
+    public bool Help { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -32,7 +34,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets]";
+        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +58,7 @@ public static class CommandLine
                 "--seconds" => o with { Seconds = ParseSeconds(Value()) },
                 "--verbose" => o with { Verbose = true },
                 "--list-widgets" => o with { ListWidgets = true },
+                "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }

@@ -16,13 +16,21 @@ public static class Program
         {
             return Refuse(e);
         }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
         if (!options.Headless && !GameWindow.DisplayAvailable)
             return Fail("there is no display to open the window on (DISPLAY is not set); run with --headless or under xvfb-run.");
 
+        var data = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default();
+        string logs = data.PathOf("logs");
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Crashed(logs, (Exception)e.ExceptionObject);
         using var log = new LogSink { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try
         {
-            return Run(options, log);
+            return Run(options, data, log);
         }
         catch (UsageException e)
         {
@@ -37,13 +45,12 @@ public static class Program
         {
             log.EchoToConsole = false;
             log.Write(LogLevel.Error, e.ToString());
-            return Fail(Reason(e));
+            return IsExpected(e) ? Fail(e.Message) : Crashed(logs, e);
         }
     }
 
-    private static int Run(LaunchOptions options, LogSink log)
+    private static int Run(LaunchOptions options, DataFolder data, LogSink log)
     {
-        var data = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default();
         log.OpenFile(data.PathOf("logs", "game.log"));
         Log.Sink = log;
         ScriptedInput? script = options.Script != null ? ScriptedInput.Parse(File.ReadAllText(options.Script), options.Script) : null;
@@ -61,7 +68,9 @@ public static class Program
         if (solution != null)
             engineOptions = SolutionReplay.Configure(engineOptions);
         string? replayLine = null;
-        using (var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox))
+        // After a fault the game's state cannot be trusted, so the engine is then left as it is: nothing is unloaded or
+        // saved on the way out.
+        var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox);
         using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds) : null)
         {
             new GameLoop(engine, options, script, window, replay).Run();
@@ -70,6 +79,7 @@ public static class Program
                 foreach (var widget in WidgetList.Visible(engine))
                     Console.Out.WriteLine(widget);
         }
+        engine.Dispose();
         if (replayLine != null)
             Console.WriteLine(replayLine);
         return 0;
@@ -93,13 +103,23 @@ public static class Program
         return 2;
     }
 
-    /// <summary>One line that says why the game stopped.</summary>
-    private static string Reason(Exception e) => e switch
+    /// <summary>A fault nobody expected: its report goes into the logs folder, and the player is told where.</summary>
+    private static int Crashed(string logs, Exception e)
     {
-        ContentException or FormatException => e.Message,
-        FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException => e.Message,
-        _ => $"{e.GetType().Name}: {e.Message}",
-    };
+        string? report = CrashReport.Write(logs, e);
+        return Fail($"{Reason(e)}{(report != null ? $" A crash report is in {report}." : "")}");
+    }
+
+    /// <summary>Faults with a message of their own for the player: broken content or input files, missing files.</summary>
+    private static bool IsExpected(Exception e) =>
+        e is ContentException or FormatException or FileNotFoundException or DirectoryNotFoundException or UnauthorizedAccessException;
+
+    /// <summary>One line that says why the game stopped: the innermost fault, which names what really went wrong.</summary>
+    private static string Reason(Exception e)
+    {
+        var cause = SaveProblems.Innermost(e);
+        return $"{cause.GetType().Name}: {cause.Message}";
+    }
 
     private static int Fail(string reason)
     {

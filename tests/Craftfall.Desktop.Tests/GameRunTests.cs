@@ -132,7 +132,7 @@ public class GameRunTests
     }
 
     [Theory]
-    [InlineData("no levels", "No level files were found")]
+    [InlineData("no levels", "Content file 'Levels/level_00' is missing")]
     [InlineData("broken level", "Content file 'Levels/level_00'")]
     public void Broken_content_stops_the_game_naming_the_file(string damage, string reason)
     {
@@ -214,5 +214,52 @@ public class GameRunTests
         var launch = widgets["Button/Launch"];
         Assert.InRange(launch[0] + launch[2], 760, 800);
         Assert.InRange(launch[1] + launch[3], 560, 600);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var exit = GameProcess.RunWithoutDisplay("--help");
+
+        Assert.Equal(0, exit.Code);
+        Assert.StartsWith("usage: Craftfall.Desktop ", exit.Output);
+        Assert.Contains("--replay FILE", exit.Output);
+    }
+
+    [Theory]
+    [InlineData("the data folder")]
+    [InlineData("the logs folder")]
+    public void A_file_where_a_folder_should_be_does_not_stop_the_game(string blocked)
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        if (blocked == "the data folder")
+            File.WriteAllText(data, "x");
+        else
+        {
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "logs"), "x");
+        }
+        var exit = GameProcess.RunWithoutDisplay("--headless", "--fixed-dt", "--frames", "200", "--level", "0", "--data-dir", data, "--verbose");
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        Assert.Contains("The log cannot be written to", exit.Errors);
+        Assert.Contains("Scene loaded: Scenes/Level_00", exit.Output);
+    }
+
+    [WindowFact]
+    public void A_replay_in_a_window_plays_the_same_attempt_as_headless()
+    {
+        using var dir = new TempFolder();
+        string solution = Path.Combine(AppContext.BaseDirectory, "content", "Solutions", "level_00.json");
+        string shot = dir.File("replay.png");
+        static string Line(GameExit exit) => Assert.Single(exit.Output.Split('\n'), l => l.StartsWith('{'));
+
+        var windowed = GameProcess.RunWindowed("--data-dir", dir.File("window"), "--replay", solution, "--screenshot", shot);
+        var headless = GameProcess.RunWithoutDisplay("--headless", "--data-dir", dir.File("headless"), "--replay", solution);
+
+        Assert.True(windowed.Code == 0, $"exit {windowed.Code}: {windowed.Errors}");
+        Assert.Equal(Line(headless), Line(windowed));
+        AssertNotBlank(Png.Read(shot));
     }
 }

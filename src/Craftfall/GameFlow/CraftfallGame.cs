@@ -48,14 +48,15 @@ public static class CraftfallGame
         }
     }
 
-    /// <summary>Levels are the level files 0, 1, 2, ... without a gap.</summary>
-    private static int CountLevels(ContentResources content)
+    /// <summary>The levels are the entries of the level configuration; each must have its level file.</summary>
+    public static int CountLevels(ContentResources content)
     {
-        int count = 0;
-        while (content.Exists(LevelSceneData.ResourcePath(count)))
-            count++;
+        int count = content.Load<LevelConfig>(GameContent.LevelConfigPath).infos.Count;
         if (count == 0)
-            throw new ContentException($"No level files were found: content file '{LevelSceneData.ResourcePath(0)}' is missing.");
+            throw new ContentException($"Content file '{GameContent.LevelConfigPath}', field 'infos': the game needs at least one level.");
+        for (int level = 0; level < count; level++)
+            if (!content.Exists(LevelSceneData.ResourcePath(level)))
+                throw new ContentException($"Content file '{LevelSceneData.ResourcePath(level)}' is missing: level {level} of '{GameContent.LevelConfigPath}' has no level file.");
         return count;
     }
 }

@@ -59,6 +59,9 @@ public sealed class GameManager
 
     public PlayerData.ResorceInfoAppend? CurrentLevelCollectedResources { get; set; }
 
+    /// <summary>False when the last win's stars could not be written to disk (they are kept in memory).</summary>
+    public bool CurrentLevelStarsSaved { get; set; } = true;
+
     /// <summary>The goals of the level being played; setting it marks the goals won on earlier plays.</summary>
     public LevelGoal.Collection? CurrentLevelGoals
     {

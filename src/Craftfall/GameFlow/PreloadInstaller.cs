@@ -31,7 +31,7 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
             Log.Info("This is first time app running");
         }
 
-        var dataHandler = new DataHandler(engine.Data, engine.Content, engine.Options.Files);
+        var dataHandler = new DataHandler(engine.Data, engine.Content, engine.Options.Files, engine.SaveProblems);
         dataHandler.Init(DataHandlerCustomClass.GetDataHandlerInfo());
         var details = Read<PlayerData.DetailInfoCollection>(dataHandler);
         var levels = Read<PlayerData.LevelInfoCollection>(dataHandler);
@@ -61,6 +61,7 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         var scope = GameEngine.Current.RootScope;
         var gameManager = scope.Resolve<GameManager>();
         scope.Resolve<RetentionManager>();
+        UI.SaveNotice.Create(GameEngine.Current.SaveProblems);
 
         var scenes = GameEngine.Current.Scenes;
         var load = scenes.LoadSceneAsync(mainMenuScenePath, LoadSceneMode.Additive);

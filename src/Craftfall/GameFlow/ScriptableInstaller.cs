@@ -7,14 +7,12 @@ using Craftfall.Vehicles;
 namespace Craftfall.GameFlow;
 
 /// <summary>Binds the game's settings assets in the application-wide scope, checked together as they load.</summary>
-public sealed class ScriptableInstaller(int levelCount) : IApplicationInstaller
+public sealed class ScriptableInstaller : IApplicationInstaller
 {
     public void InstallBindings(ContainerBuilder builder)
     {
         var engine = GameEngine.Current;
         var content = GameContent.Load(engine.Content);
-        if (content.LevelConfig.infos.Count < levelCount)
-            throw new ContentException($"Content file '{GameContent.LevelConfigPath}', field 'infos': it has {content.LevelConfig.infos.Count} entries, one is needed for each of the {levelCount} level files.");
 
         builder.BindInstance(engine.Content.Load<RetentionConfig>(RetentionConfig.ResourcePath));
         content.GamePhysics.Init(engine.Physics);

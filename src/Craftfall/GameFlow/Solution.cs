@@ -92,7 +92,7 @@ public sealed class Solution
         var levels = content.Load<LevelConfig>(GameContent.LevelConfigPath).infos;
         int played = levelOverride ?? level;
         string levelField = levelOverride == null ? nameof(level) : "--level";
-        ContentFieldException.Require(played >= 0 && played < levels.Count && content.Exists(LevelSceneData.ResourcePath(played)),
+        ContentFieldException.Require(played >= 0 && played < CraftfallGame.CountLevels(content),
             levelField, $"there is no level {played}; the levels are 0 to {levels.Count - 1}.");
         var grid = levels[played];
 

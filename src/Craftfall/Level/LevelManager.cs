@@ -65,7 +65,8 @@ public sealed class LevelManager
 
     public void StartGame() => OnGameStart?.Invoke();
 
-    /// <summary>The main goal was met: stars, awarded details and collected resources are saved, in that order.</summary>
+    /// <summary>The main goal was met: stars, awarded details and collected resources are saved, in that order.
+    /// Saves that fail stay in memory; the result menu says when the stars are among them.</summary>
     public void LevelWon()
     {
         if (ended)
@@ -76,9 +77,10 @@ public sealed class LevelManager
         manager.CurrentLevelCollectedResources = new PlayerData.ResorceInfoAppend(resources());
         var stars = goalHandler.GetGoals();
         var data = manager.playerData;
-        Record("stars", () => data.levelInfoCollection.Append(new PlayerData.LevelInfoAppend(currentIndex, new PlayerData.LevelInfo(stars))));
-        Record("awarded parts", () => data.detailInfoCollection.Append(new PlayerData.DetailInfoAppend(LevelInfo.detailsForCompletion)));
-        Record("collected resources", () => data.resourceInfoCollection.Append(new PlayerData.ResorceInfoAppend(resources())));
+        data.levelInfoCollection.Append(new PlayerData.LevelInfoAppend(currentIndex, new PlayerData.LevelInfo(stars)));
+        manager.CurrentLevelStarsSaved = data.levelInfoCollection.IsSaved();
+        data.detailInfoCollection.Append(new PlayerData.DetailInfoAppend(LevelInfo.detailsForCompletion));
+        data.resourceInfoCollection.Append(new PlayerData.ResorceInfoAppend(resources()));
         OnGameEnd?.Invoke(true);
     }
 
@@ -89,19 +91,6 @@ public sealed class LevelManager
             return;
         ended = true;
         OnGameEnd?.Invoke(false);
-    }
-
-    /// <summary>A save that fails (a full disk, a folder made read-only) is logged; the win still shows.</summary>
-    private static void Record(string what, Action save)
-    {
-        try
-        {
-            save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The level's {what} could not be saved: {e.Message}");
-        }
     }
 
     public void Pause() => manager.Pause();

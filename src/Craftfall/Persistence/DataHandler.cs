@@ -6,14 +6,21 @@ namespace Craftfall.Persistence;
 /// <summary>
 /// The save store: one JSON file per record type in "&lt;data folder&gt;/data/save". Missing files are created from
 /// their packaged default texts; every save rewrites a whole file atomically. A worker thread serves queued writes.
+/// A write that fails (a full disk, a file where the folder should be) never stops the game: the record's newest text
+/// is kept in memory, reads see it, the player is told through <see cref="Problems"/>, and saving is tried again with
+/// every later save, every few seconds on the worker, and when the store closes.
 /// </summary>
-public sealed class DataHandler(DataFolder dataFolder, ContentResources content, IFileStore? fileStore = null) : IDisposable
+public sealed class DataHandler(DataFolder dataFolder, ContentResources content, IFileStore? fileStore = null, SaveProblems? saveProblems = null) : IDisposable
 {
     private readonly IFileStore files = fileStore ?? new DiskFileStore();
     private readonly string persistentPath = dataFolder.PathOf("data", "save");
     private readonly List<string> resetReports = [];
+    /// <summary>By file name, the newest text that could not be written yet; guarded by <see cref="writeLock"/>.</summary>
+    private readonly Dictionary<string, string> unsaved = new(StringComparer.Ordinal);
+    private readonly object writeLock = new();
     private DataHandlerInfo? info;
     private SaveWorker? worker;
+    private bool starting;
 
     /// <summary>The save folder.</summary>
     public string PersistentPath => persistentPath;
@@ -21,22 +28,38 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content,
     /// <summary>What had to be reset because its file could not be read, in words for the player; empty when all was well.</summary>
     public IReadOnlyList<string> ResetReports => resetReports;
 
+    /// <summary>Where the player is told that progress cannot be saved.</summary>
+    public SaveProblems Problems { get; } = saveProblems ?? new SaveProblems();
+
     internal SaveWorker? Worker => worker;
 
     private DataHandlerInfo Info => info ?? throw new InvalidOperationException("The save store is used before Init.");
 
-    /// <summary>Creates the save folder and any missing file from its default text, then starts the worker thread.</summary>
+    /// <summary>Creates the save folder and any missing file from its default text, clears away the temporary files of
+    /// writes that never finished, then starts the worker thread.</summary>
     public void Init(DataHandlerInfo info)
     {
         if (this.info != null)
             throw new InvalidOperationException("The save store is already initialised.");
         this.info = info;
+        starting = true;
         Log.Info("Data Handler static initialization running");
-        files.CreateDirectory(persistentPath);
+        try
+        {
+            files.CreateDirectory(persistentPath);
+            foreach (string folder in new[] { dataFolder.Root, persistentPath })
+                foreach (string stale in files.RemoveStaleTemporaries(folder))
+                    Log.Info($"Removed {Path.GetFileName(stale)}, left behind by a save that never finished");
+        }
+        catch (Exception e) when (SaveProblems.IsFileFailure(e))
+        {
+            SaveFailed(null, e);
+        }
         foreach (var (type, fileName) in info.dataPaths)
             if (!files.Exists(PathOf(fileName)))
                 CreateDefaultDataFile(type);
-        worker = new SaveWorker(WriteRequest);
+        starting = false;
+        worker = new SaveWorker(WriteRequest, RetryUnsaved);
         worker.Start();
         Log.Info("Initialization finished");
     }
@@ -50,21 +73,30 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content,
         string path = PathOf(fileName);
         try
         {
-            string text = files.ReadAllText(path);
+            string text = UnsavedText(fileName) ?? files.ReadAllText(path);
             Log.Info($"Read {fileName} ({SizeOf(text)})");
             return Parse<T>(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or ContentFieldException)
+        catch (Exception e) when (SaveProblems.IsFileFailure(e) || e is JsonException or ContentFieldException)
         {
             return Reset<T>(path, e);
         }
     }
 
-    public void SaveNewDataInFileSync<T>(T data) where T : class
+    /// <summary>Rewrites the record's file now; false when it could not be written and is kept in memory instead.</summary>
+    public bool SaveNewDataInFileSync<T>(T data) where T : class
     {
         string text = JsonUtility.ToJson(data), fileName = FileNameOf(typeof(T));
         Log.Info($"Saving {fileName} ({SizeOf(text)}) of type {typeof(T).Name} synchronously");
-        RewriteDataFile(fileName, text);
+        return RewriteDataFile(fileName, text);
+    }
+
+    /// <summary>True when the newest record of <paramref name="type"/> is in its file.</summary>
+    public bool IsSaved(Type type)
+    {
+        string fileName = FileNameOf(type);
+        lock (writeLock)
+            return !unsaved.ContainsKey(fileName);
     }
 
     /// <summary>Queues the write for the worker thread and returns at once; the record is taken as it is now.</summary>
@@ -80,12 +112,17 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content,
     {
         if (!Info.dataPaths.TryGetValue(typeof(T), out string? fileName))
             return null;
-        string text = await Task.Run(() => files.ReadAllText(PathOf(fileName))).ConfigureAwait(false);
+        string text = UnsavedText(fileName) ?? await Task.Run(() => files.ReadAllText(PathOf(fileName))).ConfigureAwait(false);
         return Parse<T>(text);
     }
 
-    /// <summary>Stops the worker thread after it has written what is still queued. Synchronous reads and saves keep working.</summary>
-    public void Dispose() => worker?.Dispose();
+    /// <summary>Stops the worker thread after it has written what is still queued, and tries once more to write what
+    /// could not be. Synchronous reads and saves keep working.</summary>
+    public void Dispose()
+    {
+        worker?.Dispose();
+        RetryUnsaved();
+    }
 
     private string PathOf(string fileName) => Path.Combine(persistentPath, fileName);
 
@@ -109,10 +146,9 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content,
 
     private T Reset<T>(string path, Exception cause) where T : class
     {
-        string? aside = files.Exists(path) ? files.MoveAside(path) : null;
+        string kept = files.Exists(path) ? files.MoveAsideSaying(path) : "it was missing";
         string defaultText = CreateDefaultDataFile(typeof(T));
-        string kept = aside == null ? "it was missing" : $"it was moved to {aside}";
-        string reason = cause is ContentFieldException bad ? $"{bad.Field}: {bad.Message}" : cause.Message;
+        string reason = cause is ContentFieldException bad ? $"{bad.Field}: {bad.Message}" : SaveProblems.CauseOf(cause);
         Log.Error($"The save file {path} could not be read ({reason}); {kept}, and it was recreated from its default.");
         resetReports.Add(Info.resetMessages[typeof(T)]);
         try
@@ -135,7 +171,59 @@ public sealed class DataHandler(DataFolder dataFolder, ContentResources content,
 
     private string ReadFromSample(string resourcePath) => content.LoadText(resourcePath);
 
-    private void RewriteDataFile(string fileName, string text) => files.WriteAllText(PathOf(fileName), text);
+    private string? UnsavedText(string fileName)
+    {
+        lock (writeLock)
+            return unsaved.GetValueOrDefault(fileName);
+    }
+
+    /// <summary>Writes <paramref name="text"/> as the file, after any that are still waiting; false when it had to wait too.</summary>
+    private bool RewriteDataFile(string fileName, string text)
+    {
+        lock (writeLock)
+        {
+            unsaved[fileName] = text;
+            WriteUnsaved();
+            return !unsaved.ContainsKey(fileName);
+        }
+    }
+
+    private void RetryUnsaved()
+    {
+        lock (writeLock)
+            if (unsaved.Count > 0)
+                WriteUnsaved();
+    }
+
+    /// <summary>Writes every waiting text; the first that fails keeps itself and the rest waiting. Under the write lock.</summary>
+    private void WriteUnsaved()
+    {
+        foreach (var (fileName, text) in unsaved.ToList())
+        {
+            try
+            {
+                files.WriteAllText(PathOf(fileName), text);
+            }
+            catch (Exception e) when (SaveProblems.IsFileFailure(e))
+            {
+                SaveFailed(fileName, e);
+                return;
+            }
+            unsaved.Remove(fileName);
+        }
+        if (Problems.Resolve(persistentPath))
+            Log.Info($"Progress is saved in {persistentPath} again.");
+    }
+
+    /// <summary>Tells the player, once until saving works again, that progress stays in memory.</summary>
+    private void SaveFailed(string? fileName, Exception e)
+    {
+        string cause = SaveProblems.CauseOf(e);
+        string what = starting || fileName == null ? "Progress" : $"Your {Info.descriptions[Info.TypeOf(fileName)]}";
+        string sentence = $"{what} cannot be saved in {persistentPath} ({cause}), so the game plays on and keeps trying to save.";
+        if (Problems.Report(persistentPath, sentence, progress: true))
+            Log.Error($"Saving {fileName ?? "the save folder"} in {persistentPath} failed ({cause}); progress is kept in memory and saving will be tried again.");
+    }
 
     private void WriteRequest(DataRequest request) => RewriteDataFile(FileNameOf(request.objectType), request.data);
 }

@@ -17,10 +17,12 @@ public sealed class DataRequest(DataRequest.Type type, System.Type objectType, s
 /// <summary>
 /// The background thread that serves queued writes: it polls the queue every 300 ms and handles the oldest request,
 /// so writes happen one at a time in queue order. The queue is guarded by one lock, held only for the queue operation.
+/// Every <see cref="RetryPolls"/> polls it also runs <paramref name="retry"/>, which tries again the saves that failed.
 /// </summary>
-internal sealed class SaveWorker(Action<DataRequest> write) : IDisposable
+internal sealed class SaveWorker(Action<DataRequest> write, Action? retry = null) : IDisposable
 {
     public static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(300);
+    public const int RetryPolls = 10;
     private static readonly TimeSpan stopTimeout = TimeSpan.FromSeconds(5);
 
     private readonly Queue<DataRequest> asyncRequests = new();
@@ -75,12 +77,26 @@ internal sealed class SaveWorker(Action<DataRequest> write) : IDisposable
         return true;
     }
 
+    private void Retry()
+    {
+        try
+        {
+            retry?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Trying the failed saves again went wrong: {e.Message}");
+        }
+    }
+
     private void HandlingAsyncRequests()
     {
         Log.Info("Handling Async Requests is running");
-        while (!stopping.IsSet)
+        for (int poll = 1; !stopping.IsSet; poll++)
         {
             HandleNextRequest();
+            if (poll % RetryPolls == 0)
+                Retry();
             stopping.Wait(PollInterval);
         }
         // Quitting must not lose saves that were already queued.

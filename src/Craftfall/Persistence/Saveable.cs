@@ -11,13 +11,16 @@ public abstract class Saveable<T> : IStoredRecord where T : Saveable<T>
 
     private DataHandler? store;
 
-    /// <summary>Rewrites this record's file now, on the calling thread.</summary>
+    /// <summary>Rewrites this record's file now, on the calling thread; a failure keeps it in memory (see <see cref="IsSaved()"/>).</summary>
     public virtual void Save()
     {
         if (store == null)
             throw new InvalidOperationException($"This {typeof(T).Name} was not read from a save store, so it has no file to be saved to.");
         store.SaveNewDataInFileSync((T)this);
     }
+
+    /// <summary>True when the record's newest state is in its file; false while it is kept in memory because saving failed.</summary>
+    public bool IsSaved() => store?.IsSaved(typeof(T)) ?? false;
 
     /// <summary>Merges <paramref name="toAppend"/> and saves. Another record's change is an invalid cast.</summary>
     public abstract void Append(IAppendable toAppend);

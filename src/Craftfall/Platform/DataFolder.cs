@@ -3,11 +3,8 @@ namespace Craftfall.Platform;
 /// <summary>The persistent data folder: $XDG_DATA_HOME/Craftfall, ~/.local/share/Craftfall, or a folder given on the command line.</summary>
 public sealed class DataFolder
 {
-    public DataFolder(string root)
-    {
-        Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
-    }
+    /// <summary>Names the folder; what writes into it creates what it needs, so a folder that cannot be made stops nothing.</summary>
+    public DataFolder(string root) => Root = Path.GetFullPath(root);
 
     public string Root { get; }
 

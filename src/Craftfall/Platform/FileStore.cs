@@ -8,8 +8,6 @@ public interface IFileStore
 {
     bool Exists(string path);
     string ReadAllText(string path);
-    /// <summary>The file's size in bytes.</summary>
-    long Length(string path);
     void WriteAllText(string path, string text);
     void CreateDirectory(string path);
     /// <summary>Moves a damaged file aside and returns where it went.</summary>
@@ -18,12 +16,27 @@ public interface IFileStore
     IReadOnlyList<string> RemoveStaleTemporaries(string folder);
 }
 
+public static class FileStoreExtensions
+{
+    /// <summary>Moves a damaged file aside and says, for the log, where it went or why it stayed.</summary>
+    public static string MoveAsideSaying(this IFileStore files, string path)
+    {
+        try
+        {
+            return $"it was moved to {files.MoveAside(path)}";
+        }
+        catch (Exception e) when (SaveProblems.IsFileFailure(e))
+        {
+            return $"it could not be moved aside ({SaveProblems.CauseOf(e)})";
+        }
+    }
+}
+
 /// <summary>The real files on disk.</summary>
 public sealed partial class DiskFileStore : IFileStore
 {
     public bool Exists(string path) => File.Exists(path);
     public string ReadAllText(string path) => File.ReadAllText(path);
-    public long Length(string path) => new FileInfo(path).Length;
     public void WriteAllText(string path, string text) => AtomicFile.WriteAllText(path, text);
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
     public string MoveAside(string path) => AtomicFile.MoveAside(path);
@@ -81,8 +94,6 @@ public sealed class MemoryFileStore : IFileStore
         lock (gate)
             return files.TryGetValue(Path.GetFullPath(path), out string? text) ? text : throw new FileNotFoundException($"Could not find file '{path}'.", path);
     }
-
-    public long Length(string path) => JsonUtility.Utf8NoBom.GetByteCount(ReadAllText(path));
 
     public void WriteAllText(string path, string text)
     {

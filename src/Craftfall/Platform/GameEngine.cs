@@ -50,7 +50,7 @@ public sealed class GameEngine : IDisposable
         Injection = new Injection(this);
         Scenes = new SceneManager(this);
         Input = new InputState();
-        Preferences = new Preferences(Data, options.Files);
+        Preferences = new Preferences(Data, options.Files, SaveProblems);
         Physics = new PhysicsWorld(this);
         EventSystem.Of(this);
     }
@@ -67,6 +67,8 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
     public InputState Input { get; }
     public Preferences Preferences { get; }
+    /// <summary>What cannot be saved right now, for the player.</summary>
+    public SaveProblems SaveProblems { get; } = new();
     public PhysicsWorld Physics { get; }
     public Random Random { get; }
     public int ScreenWidth { get; private set; }
@@ -159,6 +161,7 @@ public sealed class GameEngine : IDisposable
         builder.RegisterInstance(Scenes).ExternallyOwned();
         builder.RegisterInstance(Clock).ExternallyOwned();
         builder.RegisterInstance(Preferences).ExternallyOwned();
+        builder.RegisterInstance(SaveProblems).ExternallyOwned();
         builder.RegisterInstance(Data).ExternallyOwned();
         builder.RegisterInstance(Content).ExternallyOwned();
         builder.RegisterInstance(Physics).ExternallyOwned();

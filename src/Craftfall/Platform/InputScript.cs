@@ -33,16 +33,15 @@ public sealed class ScriptedInput : IInputSource
             string[] f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             try
             {
-                int frame = int.Parse(f[0], CultureInfo.InvariantCulture);
-                if (frame < 0)
-                    throw new FormatException("the frame number is negative");
+                if (!int.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+                    throw new FormatException($"the frame number is not a whole number from 0 to {int.MaxValue}");
                 ScriptEvent e = f[1] switch
                 {
                     "down" => new(Kind.Down, Point(f, 2)),
                     "move" => new(Kind.Move, Point(f, 2)),
                     "up" => new(Kind.Up, Point(f, 2)),
                     "wheel" => new(Kind.Wheel, Point(f, 3), Wheel: Number(f[2])),
-                    "key" => new(Kind.Key, default, Key: Enum.Parse<Key>(f[2], ignoreCase: true)),
+                    "key" => new(Kind.Key, default, Key: KeyNamed(f[2])),
                     "screenshot" => new(Kind.Screenshot, default, File: string.Join(' ', f[2..])),
                     "quit" => new(Kind.Quit, default),
                     _ => throw new FormatException($"unknown event \"{f[1]}\""),
@@ -57,7 +56,16 @@ public sealed class ScriptedInput : IInputSource
         return input;
     }
 
-    private static float Number(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    private static float Number(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v)
+            ? v
+            : throw new FormatException($"\"{s}\" is not a finite number");
+
+    /// <summary>A key by its name only: a number would name no key at all.</summary>
+    private static Key KeyNamed(string name) =>
+        Enum.GetNames<Key>().FirstOrDefault(k => k.Equals(name, StringComparison.OrdinalIgnoreCase)) is { } known
+            ? Enum.Parse<Key>(known)
+            : throw new FormatException($"there is no key \"{name}\" (keys: {string.Join(", ", Enum.GetNames<Key>())})");
     private static Vector2 Point(string[] f, int at) => new(Number(f[at]), Number(f[at + 1]));
 
     public void Add(int frame, ScriptEvent e)

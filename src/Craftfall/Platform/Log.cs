@@ -18,6 +18,7 @@ public sealed class LogSink : ILogSink, IDisposable
     private readonly ConcurrentQueue<LogLine> lines = new();
     private readonly object fileLock = new();
     private StreamWriter? file;
+    private string? filePath;
 
     public bool EchoToConsole { get; set; } = true;
 
@@ -26,13 +27,25 @@ public sealed class LogSink : ILogSink, IDisposable
 
     public IReadOnlyCollection<LogLine> Lines => lines;
 
+    /// <summary>Starts the log file, keeping the previous run's log beside it; a file that cannot be written leaves the
+    /// log on the console only.</summary>
     public void OpenFile(string path)
     {
         lock (fileLock)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             file?.Dispose();
-            file = new StreamWriter(path, append: false) { AutoFlush = true };
+            file = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                LogFiles.KeepPrevious(path);
+                file = new StreamWriter(path, append: false) { AutoFlush = true };
+                filePath = path;
+            }
+            catch (Exception e) when (SaveProblems.IsFileFailure(e))
+            {
+                FileFailed(path, e);
+            }
         }
     }
 
@@ -43,7 +56,31 @@ public sealed class LogSink : ILogSink, IDisposable
         if (EchoToConsole && level >= ConsoleLevel)
             Console.WriteLine(prefix + text);
         lock (fileLock)
-            file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");
+        {
+            try
+            {
+                file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");
+            }
+            catch (Exception e) when (SaveProblems.IsFileFailure(e))
+            {
+                FileFailed(filePath, e);
+            }
+        }
+    }
+
+    /// <summary>Writing the log must never stop the game (a full disk): the file is given up and the console says so once.</summary>
+    private void FileFailed(string? path, Exception e)
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception closing) when (SaveProblems.IsFileFailure(closing))
+        {
+            // The unwritten rest of the log is lost with the file.
+        }
+        file = null;
+        Console.Error.WriteLine($"[warning] The log cannot be written to {path} ({SaveProblems.CauseOf(e)}); it goes to the console only.");
     }
 
     public bool Contains(string text) => lines.Any(l => l.Text.Contains(text, StringComparison.Ordinal));

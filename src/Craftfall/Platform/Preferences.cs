@@ -7,12 +7,15 @@ public sealed class Preferences
 {
     private readonly string path;
     private readonly IFileStore files;
+    private readonly SaveProblems problems;
     private readonly Dictionary<string, int> values;
 
-    public Preferences(DataFolder folder, IFileStore? files = null)
+    /// <param name="problems">Where a preference file that cannot be written is reported; the values then live on in memory.</param>
+    public Preferences(DataFolder folder, IFileStore? files = null, SaveProblems? problems = null)
     {
         path = folder.PathOf("prefs.json");
         this.files = files ?? new DiskFileStore();
+        this.problems = problems ?? new SaveProblems();
         values = Load();
     }
 
@@ -38,7 +41,20 @@ public sealed class Preferences
         Save();
     }
 
-    private void Save() => files.WriteAllText(path, JsonUtility.ToJson(values));
+    private void Save()
+    {
+        try
+        {
+            files.WriteAllText(path, JsonUtility.ToJson(values));
+            problems.Resolve(path);
+        }
+        catch (Exception e) when (SaveProblems.IsFileFailure(e))
+        {
+            string cause = SaveProblems.CauseOf(e);
+            if (problems.Report(path, $"Settings cannot be saved in {path} ({cause}), so the game plays on and keeps trying to save."))
+                Log.Error($"The preference file {path} could not be written ({cause}); preferences are kept in memory.");
+        }
+    }
 
     private Dictionary<string, int> Load()
     {
@@ -50,13 +66,12 @@ public sealed class Preferences
         }
         catch (JsonException e)
         {
-            string aside = files.MoveAside(path);
-            Log.Error($"The preference file {path} could not be read ({e.Message}); it was moved to {aside} and preferences start empty.");
+            Log.Error($"The preference file {path} could not be read ({e.Message}); {files.MoveAsideSaying(path)} and preferences start empty.");
             return [];
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SaveProblems.IsFileFailure(e))
         {
-            Log.Error($"The preference file {path} could not be read ({e.Message}); preferences start empty.");
+            Log.Error($"The preference file {path} could not be read ({SaveProblems.CauseOf(e)}); preferences start empty.");
             return [];
         }
     }

@@ -77,6 +77,7 @@ public abstract class Detail : DamageAble, IDetail
         Log.Info("Initialising detail nodes with game physics config");
         foreach (var node in nodes)
             node.ApplyPhysicsSettings(gamePhysics);
+        Body.InertiaScale = gamePhysics.detailInertiaScale;
         if (GetComponent<IModuleComponent>() is { } module)
         {
             badumtsComponent = module;

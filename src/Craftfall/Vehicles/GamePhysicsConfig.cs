@@ -21,6 +21,12 @@ public sealed class GamePhysicsConfig : IValidated
     public JointPointSettings jointPointSettings = new();
     /// <summary>How far a body may move in one physics step.</summary>
     public float maxTranslationSpeed = 0.6f;
+    /// <summary>
+    /// Factor on the rotational inertia of every detail's body. A unit block turns so readily next to the half-cell
+    /// lever of its joints that the solver passes a bend along a row of blocks only slowly, and the row sags like a
+    /// chain; a heavier turn keeps it straight without more solver passes.
+    /// </summary>
+    public float detailInertiaScale = 1f;
 
     /// <summary>Hands gravity and the per-step translation limit to the physics world, and the regeneration time to details.</summary>
     public void Init(PhysicsWorld world)
@@ -40,6 +46,7 @@ public sealed class GamePhysicsConfig : IValidated
         Present(jointPointSettings, "jointPointSettings").Validate("jointPointSettings");
         ContentFieldException.Require(maxTranslationSpeed > 0 && maxTranslationSpeed <= MaxTranslationSpeedLimit, "maxTranslationSpeed",
             $"must be above 0 and at most {MaxTranslationSpeedLimit} (is {maxTranslationSpeed}).");
+        Between(detailInertiaScale, 1, 20, "detailInertiaScale");
     }
 
     /// <summary>

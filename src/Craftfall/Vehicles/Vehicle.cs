@@ -160,6 +160,7 @@ public sealed class Vehicle
         InitDetailCallbacks();
         pilot.SetMovementThresholdCallback(levelGoalManager.StartTimer);
         OnVehicleActivated?.Invoke(pilot);
+        SpringWheels();
         DrawDetails();
         return (GetDetailDataCollection(), pilot);
     }
@@ -337,6 +338,17 @@ public sealed class Vehicle
                 activateds.Remove(activated);
             }
         }
+    }
+
+    /// <summary>Springs every wheel for its share of the craft's weight, so that a big craft rides as high as a small one.</summary>
+    private void SpringWheels()
+    {
+        var springs = PlacedDetails().Select(d => d.GetComponent<WheelJoint>()).OfType<WheelJoint>().ToList();
+        if (springs.Count == 0)
+            return;
+        float share = PlacedDetails().Sum(d => d.Body.Mass) / springs.Count;
+        foreach (var spring in springs)
+            spring.SprungMass = share;
     }
 
     private void OnDetailNodeDestroyed(Detail detail) => detailDisconnectionHandler.DisconnectLinkedDetails(detail);

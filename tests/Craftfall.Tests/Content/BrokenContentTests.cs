@@ -41,6 +41,7 @@ public class BrokenContentTests
         ["empty developer list"] = c => c.Edit("Settings/LevelConfig_DEV", r => r["infos"] = new JsonArray()),
         ["node joint that can never break"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["nodeSettings"]!["breakForce"] = (float)r["nodeSettings"]!["maxForce"]! + 100),
         ["translation limit beyond the library's"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["maxTranslationSpeed"] = 3),
+        ["details that turn more readily than their shape"] = c => c.Edit("Settings/GamePhysicsConfig", r => r["detailInertiaScale"] = 0.5),
         ["material listed twice"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]![1]!["type"] = "FOAM"),
         ["material missing"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]!.AsArray().RemoveAt(3)),
         ["bounce above one"] = c => c.Edit("Settings/ElementsConfig", r => r["elementMaterials"]![4]!["phMat"]!["Bounciness"] = 1.5),
@@ -86,6 +87,7 @@ public class BrokenContentTests
     [InlineData("empty developer list", "Settings/LevelConfig_DEV", "infos")]
     [InlineData("node joint that can never break", "Settings/GamePhysicsConfig", "nodeSettings.breakForce", "maxForce")]
     [InlineData("translation limit beyond the library's", "Settings/GamePhysicsConfig", "maxTranslationSpeed")]
+    [InlineData("details that turn more readily than their shape", "Settings/GamePhysicsConfig", "detailInertiaScale")]
     [InlineData("material listed twice", "Settings/ElementsConfig", "elementMaterials[1].type", "FOAM")]
     [InlineData("material missing", "Settings/ElementsConfig", "elementMaterials", "GLASS")]
     [InlineData("bounce above one", "Settings/ElementsConfig", "elementMaterials[4].phMat.Bounciness")]

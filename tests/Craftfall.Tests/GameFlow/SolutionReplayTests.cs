@@ -104,6 +104,18 @@ public class SolutionReplayTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    public static TheoryData<string> StoredSolutions => [.. content.List(Solution.Folder)];
+
+    [Theory]
+    [MemberData(nameof(StoredSolutions))]
+    public void Every_stored_solution_belongs_to_the_level_its_name_gives_and_wins_it(string resource)
+    {
+        var file = JsonNode.Parse(content.LoadText(resource))!.AsObject();
+        var (result, _) = Replay(file);
+        Assert.Equal(Solution.ResourcePath(result.Level), resource);
+        Assert.True(result.Won, $"{resource} did not win: {result.ToJson()}");
+    }
+
     [Fact]
     public void A_craft_without_a_pilot_cannot_be_launched_and_says_so()
     {

@@ -95,4 +95,12 @@ public class StartUpTests
         Assert.Contains("Settings/BookPages", e.Message);
         Assert.Contains("'pages'", e.Message);
     }
+
+    [Fact]
+    public void A_deleted_level_file_is_a_content_error_naming_the_file_not_a_shorter_game()
+    {
+        var e = Assert.Throws<ContentException>(() => new GameRun(editContent: dir => File.Delete(Path.Combine(dir, "Levels", "level_05.json"))));
+        Assert.Contains("'Levels/level_05'", e.Message);
+        Assert.Contains("level 5 of 'Settings/LevelConfig'", e.Message);
+    }
 }

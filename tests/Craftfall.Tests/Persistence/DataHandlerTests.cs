@@ -110,9 +110,16 @@ public class DataHandlerTests
         string temp = Path.Combine(f.SaveFolder, $".level_info.sav.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp");
         Directory.CreateDirectory(temp);
 
-        Assert.ThrowsAny<Exception>(() => data.levelInfoCollection.Append(new LevelInfoAppend(3, new LevelInfo([true, true, true]))));
+        data.levelInfoCollection.Append(new LevelInfoAppend(3, new LevelInfo([true, true, true])));
 
         Assert.Equal(before, f.ReadSave("level_info.sav"));
+        Assert.False(data.levelInfoCollection.IsSaved());
+
+        // Once the way is clear the next save writes the newest record, and the store says all is saved again.
+        Directory.Delete(temp);
+        data.detailInfoCollection.Append(new DetailInfoAppend([new DetailQuantity("laser", 1)]));
+        Assert.True(data.levelInfoCollection.IsSaved());
+        Assert.True(f.ParseSave("level_info.sav").GetProperty("levelInfos")[3].GetProperty("stars")[2].GetBoolean());
     }
 
     private sealed class NotSaved;

@@ -11,8 +11,9 @@ public sealed class GameRun : IDisposable
     private readonly TempFolder? contentCopy;
 
     /// <param name="editContent">Changes a private copy of the content folder before the game starts.</param>
+    /// <param name="files">The file layer under the saves and preferences; the disk when none is given.</param>
     /// <param name="screen">The window's size in pixels; 1280 x 720 when none is given.</param>
-    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false, (int Width, int Height)? screen = null)
+    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false, IFileStore? files = null, (int Width, int Height)? screen = null)
     {
         data = sharedData ?? new TempFolder();
         OwnsData = sharedData == null;
@@ -26,7 +27,7 @@ public sealed class GameRun : IDisposable
         }
         Host = new GameHost(data.Data, configure: o => o with
         {
-            Content = content, RandomSeed = 7, ScreenWidth = screen?.Width ?? o.ScreenWidth, ScreenHeight = screen?.Height ?? o.ScreenHeight,
+            Content = content, RandomSeed = 7, ScreenWidth = screen?.Width ?? o.ScreenWidth, ScreenHeight = screen?.Height ?? o.ScreenHeight, Files = files ?? o.Files,
         }, start: o => CraftfallGame.Start(o, startLevel, sandbox));
     }
 

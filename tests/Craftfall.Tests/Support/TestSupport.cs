@@ -72,3 +72,35 @@ public class Recorder : Component
     protected override void OnDisable() => Journal.Add($"{Label}.OnDisable");
     protected override void OnDestroy() => Journal.Add($"{Label}.OnDestroy");
 }
+
+/// <summary>The real files, except that writes fail as a full disk makes them fail while <see cref="Fails"/> says so.</summary>
+public sealed class FailingFileStore(Func<string, bool>? fails = null) : IFileStore
+{
+    public const string FullDisk = "No space left on device";
+    private readonly DiskFileStore disk = new();
+
+    /// <summary>Which paths cannot be written now; every path when none is given.</summary>
+    public Func<string, bool> Fails { get; set; } = fails ?? (_ => true);
+
+    /// <summary>The failure a write meets; a full disk unless a test sets another.</summary>
+    public Func<string, Exception> Failure { get; set; } = path => new IOException($"{FullDisk} : '{path}'");
+
+    public bool Exists(string path) => disk.Exists(path);
+    public string ReadAllText(string path) => disk.ReadAllText(path);
+    public string MoveAside(string path) => disk.MoveAside(path);
+    public IReadOnlyList<string> RemoveStaleTemporaries(string folder) => disk.RemoveStaleTemporaries(folder);
+
+    public void WriteAllText(string path, string text)
+    {
+        if (Fails(path))
+            throw Failure(path);
+        disk.WriteAllText(path, text);
+    }
+
+    public void CreateDirectory(string path)
+    {
+        if (Fails(path))
+            throw Failure(path);
+        disk.CreateDirectory(path);
+    }
+}

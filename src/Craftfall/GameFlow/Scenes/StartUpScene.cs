@@ -18,7 +18,7 @@ public sealed class StartUpScene(Action<GameManager>? afterStartUp, int levelCou
             throw new ContentException($"Content file 'Settings/BookPages', field 'pages': it has {installer.bookPages.pages.Count} entries, one is needed for each of the {levelCount} levels.");
         installer.hintDataObject = content.Load<HintDataObject>("Settings/HintData");
         installer.afterStartUp = afterStartUp;
-        scene.Installers.Add(new ScriptableInstaller(levelCount));
+        scene.Installers.Add(new ScriptableInstaller());
         yield break;
     }
 }

@@ -20,6 +20,7 @@ public sealed class Body : Component
     private AetherBody? native;
     private BodyType type = BodyType.Dynamic;
     private float mass = 1f;
+    private float inertiaScale = 1f;
     private float gravityScale = 1f;
     private bool fixedRotation;
     private bool continuousCollision;
@@ -65,6 +66,23 @@ public sealed class Body : Component
             if (!(value > 0))
                 throw new ArgumentOutOfRangeException(nameof(value), "A body's mass must be positive.");
             mass = value;
+            if (native != null)
+                ApplyMass();
+        }
+    }
+
+    /// <summary>
+    /// Factor on the rotational inertia the colliders give (1 by default). A body that turns less readily passes a
+    /// bend on through its joints in fewer solver passes, so a row of joined boxes stays straight instead of sagging.
+    /// </summary>
+    public float InertiaScale
+    {
+        get => inertiaScale;
+        set
+        {
+            if (!(value > 0))
+                throw new ArgumentOutOfRangeException(nameof(value), "A body's inertia scale must be positive.");
+            inertiaScale = value;
             if (native != null)
                 ApplyMass();
         }
@@ -268,7 +286,7 @@ public sealed class Body : Component
         body.Enabled = IsActiveAndEnabled;
     }
 
-    /// <summary>Sets the mass after the colliders changed, keeping the spread of mass they give.</summary>
+    /// <summary>Sets the mass after the colliders changed, keeping the spread of mass they give, scaled by <see cref="InertiaScale"/>.</summary>
     internal void ApplyMass()
     {
         if (native == null || type != BodyType.Dynamic)
@@ -278,7 +296,7 @@ public sealed class Body : Component
         float shapeInertia = native.Inertia;
         native.Mass = mass;
         if (shapeMass > 0 && shapeInertia > 0)
-            native.Inertia = shapeInertia * mass / shapeMass;
+            native.Inertia = shapeInertia * mass / shapeMass * inertiaScale;
     }
 
     // The library sweeps a pair when either body is a bullet or not dynamic, unless that body ignores sweeps: so every

@@ -317,7 +317,7 @@ public sealed class DeleteUndoPanel : Component
 }
 
 /// <summary>
-/// The play-phase button of one detail kind and orientation: a press toggles every detail it serves, its light is green
+/// The play-phase button of one detail kind and orientation: a press toggles the details it serves, its light is green
 /// while they run and red while they rest, and a slider shows a detail's gauge. It hides once its last detail is gone.
 /// </summary>
 public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IListedWidget
@@ -325,7 +325,6 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     public static readonly Color OnColor = Palette.Success;
     public static readonly Color OffColor = Palette.Danger;
 
-    public event Action? OnClick;
     public Image? image;
     public Slider? paramSlider;
     public Image? activeIcon;
@@ -354,7 +353,6 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
         }
         foreach (var act in actives)
         {
-            OnClick += act.Toggle;
             act.OnInactiveCallback = OnDetailInactive;
             act.OnStateChanged = UpdateState;
             if (act.RunsOnItsOwn)
@@ -388,8 +386,17 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
         }
     }
 
-    /// <summary>The player's press.</summary>
-    public void Clicked() => OnClick?.Invoke();
+    /// <summary>
+    /// The player's press: each served detail is pressed, except that engines are one press of their power group
+    /// however many the button serves (a second press would switch the group straight back off).
+    /// </summary>
+    public void Clicked()
+    {
+        var pressedGroups = new HashSet<FunctionalGroup.Type>();
+        foreach (var act in actives.ToArray())
+            if (act is not IFunctionalHost host || pressedGroups.Add(host.type))
+                act.Toggle();
+    }
 
     public void UpdateState(bool active)
     {
@@ -401,7 +408,6 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
 
     public void OnDetailInactive(Activated act)
     {
-        OnClick -= act.Toggle;
         actives.Remove(act);
         if (actives.Count > 0)
             return;

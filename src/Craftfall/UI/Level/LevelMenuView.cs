@@ -13,12 +13,15 @@ public sealed class LevelMenuView : Component
     public const string WinTitle = "Level complete!";
     public const string FailTitle = "The craft did not make it";
     public const string PauseTitle = "Paused";
+    public const string StarsNotSaved = "Your stars could not be saved yet; the game keeps trying.";
 
     public LevelResultMenu? menu;
     public SceneObject? win, fail, pause;
     public Goals? winGoals, failGoals;
     public Image[] stars = [];
     public Button? nextButton;
+    /// <summary>Under the stars: shown when they could not be saved.</summary>
+    public Text? notSaved;
     private GameManager? gameManager;
 
     public LevelMenuType Shown { get; private set; } = LevelMenuType.NONE;
@@ -33,6 +36,9 @@ public sealed class LevelMenuView : Component
         UiKit.Title(winPanel, WinTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
         view.stars = Stars(winPanel);
         view.winGoals = GoalRows(winPanel, 330);
+        view.notSaved = UiKit.Label(winPanel, StarsNotSaved, UiPlace.At(UiAnchor.Top, new Vector2(0, 300), new Vector2(1000, 40)), UiKit.MinTextSize, bold: true);
+        view.notSaved.Color = Palette.Danger;
+        view.notSaved.Object.SetActive(false);
         var winButtons = Dialog.ButtonRow(winPanel, 300,
             ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary), ("Next", menu.NextLevel, UiButtonStyle.Success));
         view.nextButton = winButtons[2];
@@ -79,6 +85,7 @@ public sealed class LevelMenuView : Component
                 stars[i].Sprite = i < goals.Count && goals[i].Succeeded ? UiIcons.Star : UiIcons.StarEmpty;
             }
             nextButton!.GetComponentInChildren<Text>()!.Value = menu?.HasNextLevel == false ? "Finish" : "Next";
+            notSaved!.Object.SetActive(!gameManager.CurrentLevelStarsSaved);
         }
         else if (Shown == LevelMenuType.FAIL)
         {

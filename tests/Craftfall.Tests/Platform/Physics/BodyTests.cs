@@ -56,13 +56,17 @@ public class BodyTests
     }
 
     [Theory]
-    [InlineData(1f, 4f)]
-    [InlineData(4f, 4f)]
-    [InlineData(2f, -6f)]
-    public void A_force_and_a_torque_accelerate_the_body_by_its_mass_and_inertia(float mass, float amount)
+    [InlineData(1f, 4f, 1f)]
+    [InlineData(4f, 4f, 1f)]
+    [InlineData(2f, -6f, 1f)]
+    [InlineData(1f, 4f, 8f)]
+    [InlineData(2f, -6f, 3f)]
+    public void A_force_and_a_torque_accelerate_the_body_by_its_mass_and_inertia(float mass, float amount, float inertiaScale)
     {
         using var s = new PhysicsScene();
-        var body = s.Box(Vector2.Zero, mass: mass);
+        var body = s.Box(Vector2.Zero);
+        body.InertiaScale = inertiaScale;
+        body.Mass = mass; // the scale stays when the mass changes after it
         body.GravityScale = 0;
         int steps = 30;
         for (int i = 0; i < steps; i++)
@@ -72,7 +76,7 @@ public class BodyTests
             s.Step();
         }
         float t = steps / 60f;
-        float inertia = mass * (1 + 1) / 12f;
+        float inertia = mass * (1 + 1) / 12f * inertiaScale;
         Assert.Equal(amount / mass * t, body.Velocity.X, 0.01f);
         Assert.Equal(amount / inertia * t * 180 / MathF.PI, body.AngularVelocity, 0.5f);
         Assert.Equal(0f, body.Velocity.Y);

@@ -281,6 +281,36 @@ public class JointTests
         Assert.True(chassis.Transform.Position.X > 2f, "wheels turning clockwise roll the craft to the right");
     }
 
+    /// <summary>A chassis of <paramref name="chassisMass"/> kg on two 1 kg wheels sprung at 4 Hz.</summary>
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(40f)]
+    public void A_wheel_spring_tuned_for_its_load_gives_the_same_few_centimetres_under_any_chassis(float chassisMass)
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var chassis = s.Box(new Vector2(0, 1.5f), mass: chassisMass, size: new Vector2(2, 0.5f), name: "Chassis");
+        var joints = new[] { -0.8f, 0.8f }.Select(x =>
+        {
+            var wheelObject = new SceneObject("Wheel");
+            wheelObject.Transform.Position = new Vector2(x, 0.6f);
+            var wheel = wheelObject.AddComponent<Body>();
+            wheelObject.AddComponent<CircleCollider>().Radius = 0.5f;
+            var joint = chassis.Object.AddComponent<WheelJoint>();
+            joint.SuspensionFrequency = 4f;
+            joint.SuspensionDamping = 0.7f;
+            joint.ConnectedBody = wheel;
+            joint.SprungMass = chassisMass / 2;
+            return joint;
+        }).ToArray();
+
+        s.StepSeconds(3f);
+
+        // A spring of 4 Hz carrying its load sits g / (2 pi 4)^2, about 1.6 cm, down.
+        float expected = 9.81f / MathF.Pow(2 * MathF.PI * 4f, 2);
+        Assert.All(joints, j => Assert.Equal(expected, j.SuspensionTranslation, 0.005f));
+    }
+
     [Fact]
     public void A_hinge_joint_keeps_a_pendulum_on_its_pin_and_within_its_limits()
     {

@@ -1,0 +1,92 @@
+using Craftfall.GameFlow;
+using Craftfall.Level;
+using Craftfall.Platform;
+using Craftfall.UI.Level;
+using Craftfall.Vehicles;
+using Craftfall.Vehicles.Details;
+
+namespace Craftfall.Tests.Support;
+
+/// <summary>A car placed part by part on a level's construction grid, in that level's world, launched and driven with its engine button.</summary>
+public sealed class LevelCar : IDisposable
+{
+    private readonly LevelConfig.LevelInfo info;
+
+    public LevelCar(int level)
+    {
+        var content = ContentResources.Default();
+        info = GameContent.Load(content).LevelConfig.infos[level];
+        Craft = new CraftFixture(info.craftWidth, info.craftHeight, groundY: -100);
+        var data = LevelSceneData.Load(content, level, info, Craft.Database.detailsById.Keys.ToHashSet());
+        World = LevelWorld.Build(data, new SceneObject("World"));
+        Craft.Root = data.constructionRoot;
+    }
+
+    public CraftFixture Craft { get; }
+    public LevelWorld World { get; }
+    public int Parts => Craft.Vehicle.PlacedDetails().Count();
+
+    /// <summary>The level's main goal, a place to reach.</summary>
+    public CollectGoal MainGoal => (CollectGoal)World.Goals.Single(g => g.priority == 0);
+
+    /// <summary>Places (kind, x, y) parts in order, as the construction screen does.</summary>
+    public LevelCar Build(IEnumerable<(string Id, int X, int Y)> parts)
+    {
+        foreach (var (id, x, y) in parts)
+            Craft.Place(id, x, y);
+        return this;
+    }
+
+    /// <summary>
+    /// The car the level's stock of blocks, wheels and engines makes: metal blocks first, then wood (all of them, or
+    /// the first <paramref name="blocks"/>), filling rows from row 1 up; driven wheels under the ends of the lowest
+    /// row and plain wheels spread between them; the pilot and the engines inside the first blocks. The level's other
+    /// kinds are left out.
+    /// </summary>
+    public LevelCar BuildFromGrant(int? blocks = null)
+    {
+        int Count(string id) => info.details.Where(d => d.name == id).Sum(d => d.quantity);
+        var stock = Enumerable.Repeat("metal_block", Count("metal_block")).Concat(Enumerable.Repeat("wood_block", Count("wood_block")));
+        var used = stock.Take(blocks ?? int.MaxValue).ToList();
+        int width = Math.Min(info.craftWidth, used.Count);
+        var parts = used.Select((id, i) => (id, i % width, 1 + i / width)).ToList();
+        parts.Add(("pilot", 0, 1));
+        parts.AddRange(Enumerable.Range(1, Count("engine")).Select(x => ("engine", x, 1)));
+        var driven = Enumerable.Range(0, Math.Min(Count("driven_wheel"), width)).Select(i => i % 2 == 0 ? i / 2 : width - 1 - i / 2).ToList();
+        var free = Enumerable.Range(0, width).Except(driven).ToList();
+        int plain = Math.Min(Count("wheel"), free.Count);
+        parts.AddRange(driven.Select(x => ("driven_wheel", x, 0)));
+        parts.AddRange(Enumerable.Range(0, plain).Select(i => ("wheel", free[(i * 2 + 1) * free.Count / (plain * 2)], 0)));
+        return Build(parts);
+    }
+
+    /// <summary>What a drive came to: the farthest x the pilot reached, and when the main goal was reached, if it was.</summary>
+    public readonly record struct DriveResult(float Farthest, float? GoalSeconds);
+
+    /// <summary>
+    /// Launches the car, presses the button of its engines at <paramref name="pressAt"/> seconds as a player would,
+    /// and drives until the main goal is reached or <paramref name="seconds"/> have passed.
+    /// </summary>
+    public DriveResult Drive(float seconds, float pressAt = 0.2f)
+    {
+        var pilot = Craft.Launch();
+        var engines = Craft.Vehicle.PlacedDetails().OfType<Engine>().Cast<Activated>().ToList();
+        var button = new SceneObject("EngineButton").AddComponent<PlayActivateButton>();
+        button.Init(Craft.Database.GetDetailById("engine")!, Rotation.UP, engines);
+        var goal = MainGoal.toCollect!;
+        float farthest = pilot.Transform.Position.X;
+        int frames = (int)MathF.Round(seconds / GameHost.FixedFrameTime), pressFrame = (int)MathF.Round(pressAt / GameHost.FixedFrameTime);
+        for (int frame = 0; frame < frames; frame++)
+        {
+            if (frame == pressFrame)
+                button.Clicked();
+            Craft.Host.Step();
+            farthest = MathF.Max(farthest, pilot.Transform.Position.X);
+            if (goal.Reached)
+                return new DriveResult(farthest, (frame + 1) * GameHost.FixedFrameTime);
+        }
+        return new DriveResult(farthest, null);
+    }
+
+    public void Dispose() => Craft.Dispose();
+}
