@@ -175,7 +175,6 @@ public class RecipeTests
 
         public bool Exists(string path) => disk.Exists(path);
         public string ReadAllText(string path) => disk.ReadAllText(path);
-        public long Length(string path) => disk.Length(path);
         public void CreateDirectory(string path) => disk.CreateDirectory(path);
         public string MoveAside(string path) => disk.MoveAside(path);
         public IReadOnlyList<string> RemoveStaleTemporaries(string folder) => disk.RemoveStaleTemporaries(folder);

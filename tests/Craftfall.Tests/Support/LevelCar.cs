@@ -17,8 +17,8 @@ public sealed class LevelCar : IDisposable
         var content = ContentResources.Default();
         info = GameContent.Load(content).LevelConfig.infos[level];
         Craft = new CraftFixture(info.craftWidth, info.craftHeight, groundY: -100);
-        var data = LevelSceneData.Load(content, level, info, Craft.Database.detailsById.Keys.ToHashSet());
-        World = LevelWorld.Build(data, new SceneObject("World"));
+        var data = LevelSceneData.Load(content, level, info, Craft.Database.detailsById.Keys.ToHashSet(), Craft.Content.ResourceDatabase);
+        World = LevelWorld.Build(data, new SceneObject("World"), Craft.Content.ResourceDatabase);
         Craft.Root = data.constructionRoot;
     }
 

@@ -6,23 +6,24 @@ namespace Craftfall.GameFlow.Scenes;
 /// <summary>The calm world behind the craft: sky gradient and solid ground.</summary>
 public static class Backdrop
 {
-    public static void AddSky(SceneObject parent, Vector2 min, Vector2 max)
+    public static SceneObject AddSky(SceneObject parent, Vector2 min, Vector2 max, Color? top = null, Color? bottom = null)
     {
         var sky = new SceneObject("Sky", parent);
         sky.Transform.Position = (min + max) / 2;
         var sprite = new Sprite
         {
-            name = $"sky-{max.X - min.X}x{max.Y - min.Y}",
+            name = $"sky-{max.X - min.X}x{max.Y - min.Y}-{top ?? Palette.SkyTop}",
             size = max - min + new Vector2(40, 40),
         };
-        sprite.shapes.Add(new Shape { kind = ShapeKind.Rect, size = sprite.size, fill = Palette.SkyTop, fillBottom = Palette.SkyBottom });
+        sprite.shapes.Add(new Shape { kind = ShapeKind.Rect, size = sprite.size, fill = top ?? Palette.SkyTop, fillBottom = bottom ?? Palette.SkyBottom });
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.SortingLayer = SortingLayers.Background;
+        return sky;
     }
 
     /// <summary>A filled ground polygon under a polyline, with a darker edge along its top.</summary>
-    public static SceneObject AddGround(SceneObject parent, string name, IReadOnlyList<Vector2> top, float bottom)
+    public static SceneObject AddGround(SceneObject parent, string name, IReadOnlyList<Vector2> top, float bottom, Color? fill = null, Color? edge = null)
     {
         var ground = new SceneObject(name, parent);
         float minX = top[0].X, maxX = top[^1].X;
@@ -33,11 +34,11 @@ public static class Backdrop
         var body = new List<Vector2>(outline) { new(maxX - centre.X, bottom - centre.Y), new(minX - centre.X, bottom - centre.Y) };
         var sprite = new Sprite
         {
-            name = $"ground-{name}-{string.Join("_", top.Select(p => $"{p.X:0.##},{p.Y:0.##}"))}",
+            name = $"ground-{name}-{fill ?? Palette.Ground}-{string.Join("_", top.Select(p => $"{p.X:0.##},{p.Y:0.##}"))}",
             size = new Vector2(maxX - minX, maxY - bottom),
         };
-        sprite.shapes.Add(Shape.Polygon(body, Palette.Ground));
-        sprite.shapes.Add(Shape.Line(outline, Palette.GroundEdge, 0.18f));
+        sprite.shapes.Add(Shape.Polygon(body, fill ?? Palette.Ground));
+        sprite.shapes.Add(Shape.Line(outline, edge ?? Palette.GroundEdge, 0.18f));
         var renderer = ground.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.SortingLayer = SortingLayers.Terrain;
