@@ -34,6 +34,7 @@ public sealed class Enemy : DamageAble, IGoalItem
 
     private IEnumerator FallChecking()
     {
+        var step = new WaitForSeconds(fallCheckStep);
         while (true)
         {
             float vy = Rigidbody?.Velocity.Y ?? 0;
@@ -47,7 +48,7 @@ public sealed class Enemy : DamageAble, IGoalItem
                 animator?.SetTrigger(idleKey);
                 Falling = false;
             }
-            yield return new WaitForSeconds(fallCheckStep);
+            yield return step;
         }
     }
 
@@ -142,11 +143,13 @@ public class Geyser : Component
 
     private IEnumerator Emitting()
     {
+        var idle = new WaitForSeconds(burstInterval);
+        var burst = new WaitForSeconds(burstLenght);
         while (true)
         {
-            yield return new WaitForSeconds(burstInterval);
+            yield return idle;
             bursting!.Run();
-            yield return new WaitForSeconds(burstLenght);
+            yield return burst;
             bursting.Stop();
             Burst(false);
         }
