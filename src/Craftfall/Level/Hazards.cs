@@ -70,10 +70,13 @@ public sealed class EnemyPatrol : Component
     public float right;
     public float speed = 1.2f;
     private int direction = 1;
+    private Body? body;
+
+    protected override void Start() => body = GetComponent<Body>();
 
     protected override void FixedUpdate()
     {
-        if (GetComponent<Body>() is not { } body)
+        if (body == null)
             return;
         float x = body.Position.X;
         if (x >= right)

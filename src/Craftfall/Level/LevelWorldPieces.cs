@@ -28,8 +28,9 @@ public sealed partial class LevelWorld
     private void AddPieces(LevelSceneData data, HashSet<string> targets, ResourceDatabase? resources)
     {
         var physics = Root.Engine.Physics;
-        for (int layer = 0; layer < 32; layer++)
-            physics.SetLayerCollision(PhysicsLayers.IgnoreAll, layer, false);
+        if (physics.LayersCollide(PhysicsLayers.IgnoreAll, PhysicsLayers.IgnoreAll))
+            for (int layer = 0; layer < 32; layer++)
+                physics.SetLayerCollision(PhysicsLayers.IgnoreAll, layer, false);
         Base = AddBaseOutline(data);
         foreach (var structure in data.structures)
             foreach (var block in structure.Blocks())
