@@ -46,7 +46,7 @@ public class ThrusterFlightTests
             622 up 480 645
             640 down 693 645
             642 up 693 645
-            690 screenshot {flying}
+            660 screenshot {flying}
             695 quit
             """);
         var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--level", "8", "--fixed-dt", "--frames", "700", "--script", dir.File("fly.txt"));

@@ -15,10 +15,11 @@ public sealed class LevelCar : IDisposable
     public LevelCar(int level)
     {
         var content = ContentResources.Default();
-        info = GameContent.Load(content).LevelConfig.infos[level];
+        var game = GameContent.Load(content);
+        info = game.LevelConfig.infos[level];
         Craft = new CraftFixture(info.craftWidth, info.craftHeight, groundY: -100);
-        var data = LevelSceneData.Load(content, level, info, Craft.Database.detailsById.Keys.ToHashSet(), Craft.Content.ResourceDatabase);
-        World = LevelWorld.Build(data, new SceneObject("World"), Craft.Content.ResourceDatabase);
+        var data = LevelSceneData.Load(content, level, info, Craft.Database.detailsById.Keys.ToHashSet(), game.ResourceDatabase);
+        World = LevelWorld.Build(data, new SceneObject("World"), game.ResourceDatabase);
         Craft.Root = data.constructionRoot;
     }
 
