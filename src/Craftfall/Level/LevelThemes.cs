@@ -31,7 +31,7 @@ public static class LevelThemes
 {
     public const string Default = "meadow";
     /// <summary>How far below the ground line each background layer's fill reaches, so no gap ever shows beneath it.</summary>
-    public const float LayerDepth = 20;
+    public const float LayerDepth = 3;
 
     /// <summary>The glowing part of a factory lamp: it flickers. (Declared before the themes, which use it.)</summary>
     public static readonly Sprite LampGlow = new()

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Craftfall.GameFlow.Scenes;
 using Craftfall.Platform;
 
 namespace Craftfall.Level;
 
-/// <summary>The look of a level's world: its theme's sky, background layers and the things standing on its ground.</summary>
+/// <summary>The look of a level's world: its theme's background layers and the things standing on its ground (the camera paints its sky).</summary>
 public sealed partial class LevelWorld
 {
     /// <summary>No decoration stands this close to the start base or a goal item, where it would hide what matters.</summary>
@@ -16,8 +15,6 @@ public sealed partial class LevelWorld
     private void AddScenery(LevelSceneData data, LevelTheme theme)
     {
         var scenery = new SceneObject("Scenery", Root);
-        var sky = Backdrop.AddSky(scenery, data.cameraMin, data.cameraMax, theme.SkyTop, theme.SkyBottom);
-        sky.GetComponent<SpriteRenderer>()!.SortingOrder = -10;
         float groundLine = data.startBase.Top;
         float levelWidth = data.cameraMax.X - data.cameraMin.X;
         for (int i = 0; i < theme.Layers.Count; i++)

@@ -6,20 +6,19 @@ namespace Craftfall.GameFlow.Scenes;
 /// <summary>The calm world behind the craft: sky gradient and solid ground.</summary>
 public static class Backdrop
 {
-    public static SceneObject AddSky(SceneObject parent, Vector2 min, Vector2 max, Color? top = null, Color? bottom = null)
+    public static void AddSky(SceneObject parent, Vector2 min, Vector2 max)
     {
         var sky = new SceneObject("Sky", parent);
         sky.Transform.Position = (min + max) / 2;
         var sprite = new Sprite
         {
-            name = $"sky-{max.X - min.X}x{max.Y - min.Y}-{top ?? Palette.SkyTop}",
+            name = $"sky-{max.X - min.X}x{max.Y - min.Y}",
             size = max - min + new Vector2(40, 40),
         };
-        sprite.shapes.Add(new Shape { kind = ShapeKind.Rect, size = sprite.size, fill = top ?? Palette.SkyTop, fillBottom = bottom ?? Palette.SkyBottom });
+        sprite.shapes.Add(new Shape { kind = ShapeKind.Rect, size = sprite.size, fill = Palette.SkyTop, fillBottom = Palette.SkyBottom });
         var renderer = sky.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.SortingLayer = SortingLayers.Background;
-        return sky;
     }
 
     /// <summary>A filled ground polygon under a polyline, with a darker edge along its top.</summary>
