@@ -10,6 +10,8 @@ public sealed class Collectable : Component
     private static readonly RunLocal<Action<string>?> onCollected = new(null);
 
     public string id = "";
+    /// <summary>The sparkle it leaves, made with it so that collecting creates nothing.</summary>
+    public PuffDeathEffect? sparkle;
     private bool active = true;
 
     /// <summary>Set by the level's collection manager.</summary>
@@ -27,7 +29,7 @@ public sealed class Collectable : Component
             return;
         active = false;
         OnCollected?.Invoke(id);
-        PuffDeathEffect.Spawn(Transform.Position, LevelPieceLooks.Sparkle);
+        sparkle?.Play();
         Object.SetActive(false);
     }
 }

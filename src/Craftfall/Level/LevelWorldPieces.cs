@@ -250,6 +250,6 @@ public sealed partial class LevelWorld
         animator.Target = look;
         animator.Clips.Add(new AnimationClip { name = "float", motion = ClipMotion.Wiggle, duration = 2.0f, amount = 0.12f, parameter = "Idle", whileBool = true });
         animator.SetBool("Idle", true);
-        return obj.AddComponent(new Collectable { id = data.id });
+        return obj.AddComponent(new Collectable { id = data.id, sparkle = PuffDeathEffect.Prepare(obj, LevelPieceLooks.Sparkle) });
     }
 }
