@@ -1,21 +1,32 @@
 using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.Construction;
+using Craftfall.Hints;
 using Craftfall.InputHandling;
 using Craftfall.Level;
 using Craftfall.Platform;
 using Craftfall.UI;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
+using Craftfall.Vehicles.Details;
 
 namespace Craftfall.GameFlow;
 
 /// <summary>The level's templates and the factories of what it creates during play.</summary>
 public sealed class SceneScrInstaller : IInstaller
 {
-    public void InstallBindings(ContainerBuilder builder) =>
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.BindSingle<PhantomConstructionReader>();
+        builder.BindSingle<HintConstructionBuilder>();
+        builder.BindPooledFactory<Sprite, System.Numerics.Vector2, int, PhantomDetail, PhantomDetail.Factory>(PhantomDetail.Template, 15, "Phantoms");
         builder.BindFactory<int, int, CraftCell, CraftCell.Factory>(
             (scope, x, y) => ConstructionLooks.CraftCellTemplate.Spawn<CraftCell>(scope, null, x, y));
+        builder.BindSingle<ExplosionEffect.Factory>();
+        builder.Register(ctx => new ProjectilePool(ctx.Resolve<LevelSceneData>())).SingleInstance();
+        builder.BindSingle<Armoury>();
+        builder.BindSingle<CollisionParticle.Factory>();
+    }
 }
 
 /// <summary>
@@ -29,6 +40,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
     public InputManager? inputManager;
     public CameraFollow? cameraFollow;
     public LevelSceneData? level;
+    public TutorOverlay? tutorOverlay;
 
     private T Required<T>(T? value, string name) where T : class =>
         value ?? throw new InvalidOperationException($"The level scene has no {name}.");
@@ -36,6 +48,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         _ = new ObjectGraph();
+        builder.BindInstance(new HardContacts());
         builder.BindInstance(Required(constructionRoot, "construction root"));
         builder.BindInstance(Required(dndPlatform, "drag platform"));
         var screen = Required(ui, "screen");
@@ -53,7 +66,8 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
         builder.BindSingle<CollectionManager>();
         builder.BindFactory<int, int, GamePhysicsConfig, Vehicle, Vehicle.Factory>((scope, w, h, config) =>
-            new Vehicle(w, h, config, scope.Resolve<LevelGoalManager>(), scope.Resolve<ElementsSettings>(), scope.Resolve<PhysicsWorld>()));
+            new Vehicle(w, h, config, scope.Resolve<LevelGoalManager>(), scope.Resolve<ElementsSettings>(), scope.Resolve<PhysicsWorld>(),
+                scope.Resolve<Armoury>()));
 
         builder.BindSingle<ConstructionBuilder>();
         builder.RegisterType<ConstructionManager>().AsSelf().As<IConstructionSite>().SingleInstance();
@@ -64,9 +78,14 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindSingle<DnDController>();
         builder.BindSingle<ConstructionTriggerer>();
         builder.BindSingle<LevelManagerTriggerer>();
+        builder.BindSingle<UITriggerer>();
+        builder.BindInstance(Required(tutorOverlay, "tutorial overlay"));
+        builder.BindSingle<LevelTutorial>();
         builder.BindSingle<CameraManager>();
         builder.BindSingle<WatchMapHandler>();
         builder.BindSingle<LostAttemptWatcher>();
+        builder.BindSingle<CollisionHandler>();
+        builder.BindInterfacesAndSelfSingle<AttemptRecorder>();
     }
 
     protected override void Start()
@@ -75,13 +94,18 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<ConstructionManager>();
         scope.Resolve<ConstructionUIUpdater>();
         scope.Resolve<ConstructionInputHandler>();
+        scope.Resolve<PhantomConstructionReader>();
         scope.Resolve<LevelGoalManager>();
         scope.Resolve<CameraManager>();
         scope.Resolve<CollectionManager>();
         scope.Resolve<DnDController>();
         scope.Resolve<LostAttemptWatcher>();
+        scope.Resolve<CollisionHandler>();
         var watchMap = scope.Resolve<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
+        var uiTriggerer = scope.Resolve<UITriggerer>();
+        watchMap.OnMapWatchToggled += _ => uiTriggerer.ToggleWatchMap();
+        scope.Resolve<LevelTutorial>();
         ui!.OnBack = watchMap.LeaveMap;
         scope.Resolve<LevelManager>().UIPreviewOrStartGame();
     }

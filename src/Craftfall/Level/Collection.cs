@@ -10,8 +10,8 @@ public sealed class Collectable : Component
     private static readonly RunLocal<Action<string>?> onCollected = new(null);
 
     public string id = "";
-    /// <summary>The sparkle it leaves, made with it so that collecting creates nothing.</summary>
-    public PuffDeathEffect? sparkle;
+    /// <summary>Where the sparkle of its collection comes from; none shows none.</summary>
+    public PuffDeathEffect.Factory? sparkles;
     private bool active = true;
 
     /// <summary>Set by the level's collection manager.</summary>
@@ -29,7 +29,7 @@ public sealed class Collectable : Component
             return;
         active = false;
         OnCollected?.Invoke(id);
-        sparkle?.Play();
+        sparkles?.Create(Transform.Position);
         Object.SetActive(false);
     }
 }

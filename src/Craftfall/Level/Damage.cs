@@ -57,8 +57,6 @@ public static class DamageHandler
 /// </summary>
 public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
 {
-    private static readonly RunLocal<List<Action<CollisionData>>?> onCollision = new(null);
-
     public ElementType type;
     public float hp = 10;
     public float maxHP;
@@ -66,18 +64,6 @@ public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
     private Body? rigidbody;
     private SpriteRenderer? renderer;
     private bool rendererLooked;
-
-    /// <summary>Hard contacts of every damageable object in this game run (collision effects listen).</summary>
-    public static List<Action<CollisionData>> OnCollision
-    {
-        get
-        {
-            var list = onCollision.Value;
-            if (list == null)
-                onCollision.Value = list = [];
-            return list;
-        }
-    }
 
     protected override void OnEnable()
     {
@@ -136,9 +122,7 @@ public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
         if (speed > Consts.colParticleThreshold)
         {
             var point = collision.Contacts.Count > 0 ? collision.Contacts[0].Point : Transform.Position;
-            var data = new CollisionData([this], point);
-            foreach (var listener in OnCollision.ToArray())
-                listener(data);
+            HardContacts.Instance.Report(new CollisionData([this], point));
         }
     }
 }

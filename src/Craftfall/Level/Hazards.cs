@@ -18,6 +18,8 @@ public sealed class Enemy : DamageAble, IGoalItem
     public float fallCheckStep = 0.2f;
     public Animator? animator;
     public MyCour? fallChecking;
+    /// <summary>Where its death puff comes from; none shows no puff.</summary>
+    public PuffDeathEffect.Factory? puffs;
 
     public event Action<IGoalItem>? OnFullFilled;
 
@@ -58,7 +60,7 @@ public sealed class Enemy : DamageAble, IGoalItem
         if (!Object.ActiveSelf)
             return;
         OnFullFilled?.Invoke(this);
-        PuffDeathEffect.Spawn(Transform.Position);
+        puffs?.Create(Transform.Position);
         Object.SetActive(false);
     }
 }
@@ -85,64 +87,6 @@ public sealed class EnemyPatrol : Component
             direction = 1;
         body.Velocity = new Vector2(direction * speed, body.Velocity.Y);
         Transform.LocalScale = new Vector2(direction, 1);
-    }
-}
-
-/// <summary>
-/// The little cloud an enemy leaves when it dies (or the sparkle of a collected resource): it swells and fades, then
-/// is gone, or, when it was made in advance to be played once, only hidden.
-/// </summary>
-public sealed class PuffDeathEffect : Component
-{
-    public const float LifeSeconds = 0.6f;
-    /// <summary>Made in advance with the level: hidden when done, never destroyed while the level plays.</summary>
-    public bool keep;
-    private float age;
-    private SpriteRenderer? look;
-
-    public static PuffDeathEffect Spawn(Vector2 position) => Make(null, LevelPieceLooks.Puff, keep: false, position);
-
-    /// <summary>An effect waiting, hidden, under <paramref name="owner"/> until <see cref="Play"/>.</summary>
-    public static PuffDeathEffect Prepare(SceneObject owner, Sprite sprite)
-    {
-        var effect = Make(owner, sprite, keep: true, owner.Transform.Position);
-        effect.Object.SetActive(false);
-        return effect;
-    }
-
-    /// <summary>Plays a prepared effect where it is, on its own in the world.</summary>
-    public void Play()
-    {
-        Object.SetParent(null);
-        age = 0;
-        Object.SetActive(true);
-    }
-
-    private static PuffDeathEffect Make(SceneObject? parent, Sprite sprite, bool keep, Vector2 position)
-    {
-        var obj = new SceneObject("Puff", parent);
-        obj.Transform.Position = position;
-        var renderer = obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = sprite;
-        renderer.SortingOrder = 30;
-        var effect = obj.AddComponent(new PuffDeathEffect { keep = keep });
-        effect.look = renderer;
-        return effect;
-    }
-
-    protected override void Update()
-    {
-        age += Time.DeltaTime;
-        float t = Math.Clamp(age / LifeSeconds, 0, 1);
-        Transform.LocalScale = new Vector2(0.6f + 0.8f * t);
-        if (look != null)
-            look.Color = Color.White.WithAlpha(1 - t);
-        if (t < 1)
-            return;
-        if (keep)
-            Object.SetActive(false);
-        else
-            SceneObject.Destroy(Object);
     }
 }
 

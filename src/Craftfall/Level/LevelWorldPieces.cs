@@ -28,6 +28,8 @@ public sealed partial class LevelWorld
     private void AddPieces(LevelSceneData data, HashSet<string> targets, ResourceDatabase? resources)
     {
         var physics = Root.Engine.Physics;
+        var puffs = new PuffDeathEffect.Factory(LevelPieceLooks.Puff);
+        var sparkles = new PuffDeathEffect.Factory(LevelPieceLooks.Sparkle);
         if (physics.LayersCollide(PhysicsLayers.IgnoreAll, PhysicsLayers.IgnoreAll))
             for (int layer = 0; layer < 32; layer++)
                 physics.SetLayerCollision(PhysicsLayers.IgnoreAll, layer, false);
@@ -38,6 +40,7 @@ public sealed partial class LevelWorld
         for (int i = 0; i < data.enemies.Count; i++)
         {
             var enemy = AddEnemy(data.enemies[i], i, targets.Contains(data.enemies[i].name));
+            enemy.puffs = puffs;
             Enemies.Add(enemy);
             if (data.enemies[i].name.Length > 0)
                 NamedEnemies.Add(data.enemies[i].name, enemy);
@@ -54,7 +57,11 @@ public sealed partial class LevelWorld
         foreach (var charge in data.dynamite)
             Dynamite.Add(AddDynamite(charge, blasts));
         foreach (var item in data.collectables)
-            Collectables.Add(AddCollectable(item, resources));
+        {
+            var collectable = AddCollectable(item, resources);
+            collectable.sparkles = sparkles;
+            Collectables.Add(collectable);
+        }
     }
 
     private SceneObject Piece(string name, Vector2 position, int layer)
@@ -250,6 +257,6 @@ public sealed partial class LevelWorld
         animator.Target = look;
         animator.Clips.Add(new AnimationClip { name = "float", motion = ClipMotion.Wiggle, duration = 2.0f, amount = 0.12f, parameter = "Idle", whileBool = true });
         animator.SetBool("Idle", true);
-        return obj.AddComponent(new Collectable { id = data.id, sparkle = PuffDeathEffect.Prepare(obj, LevelPieceLooks.Sparkle) });
+        return obj.AddComponent(new Collectable { id = data.id });
     }
 }

@@ -60,7 +60,7 @@ internal sealed class Lifecycle(GameEngine owner)
     private void Wake(Component c)
     {
         c.Awoken = true;
-        Guard(c, "Awake", c.CallAwake);
+        Guard(c, "Awake", c, static x => x.CallAwake());
         if (c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy)
             GoLive(c);
     }
@@ -76,7 +76,7 @@ internal sealed class Lifecycle(GameEngine owner)
         if (hooks.HasFlag(Hooks.FixedUpdate)) fixedUpdaters.Add(c);
         if (!c.Started)
             pendingStart.Add(c);
-        Guard(c, "OnEnable", c.CallOnEnable);
+        Guard(c, "OnEnable", c, static x => x.CallOnEnable());
     }
 
     private void GoDormant(Component c, bool stopRoutines)
@@ -87,7 +87,7 @@ internal sealed class Lifecycle(GameEngine owner)
             updaters.Remove(c);
             lateUpdaters.Remove(c);
             fixedUpdaters.Remove(c);
-            Guard(c, "OnDisable", c.CallOnDisable);
+            Guard(c, "OnDisable", c, static x => x.CallOnDisable());
         }
         if (stopRoutines)
             c.StopAllRoutines();
@@ -135,7 +135,7 @@ internal sealed class Lifecycle(GameEngine owner)
     {
         GoDormant(c, stopRoutines: true);
         if (c.Awoken)
-            Guard(c, "OnDestroy", c.CallOnDestroy);
+            Guard(c, "OnDestroy", c, static x => x.CallOnDestroy());
     }
 
     /// <summary>Destroys what was asked for during the frame.</summary>
@@ -161,7 +161,7 @@ internal sealed class Lifecycle(GameEngine owner)
             if (c.Started || !c.Live)
                 continue;
             c.Started = true;
-            Guard(c, "Start", c.CallStart);
+            Guard(c, "Start", c, static x => x.CallStart());
         }
         startingNow.Clear();
     }
@@ -171,11 +171,14 @@ internal sealed class Lifecycle(GameEngine owner)
     public void RunLateUpdate() => lateUpdaters.Run(static c => c.CallLateUpdate(), this);
 
     /// <summary>An exception in one component's hook is logged and does not stop the frame.</summary>
-    internal void Guard(Component c, string hook, Action call)
+    internal void Guard(Component c, string hook, Action call) => Guard(c, hook, call, static a => a());
+
+    /// <summary>The same, calling <paramref name="call"/> with <paramref name="arg"/>: a static call makes no garbage.</summary>
+    internal void Guard<T>(Component c, string hook, T arg, Action<T> call)
     {
         try
         {
-            call();
+            call(arg);
         }
         catch (Exception e) when (!owner.RethrowComponentExceptions)
         {

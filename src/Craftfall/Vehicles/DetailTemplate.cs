@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craftfall.Level;
 using Craftfall.Platform;
+using Craftfall.Vehicles.Details;
 using static Craftfall.Vehicles.ContentChecks;
 
 namespace Craftfall.Vehicles;

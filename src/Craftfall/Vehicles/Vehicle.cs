@@ -31,11 +31,13 @@ public sealed class Vehicle
     private readonly List<Activated> activateds = [];
     private readonly GamePhysicsConfig gamePhysicsConfig;
     private readonly short collisionGroup;
-    /// <summary>The blasts of the craft's explosive details.</summary>
-    private readonly Details.ExplosionEffect.Factory explosions = new();
+    /// <summary>What the craft's weapons shoot and its explosives show.</summary>
+    private readonly Details.Armoury armoury;
 
-    public Vehicle(int width, int height, GamePhysicsConfig gamePhysics, LevelGoalManager levelGoalManager, ElementsSettings elementsSettings, PhysicsWorld physics)
+    public Vehicle(int width, int height, GamePhysicsConfig gamePhysics, LevelGoalManager levelGoalManager, ElementsSettings elementsSettings, PhysicsWorld physics,
+        Details.Armoury? armoury = null)
     {
+        this.armoury = armoury ?? Details.Armoury.Unbounded();
         this.width = width;
         this.height = height;
         gamePhysicsConfig = gamePhysics;
@@ -174,7 +176,7 @@ public sealed class Vehicle
         {
             if (!detail.Object.ActiveSelf)
                 continue;
-            int rotation = detail is IRotatable r ? (int)r.Rotation : 0;
+            int rotation = detail is IRotatable ? (int)TurnOf(detail) : 0;
             if (detail is IMirrorAble mirrorable)
                 mirrors.Add(new VehicleMirrorableDetailEntry(mirrorable.Mirrored, details.Count));
             if (detail is IAutoSizeIncreaser sizer)
@@ -185,6 +187,12 @@ public sealed class Vehicle
             currentPilot.AdditionalAutoSize = largestAddSize;
         return new PlayerData.VehicleDetailLevelInfo { detailDatas = details, mirrorableDetailEntries = mirrors };
     }
+
+    /// <summary>
+    /// The way a detail is turned on the grid, as a record keeps it. Not <see cref="IRotatable.Rotation"/>: kinds that
+    /// share one play button whichever way they face (rockets) report up there, and the record would lose their turn.
+    /// </summary>
+    private static Rotation TurnOf(Detail detail) => (Rotation)((int)MathF.Round(Transform.NormalizeDegrees(detail.Transform.LocalRotation) / 45f) % 8);
 
     private IEnumerable<(int X, int Y, Detail Detail)> PlacedWithPlaces()
     {
@@ -316,7 +324,9 @@ public sealed class Vehicle
         if (detail is Activated activated)
             activateds.Add(activated);
         if (detail is Details.IExplosive { Explos: { } explosive })
-            explosive.explosionEffectFactory = explosions;
+            explosive.explosionEffectFactory = armoury.Explosions;
+        if (detail is Details.IArmed armed)
+            armed.Armoury = armoury;
     }
 
     private void InitDetailCallbacks()

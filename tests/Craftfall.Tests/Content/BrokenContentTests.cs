@@ -30,6 +30,12 @@ public class BrokenContentTests
             .Insert(1, new JsonObject { ["X"] = 0, ["Y"] = 0 })),
         ["shot starting inside the weapon"] = c => c.Edit("Details/ballista",
             r => r["detailTemplate"]!["behaviour"]!["projectileSpawnPoint"] = new JsonObject { ["X"] = 0, ["Y"] = -0.3 }),
+        ["dynamite with a negative radius"] = c => c.Edit("Details/dynamite", r => r["detailTemplate"]!["behaviour"]!["explosive"]!["explosionRadius"] = -2),
+        ["ballista firing without delay"] = c => c.Edit("Details/ballista", r => r["detailTemplate"]!["behaviour"]!["attackDelayTime"] = 0),
+        ["catapult without ammunition"] = c => c.Edit("Details/catapult", r => r["detailTemplate"]!["behaviour"]!["maxAmmo"] = 0),
+        ["harmless arrow"] = c => c.Edit("Details/ballista", r => r["detailTemplate"]!["behaviour"]!["projectile"]!["damage"] = 0),
+        ["beam of no length"] = c => c.Edit("Details/laser", r => r["detailTemplate"]!["behaviour"]!["beam"]!["maxRayLength"] = 0),
+        ["bomb striking nowhere"] = c => c.Edit("Details/pig_iron_bomb", r => r["detailTemplate"]!["behaviour"]!["attackDistance"] = -1),
         ["two kinds share a sprite name"] = c => c.Edit("Details/wheel", r => r["sprite"]!["name"] = "engine/icon"),
         ["zero-wide level"] = c => c.Edit("Settings/LevelConfig", r => r["infos"]![2]!["craftWidth"] = 0),
         ["level offering none of a kind"] = c => c.Edit("Settings/LevelConfig", r => r["infos"]![0]!["details"]![1]!["quantity"] = 0),
@@ -78,6 +84,12 @@ public class BrokenContentTests
     [InlineData("collider reaching the next cell", "Details/pilot", "detailTemplate.collider")]
     [InlineData("concave collider", "Details/tail_pipe", "detailTemplate.collider.points", "convex")]
     [InlineData("shot starting inside the weapon", "Details/ballista", "detailTemplate.behaviour.projectileSpawnPoint")]
+    [InlineData("dynamite with a negative radius", "Details/dynamite", "detailTemplate.behaviour.explosive.explosionRadius", "-2")]
+    [InlineData("ballista firing without delay", "Details/ballista", "detailTemplate.behaviour.attackDelayTime")]
+    [InlineData("catapult without ammunition", "Details/catapult", "detailTemplate.behaviour.maxAmmo")]
+    [InlineData("harmless arrow", "Details/ballista", "detailTemplate.behaviour.projectile.damage")]
+    [InlineData("beam of no length", "Details/laser", "detailTemplate.behaviour.beam.maxRayLength")]
+    [InlineData("bomb striking nowhere", "Details/pig_iron_bomb", "detailTemplate.behaviour.attackDistance")]
     [InlineData("two kinds share a sprite name", "Details/wheel", "sprite.name", "'Details/engine', field 'sprite'")]
     [InlineData("zero-wide level", "Settings/LevelConfig", "infos[2].craftWidth")]
     [InlineData("level offering none of a kind", "Settings/LevelConfig", "infos[0].details[1].quantity")]

@@ -34,7 +34,7 @@ public class CollectingTests
 
         PassThrough(level, oil.Transform.Position, Craftfall.Vehicles.Detail.craftTag, until: () => !oil.IsActive);
         var sparkles = level.Fixture.Engine.Engine.Scenes.GetSceneByBuildIndex(6)!.FindComponents<PuffDeathEffect>()
-            .Where(p => p.GetComponent<SpriteRenderer>()!.Sprite == LevelPieceLooks.Sparkle);
+            .Where(p => p.Object.GetComponentsInChildren<SpriteRenderer>().Any(r => r.Sprite == LevelPieceLooks.Sparkle));
         Assert.Single(sparkles);
         level.Fixture.Host.StepSeconds(1);
         PassThrough(level, oil.Transform.Position, Craftfall.Vehicles.Detail.craftTag);
