@@ -217,6 +217,20 @@ public class WeaponTests
         Assert.Equal(hp, block.hp);
     }
 
+    [Fact]
+    public void A_pig_iron_bomb_strikes_at_once_when_something_runs_into_it_from_below()
+    {
+        var (c, bomb) = Bomb();
+        using var _ = c;
+        var rising = Target(bomb.Transform.Position - new Vector2(0, 2), hp: 200, size: new Vector2(1, 0.6f), isStatic: false);
+        rising.Rigidbody!.GravityScale = 0;
+        rising.Rigidbody.Velocity = new Vector2(0, 4);
+
+        Assert.True(c.Host.StepUntil(() => bomb.Ammo < bomb.maxAmmo, 60), "the bomb never struck what ran into it");
+        Assert.True(rising.hp <= 200 - bomb.damage, $"the piece has {rising.hp} left");
+        Assert.False(bomb.IsActivated);
+    }
+
     /// <summary>A floating frame with a battery in a block and a laser hanging under the middle block, beaming down.</summary>
     private static (CraftFixture, Laser, Battery) LaserCraft()
     {
