@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public bool ListWidgets { get; init; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
+    /// <summary>Print the run's frame times, allocation and load times as one JSON line at the end.</summary>
+    public bool Stats { get; init; }
 }
 
 /// <summary>A command line the game cannot run with; the message is one line.</summary>
@@ -34,7 +36,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets]";
+        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets] [--stats]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -59,6 +61,7 @@ public static class CommandLine
                 "--verbose" => o with { Verbose = true },
                 "--list-widgets" => o with { ListWidgets = true },
                 "--help" or "-h" => o with { Help = true },
+                "--stats" => o with { Stats = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }

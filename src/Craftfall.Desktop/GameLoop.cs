@@ -14,9 +14,13 @@ public sealed class GameLoop(GameEngine engine, LaunchOptions options, ScriptedI
 {
     public const float FixedFrameTime = 1f / 60f;
 
+    private readonly List<string> shots = [];
+    private bool shownOnce;
+
     public void Run()
     {
         var clock = Stopwatch.StartNew();
+        var stats = options.Stats ? new RunStats(engine, options.Frames ?? 1 << 16) : null;
         double last = 0;
         bool warnedHeadlessShot = false;
         while (true)
@@ -25,20 +29,28 @@ public sealed class GameLoop(GameEngine engine, LaunchOptions options, ScriptedI
             float dt = options.FixedDelta || replay != null ? FixedFrameTime : (float)(now - last);
             last = now;
 
+            stats?.BeginFrame();
             window?.Sync(engine);
             replay?.BeforeFrame();
             engine.Frame(dt);
             replay?.AfterFrame();
+            stats?.Updated();
             int frame = engine.Clock.FrameCount;
 
             bool end = (replay?.Finished ?? false) || engine.QuitRequested || (script?.QuitAt(frame) ?? false) || frame >= options.Frames;
-            var shots = new List<string>(script?.ScreenshotsAt(frame) ?? []);
+            shots.Clear();
+            if (script != null)
+                shots.AddRange(script.ScreenshotsAt(frame));
             if (end && options.Screenshot != null)
                 shots.Add(options.Screenshot);
+            // Until the first scene with a camera is up there is nothing to show but a bare sky: the window waits.
+            shownOnce |= Camera.Main != null;
+            bool shown = shownOnce || shots.Count > 0;
 
             if (window != null)
             {
-                window.Draw(engine, shots);
+                if (shown)
+                    window.Draw(engine, shots);
                 end |= window.CloseRequested;
             }
             else if (shots.Count > 0 && !warnedHeadlessShot)
@@ -46,9 +58,12 @@ public sealed class GameLoop(GameEngine engine, LaunchOptions options, ScriptedI
                 Log.Warning("Screenshots need a window; the script's screenshots are skipped in a headless run.");
                 warnedHeadlessShot = true;
             }
+            stats?.EndFrame(shown);
             if (end)
             {
                 Report(frame, clock.Elapsed.TotalSeconds);
+                if (stats != null)
+                    Console.Out.WriteLine(stats.Report());
                 return;
             }
         }

@@ -14,6 +14,7 @@ public sealed class GameWindow : IDisposable
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly PhysicsOverlay physics = new();
+    private readonly List<(Sprite, float)> wantedSprites = [];
     private readonly bool unthrottled;
     private bool vsync;
 
@@ -36,7 +37,9 @@ public sealed class GameWindow : IDisposable
         SetWindowMinSize(320, 180);
         // Escape is the game's back key, not a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        textures = SpriteTextures.OnGpu();
+        // Flat sprites are triangles in either turn (mirrored ones too); nothing here is seen from behind.
+        Rlgl.DisableBackfaceCulling();
+        textures = SpriteTextures.OnGpu(SpriteDiskCache.Default());
         fonts = new Fonts();
         shapes = new ShapeShader();
         world = new WorldRenderer(textures, fonts, shapes);
@@ -72,17 +75,21 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Draws the frame and saves it to each of <paramref name="screenshots"/> (PNG).</summary>
-    public void Draw(GameEngine engine, IEnumerable<string> screenshots)
+    public void Draw(GameEngine engine, IReadOnlyList<string> screenshots)
     {
         if (engine.Input.GetKeyDown(PhysicsOverlayKey))
             ShowPhysics = !ShowPhysics;
+        wantedSprites.Clear();
+        world.Gather(engine, wantedSprites);
+        ui.Gather(engine, wantedSprites);
+        textures.Prepare(wantedSprites);
         BeginDrawing();
         world.Draw(engine);
         if (ShowPhysics)
             physics.Draw(engine);
-        ui.Draw(engine);
-        foreach (string path in screenshots)
-            Save(path);
+        ui.Draw();
+        for (int i = 0; i < screenshots.Count; i++)
+            Save(screenshots[i]);
         EndDrawing();
         textures.EndFrame();
     }

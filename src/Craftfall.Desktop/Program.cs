@@ -56,6 +56,8 @@ public static class Program
         ScriptedInput? script = options.Script != null ? ScriptedInput.Parse(File.ReadAllText(options.Script), options.Script) : null;
         var solution = options.Replay != null ? Solution.Load(options.Replay, ContentResources.Default(), options.Level) : null;
 
+        if (!options.Headless)
+            StartWarmUp.Begin(ContentResources.Default());
         using var window = options.Headless ? null : new GameWindow(options.Width, options.Height, unthrottled: options.FixedDelta);
         var engineOptions = new EngineOptions
         {

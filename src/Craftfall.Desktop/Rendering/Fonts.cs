@@ -7,8 +7,9 @@ namespace Craftfall.Desktop.Rendering;
 
 /// <summary>
 /// DejaVu Sans, regular and bold, each rasterised at a few sizes when first needed; a text is drawn from the smallest
-/// size at least as big as it is shown (mipmapped, so smaller texts stay smooth). Without the font files, Raylib's own
-/// font is used.
+/// size at least as big as it is shown. The largest size holds printable
+/// ASCII only, which keeps its atlas a quarter of the size: titles are drawn from it, and a big text with other letters
+/// comes from the next size down. Without the font files, Raylib's own font is used.
 /// </summary>
 public sealed class Fonts : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed class Fonts : IDisposable
 
     private readonly string?[] paths;
     private readonly int[] codepoints = Codepoints();
+    private readonly int[] ascii = Enumerable.Range(32, 95).ToArray();
     /// <summary>By weight (regular, bold) and size; loaded on first use.</summary>
     private readonly Font?[,] loaded = new Font?[2, sizes.Length];
     private readonly bool owned;
@@ -62,12 +64,13 @@ public sealed class Fonts : IDisposable
     private static Font Load(string path, int size, int[] codepoints)
     {
         Font font = LoadFontEx(path, size, codepoints, codepoints.Length);
-        GenTextureMipmaps(ref font.Texture);
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // A text is drawn at half to all of its atlas's size, which plain filtering handles; mipmaps would cost more
+        // at start (made on the graphics card, which may be the CPU) than they add.
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 
-    public Font Pick(float pixelHeight, bool isBold = false)
+    public Font Pick(float pixelHeight, bool isBold, string text)
     {
         if (!owned)
             return GetFontDefault();
@@ -75,17 +78,27 @@ public sealed class Fonts : IDisposable
         int i = 0;
         while (i < sizes.Length - 1 && sizes[i] < pixelHeight)
             i++;
-        return loaded[weight, i] ??= Load(paths[weight]!, sizes[i], codepoints);
+        if (i == sizes.Length - 1 && !IsAscii(text))
+            i--;
+        return loaded[weight, i] ??= Load(paths[weight]!, sizes[i], i == sizes.Length - 1 ? ascii : codepoints);
+    }
+
+    private static bool IsAscii(string text)
+    {
+        foreach (char c in text)
+            if (c is < ' ' or > '~')
+                return false;
+        return true;
     }
 
     /// <summary>Letter spacing in pixels; the built-in font needs some, the real one none.</summary>
     public float Spacing(float pixelHeight) => owned ? 0 : pixelHeight / 10;
 
     public Vector2 Measure(string text, float pixelHeight, bool isBold = false) =>
-        MeasureTextEx(Pick(pixelHeight, isBold), text, pixelHeight, Spacing(pixelHeight));
+        MeasureTextEx(Pick(pixelHeight, isBold, text), text, pixelHeight, Spacing(pixelHeight));
 
     public void Draw(string text, Vector2 position, float pixelHeight, Platform.Color color, bool isBold = false, float rotation = 0, Vector2 origin = default) =>
-        DrawTextPro(Pick(pixelHeight, isBold), text, position, origin, rotation, pixelHeight, Spacing(pixelHeight), color.ToRaylib());
+        DrawTextPro(Pick(pixelHeight, isBold, text), text, position, origin, rotation, pixelHeight, Spacing(pixelHeight), color.ToRaylib());
 
     public void Dispose()
     {

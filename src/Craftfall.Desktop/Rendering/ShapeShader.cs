@@ -6,9 +6,9 @@ using static Raylib_cs.Raylib;
 namespace Craftfall.Desktop.Rendering;
 
 /// <summary>
-/// Smooth shapes drawn on the graphics card, one quad at a time: either a texture, or a rounded box measured per pixel
-/// (fill, an outline inside its edge, and a soft edge for shadows); both cut to a fill amount. Lines are boxes with
-/// round ends, turned along their segment.
+/// Smooth shapes: a texture, or a rounded box (fill, an outline inside its edge, and a soft edge for shadows). Whole
+/// ones go into Raylib's batch (boxes as <see cref="RoundedBoxes"/>); one cut to a fill amount is measured per pixel by
+/// a small shader, one quad at a time. Lines are boxes with round ends, turned along their segment.
 /// </summary>
 public sealed class ShapeShader : IDisposable
 {
@@ -147,16 +147,16 @@ public sealed class ShapeShader : IDisposable
     {
         if (fill.Amount <= 0)
             return;
-        // Whole textures and sharp plain boxes need no measuring: they go into Raylib's batch as they are.
+        // Whole textures and whole boxes need no shader: they go into Raylib's batch as a quad and as triangles.
         if (fill.Amount >= 1 && shape.Textured)
         {
             var flipped = new Rectangle(0, 0, texture.Width * (shape.Flip.X > 0 ? -1 : 1), texture.Height * (shape.Flip.Y > 0 ? -1 : 1));
             DrawTexturePro(texture, flipped, new Rectangle(quad.Min.X, quad.Min.Y, quad.Size.X, quad.Size.Y), Vector2.Zero, 0, tint.ToRaylib());
             return;
         }
-        if (fill.Amount >= 1 && shape.Radius <= 0 && shape.OutlineWidth <= 0 && shape.Softness <= 1)
+        if (fill.Amount >= 1)
         {
-            DrawRectangleRec(new Rectangle(shape.Box.Min.X, shape.Box.Min.Y, shape.Box.Size.X, shape.Box.Size.Y), tint.ToRaylib());
+            RoundedBoxes.Draw(shape.Box, shape.Radius, tint.ToRaylib(), shape.OutlineWidth, shape.Outline.ToRaylib(), shape.Softness);
             return;
         }
         Vector4 Local(Box b) => new(b.Min.X - quad.Min.X, b.Min.Y - quad.Min.Y, b.Max.X - quad.Min.X, b.Max.Y - quad.Min.Y);

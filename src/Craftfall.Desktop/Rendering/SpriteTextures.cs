@@ -18,11 +18,14 @@ public readonly record struct BakedTile(Texture2D Texture, Vector2 Min, Vector2 
 /// pixels per sprite unit it is shown at (at least <see cref="MinPixelsPerUnit"/>), so zooming in far re-bakes it sharper
 /// once, and ordinary zooming reuses what is there. Very big sprites stop at the rasteriser's pixel budget, and levels
 /// that come out the same share one bake. When the textures outgrow <see cref="ByteBudget"/>, the ones not drawn in the
-/// last frame go, longest unused first (a level's terrain after the player left it).
+/// last frame go, longest unused first (a level's terrain after the player left it). The pixels come from
+/// <c>bake</c>: the rasteriser, unless given (the window passes its disk cache).
 /// </summary>
-public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> upload, Action<Texture2D> unload, long byteBudget = SpriteTextures.DefaultByteBudget)
-    : IDisposable
+public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> upload, Action<Texture2D> unload, long byteBudget = SpriteTextures.DefaultByteBudget,
+    Func<Sprite, float, SpriteBake>? bake = null) : IDisposable
 {
+    private readonly Func<Sprite, float, SpriteBake> bake = bake ?? SpriteRasterizer.Bake;
+
     public const int MinPixelsPerUnit = 128;
     public const int MaxPixelsPerUnit = 1024;
     public const long DefaultByteBudget = 256L << 20;
@@ -37,6 +40,8 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
     }
 
     private readonly Dictionary<(string Name, int Level), Entry> byLevel = [];
+    /// <summary>The names made up for sprites without one, made once rather than every frame.</summary>
+    private readonly ConditionalWeakTable<Sprite, string> unnamed = [];
     private readonly Dictionary<(string Name, int PixelsPerUnit), Entry> baked = [];
     private int frame;
 
@@ -44,7 +49,7 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
     public long Bytes { get; private set; }
 
     /// <summary>Textures on the graphics card, for the window.</summary>
-    public static SpriteTextures OnGpu() => new(Upload, UnloadTexture);
+    public static SpriteTextures OnGpu(SpriteDiskCache cache) => new(Upload, UnloadTexture, DefaultByteBudget, cache.Bake);
 
     public static int LevelFor(float pixelsPerUnit) =>
         (int)Math.Min(MaxPixelsPerUnit, BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinPixelsPerUnit, MathF.Ceiling(pixelsPerUnit))));
@@ -52,21 +57,73 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
     /// <summary>The textures of a sprite shown at <paramref name="pixelsPerUnit"/> screen pixels per sprite unit.</summary>
     public IReadOnlyList<BakedTile> Get(Sprite sprite, float pixelsPerUnit)
     {
-        int level = LevelFor(pixelsPerUnit);
-        string name = sprite.name.Length > 0 ? sprite.name : $"#unnamed{RuntimeHelpers.GetHashCode(sprite)}";
-        if (!byLevel.TryGetValue((name, level), out var entry))
+        var entry = Find(sprite, pixelsPerUnit, out var key);
+        if (entry == null)
         {
-            int ppu = (int)MathF.Round(SpriteRasterizer.PixelsPerUnitFor(sprite, level));
-            if (!baked.TryGetValue((name, ppu), out entry))
-            {
-                entry = new Entry((name, ppu), upload(SpriteRasterizer.Bake(sprite, ppu)));
-                baked[entry.Key] = entry;
-                Bytes += entry.Bytes;
-            }
-            byLevel[(name, level)] = entry;
+            entry = Add(key, bake(sprite, key.PixelsPerUnit));
+            byLevel[(key.Name, LevelFor(pixelsPerUnit))] = entry;
         }
         entry.LastUsed = frame;
         return entry.Tiles;
+    }
+
+    /// <summary>
+    /// Bakes, side by side on every core, whatever of these sprites at these sizes is not baked yet, so that a frame
+    /// that shows many new sprites (a level's first) waits for the slowest of them rather than for all in turn.
+    /// </summary>
+    public void Prepare(IReadOnlyList<(Sprite Sprite, float PixelsPerUnit)> wanted)
+    {
+        List<(Sprite Sprite, (string Name, int PixelsPerUnit) Key)>? missing = null;
+        for (int i = 0; i < wanted.Count; i++)
+        {
+            var (sprite, pixelsPerUnit) = wanted[i];
+            if (Find(sprite, pixelsPerUnit, out var key) == null && !Listed(missing, key))
+                (missing ??= []).Add((sprite, key));
+        }
+        if (missing != null)
+            BakeAll(missing);
+    }
+
+    // On its own so that the lambda's captures are made only when there is something to bake, not every frame.
+    private void BakeAll(List<(Sprite Sprite, (string Name, int PixelsPerUnit) Key)> missing)
+    {
+        var bakes = new SpriteBake[missing.Count];
+        Parallel.For(0, bakes.Length, i => bakes[i] = bake(missing[i].Sprite, missing[i].Key.PixelsPerUnit));
+        for (int i = 0; i < bakes.Length; i++)
+            Add(missing[i].Key, bakes[i]);
+    }
+
+    private static bool Listed(List<(Sprite Sprite, (string Name, int PixelsPerUnit) Key)>? missing, (string Name, int PixelsPerUnit) key)
+    {
+        if (missing != null)
+            foreach (var m in missing)
+                if (m.Key == key)
+                    return true;
+        return false;
+    }
+
+    /// <summary>What is baked for the sprite at this size, or null with the key it would be baked under.</summary>
+    private Entry? Find(Sprite sprite, float pixelsPerUnit, out (string Name, int PixelsPerUnit) key)
+    {
+        int level = LevelFor(pixelsPerUnit);
+        string name = sprite.name.Length > 0 ? sprite.name : unnamed.GetValue(sprite, static s => $"#unnamed{RuntimeHelpers.GetHashCode(s)}");
+        if (byLevel.TryGetValue((name, level), out var entry))
+        {
+            key = entry.Key;
+            return entry;
+        }
+        key = (name, (int)MathF.Round(SpriteRasterizer.PixelsPerUnitFor(sprite, level)));
+        if (baked.TryGetValue(key, out entry))
+            byLevel[(name, level)] = entry;
+        return entry;
+    }
+
+    private Entry Add((string Name, int PixelsPerUnit) key, SpriteBake bake)
+    {
+        var entry = new Entry(key, upload(bake)) { LastUsed = frame };
+        baked[key] = entry;
+        Bytes += entry.Bytes;
+        return entry;
     }
 
     /// <summary>After drawing a frame: lets go of what was not drawn in it, while there is more than the budget.</summary>
@@ -110,9 +167,12 @@ public sealed class SpriteTextures(Func<SpriteBake, IReadOnlyList<BakedTile>> up
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                texture = LoadTextureFromImage(image);
+                // The mipmaps are made here rather than by the graphics card, which under a software driver is slower.
+                Raylib_cs.Image copy = ImageCopy(image);
+                ImageMipmaps(ref copy);
+                texture = LoadTextureFromImage(copy);
+                UnloadImage(copy);
             }
-            GenTextureMipmaps(ref texture);
             SetTextureFilter(texture, TextureFilter.Trilinear);
             SetTextureWrap(texture, TextureWrap.Clamp);
             tiles.Add(new BakedTile(texture, pixels.Min, pixels.Max));

@@ -26,11 +26,23 @@ public sealed class UiRenderer
         layout = new TextLayout((text, size, bold) => fonts.Measure(text, size, bold).X);
     }
 
-    public void Draw(GameEngine engine)
+    /// <summary>Lists this frame's widgets and adds the baked sprites they need, at their sizes, to <paramref name="wanted"/>.</summary>
+    public void Gather(GameEngine engine, List<(Sprite, float)> wanted)
     {
         list.Build(engine);
-        foreach (var item in list.Items)
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+            if (items[i].Graphic is Platform.Image { Sprite: { } sprite } image && SpriteBox(items[i], image, sprite) is var (_, unit) && unit.X > 0)
+                wanted.Add((sprite, MathF.Max(unit.X, unit.Y)));
+    }
+
+    /// <summary>Draws the widgets <see cref="Gather"/> listed.</summary>
+    public void Draw()
+    {
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             bool turned = item.Rotation != 0;
             if (turned)
             {
@@ -75,9 +87,29 @@ public sealed class UiRenderer
 
     private void DrawSprite(UiDrawItem item, Platform.Image image, Sprite sprite)
     {
+        var (box, unit) = SpriteBox(item, image, sprite);
+        if (unit.X <= 0)
+            return;
+        Vector2 centre = (box.Min + box.Max) / 2;
+        Vector2 mirror = new(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
+        var shape = new ShapeShader.Shape(box, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0));
+        var tiles = textures.Get(sprite, MathF.Max(unit.X, unit.Y));
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            // Tiles may reach past the sprite's box where shapes stick out; sprite y is up, the screen's down.
+            Vector2 a = centre + new Vector2(tile.Min.X, -tile.Max.Y) * unit * mirror;
+            Vector2 b = centre + new Vector2(tile.Max.X, -tile.Min.Y) * unit * mirror;
+            shader.Draw(tile.Texture, new Box(Vector2.Min(a, b), Vector2.Max(a, b)), shape, item.DrawColor, Fill(image, box));
+        }
+    }
+
+    /// <summary>Where the sprite goes and window pixels per sprite unit; no size when there is nothing to draw.</summary>
+    private static (Box Box, Vector2 Unit) SpriteBox(UiDrawItem item, Platform.Image image, Sprite sprite)
+    {
         var rect = item.ScreenRect;
         if (sprite.size.X <= 0 || sprite.size.Y <= 0 || rect.Width <= 0 || rect.Height <= 0)
-            return;
+            return default;
         Vector2 boxSize = rect.Size;
         if (image.PreserveAspect)
         {
@@ -85,17 +117,7 @@ public sealed class UiRenderer
             boxSize = sprite.size * fit;
         }
         Vector2 centre = rect.Center;
-        Vector2 unit = boxSize / sprite.size;
-        var box = new Box(centre - boxSize / 2, centre + boxSize / 2);
-        Vector2 mirror = new(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
-        var shape = new ShapeShader.Shape(box, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0));
-        foreach (var tile in textures.Get(sprite, MathF.Max(unit.X, unit.Y)))
-        {
-            // Tiles may reach past the sprite's box where shapes stick out; sprite y is up, the screen's down.
-            Vector2 a = centre + new Vector2(tile.Min.X, -tile.Max.Y) * unit * mirror;
-            Vector2 b = centre + new Vector2(tile.Max.X, -tile.Min.Y) * unit * mirror;
-            shader.Draw(tile.Texture, new Box(Vector2.Min(a, b), Vector2.Max(a, b)), shape, item.DrawColor, Fill(image, box));
-        }
+        return (new Box(centre - boxSize / 2, centre + boxSize / 2), boxSize / sprite.size);
     }
 
     private static ShapeShader.FillCut Fill(Platform.Image image, Box box) => new(image.FillMethod, image.FillAmount, box);

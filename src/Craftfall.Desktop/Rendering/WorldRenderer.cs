@@ -7,13 +7,27 @@ namespace Craftfall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scenes through the main camera: the background, then sprites, lines and world texts sorted by sorting
-/// layer, then order, then their place in the hierarchy.
+/// layer, then order, then their place in the hierarchy. <see cref="Gather"/> comes first each frame, then
+/// <see cref="Draw"/> draws what it found.
 /// </summary>
 public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeShader shapes)
 {
+    private readonly FlatSprites flat = new();
     private readonly List<Drawable> drawables = [];
 
     private readonly record struct Drawable(int Layer, int Order, int Sequence, Component Component);
+
+    /// <summary>Finds what to draw this frame and adds the baked sprites it needs, at their sizes, to <paramref name="wanted"/>.</summary>
+    public void Gather(GameEngine engine, List<(Sprite, float)> wanted)
+    {
+        drawables.Clear();
+        if (Camera.Main is not { } camera)
+            return;
+        Collect(engine);
+        for (int i = 0; i < drawables.Count; i++)
+            if (drawables[i].Component is SpriteRenderer r && flat.Mesh(r.Sprite!) == null && Scale(r) is var (unit, _) && unit.X > 0 && unit.Y > 0)
+                wanted.Add((r.Sprite!, camera.PixelsPerUnit * MathF.Max(unit.X, unit.Y)));
+    }
 
     public void Draw(GameEngine engine)
     {
@@ -21,9 +35,9 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
         DrawBackground(engine, camera);
         if (camera == null)
             return;
-        Collect(engine);
-        foreach (var d in drawables)
+        for (int i = 0; i < drawables.Count; i++)
         {
+            var d = drawables[i];
             switch (d.Component)
             {
                 case SpriteRenderer s: DrawSprite(camera, engine, s); break;
@@ -38,7 +52,14 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
         Platform.Color background = camera?.Background ?? Palette.SkyBottom;
         // A background in either sky colour means the sky: its gradient from top to bottom.
         if (background == Palette.SkyBottom || background == Palette.SkyTop)
+        {
+            // The sky covers the whole window and is opaque: drawn without blending, nothing underneath is read.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
             DrawRectangleGradientV(0, 0, engine.ScreenWidth, engine.ScreenHeight, Palette.SkyTop.ToRaylib(), Palette.SkyBottom.ToRaylib());
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         else
             ClearBackground(background.ToRaylib());
     }
@@ -46,24 +67,31 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
     /// <summary>Everything drawable in the active parts of the loaded scenes, in drawing order.</summary>
     private void Collect(GameEngine engine)
     {
-        drawables.Clear();
-        foreach (var scene in engine.Scenes.LoadedScenes)
-            foreach (var root in scene.RootObjects)
-                Collect(root);
-        foreach (var root in engine.Scenes.PersistentScene.RootObjects)
-            Collect(root);
+        var scenes = engine.Scenes.LoadedScenes;
+        for (int i = 0; i < scenes.Count; i++)
+            CollectAll(scenes[i].RootObjects);
+        CollectAll(engine.Scenes.PersistentScene.RootObjects);
         drawables.Sort(static (a, b) =>
             a.Layer != b.Layer ? a.Layer.CompareTo(b.Layer)
             : a.Order != b.Order ? a.Order.CompareTo(b.Order)
             : a.Sequence.CompareTo(b.Sequence));
     }
 
+    // Lists are walked by index: an interface's enumerator would cost an allocation per object every frame.
+    private void CollectAll(IReadOnlyList<SceneObject> objects)
+    {
+        for (int i = 0; i < objects.Count; i++)
+            Collect(objects[i]);
+    }
+
     private void Collect(SceneObject o)
     {
         if (!o.ActiveInHierarchy)
             return;
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.IsActiveAndEnabled)
                 continue;
             var entry = c switch
@@ -76,19 +104,14 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
             if (entry is { } e)
                 drawables.Add(e);
         }
-        foreach (var child in o.Children)
-            Collect(child);
+        CollectAll(o.Children);
     }
 
     private void DrawSprite(Camera camera, GameEngine engine, SpriteRenderer r)
     {
         Sprite sprite = r.Sprite!;
         Platform.Transform t = r.Transform;
-        Vector2 lossy = t.LossyScale;
-        Vector2 size = r.DrawSize;
-        // World units per sprite unit along each axis, and the mirroring from flips and negative scales.
-        Vector2 unit = new(SafeRatio(size.X, sprite.size.X) * MathF.Abs(lossy.X), SafeRatio(size.Y, sprite.size.Y) * MathF.Abs(lossy.Y));
-        Vector2 mirror = new(r.FlipX ^ (lossy.X < 0) ? -1 : 1, r.FlipY ^ (lossy.Y < 0) ? -1 : 1);
+        var (unit, mirror) = Scale(r);
         float ppu = camera.PixelsPerUnit;
         if (unit.X <= 0 || unit.Y <= 0)
             return;
@@ -96,8 +119,17 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
         float rotation = t.Rotation;
         Vector2 origin = t.TransformPoint(r.Offset);
         var tint = r.Color.ToRaylib();
-        foreach (var tile in textures.Get(sprite, ppu * MathF.Max(unit.X, unit.Y)))
+        if (flat.Mesh(sprite) is { } mesh)
         {
+            float scale = MathF.Max(unit.X, unit.Y);
+            if (OnScreen(engine, camera.WorldToScreen(origin), mesh.Radius * scale * ppu + 2))
+                FlatSprites.Draw(mesh, ToScreen(camera, engine, unit * mirror, rotation, origin), 1 / (ppu * scale), tint);
+            return;
+        }
+        var tiles = textures.Get(sprite, ppu * MathF.Max(unit.X, unit.Y));
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
             Vector2 centre = origin + Platform.Transform.Rotate(tile.Center * unit * mirror, rotation);
             Vector2 screen = camera.WorldToScreen(centre);
             Vector2 pixels = tile.Extent * unit * ppu;
@@ -107,6 +139,26 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
             var dest = new Rectangle(screen.X, screen.Y, pixels.X, pixels.Y);
             DrawTexturePro(tile.Texture, source, dest, pixels / 2, -rotation, tint);
         }
+    }
+
+    /// <summary>Sprite units to window pixels: scaled and mirrored, turned, placed in the world, seen by the camera.</summary>
+    private static Matrix3x2 ToScreen(Camera camera, GameEngine engine, Vector2 scale, float rotation, Vector2 origin)
+    {
+        float ppu = camera.PixelsPerUnit;
+        Vector2 eye = camera.Transform.Position;
+        var view = Matrix3x2.CreateScale(ppu, -ppu) * Matrix3x2.CreateTranslation(engine.ScreenWidth / 2f - eye.X * ppu, engine.ScreenHeight / 2f + eye.Y * ppu);
+        return Matrix3x2.CreateScale(scale) * Matrix3x2.CreateRotation(rotation * MathF.PI / 180) * Matrix3x2.CreateTranslation(origin) * view;
+    }
+
+    /// <summary>World units per sprite unit along each axis, and the mirroring from flips and negative scales.</summary>
+    private static (Vector2 Unit, Vector2 Mirror) Scale(SpriteRenderer r)
+    {
+        Sprite sprite = r.Sprite!;
+        Vector2 lossy = r.Transform.LossyScale;
+        Vector2 size = r.DrawSize;
+        Vector2 unit = new(SafeRatio(size.X, sprite.size.X) * MathF.Abs(lossy.X), SafeRatio(size.Y, sprite.size.Y) * MathF.Abs(lossy.Y));
+        Vector2 mirror = new(r.FlipX ^ (lossy.X < 0) ? -1 : 1, r.FlipY ^ (lossy.Y < 0) ? -1 : 1);
+        return (unit, mirror);
     }
 
     private static float SafeRatio(float a, float b) => b > 0 ? a / b : 0;

@@ -54,6 +54,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     private GameManager? gameManager;
     /// <summary>The wanted size after the last pinch step divided by the one before it.</summary>
     private float lastZoomRatio = 1;
+    private bool sizeRestricted;
     private Action? OnPreviewEnded;
 
     public CameraFollow()
@@ -233,7 +234,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     public void OnSizeInputAdd(float deltaSize)
     {
         lastZoomRatio = 1;
-        if (values == null || !camSizing.IsActive)
+        if (values == null || !camSizing.IsActive || sizeRestricted)
             return;
         float before = values.size;
         values.size = Math.Clamp(values.size + deltaSize, currentMinSize, MathF.Max(currentMinSize, maxSize));
@@ -272,14 +273,11 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     private void SizeInputPositionArisen(Vector2 screenPoint) =>
         MoveToSizingPosition(Main.ScreenToWorld(screenPoint) - Transform.Position);
 
-    /// <summary>The tutorial's size restriction: true holds the size where it is.</summary>
-    public void SetSizeRestriction(bool active)
-    {
-        if (active)
-            camSizing.Stop();
-        else
-            camSizing.Run();
-    }
+    /// <summary>
+    /// The tutorial's size restriction: while true the player's zoom is ignored. The size still eases to where it was
+    /// going, so a restriction that begins in the middle of a zoom (into the map, say) does not freeze the view there.
+    /// </summary>
+    public void SetSizeRestriction(bool active) => sizeRestricted = active;
 
     public void ActivateFollow()
     {

@@ -132,6 +132,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         undoOffered = false;
         ShowCraftTools();
         constructionBuilderTriggerer.AnyDetailPlaced();
+        constructionBuilderTriggerer.ExactDetailPlaced(id);
     }
 
     /// <summary>A placement from a saved record: turned to its stored side, joined only where it faces.</summary>
@@ -352,4 +353,30 @@ public sealed class ConstructionTriggerer
     public void VehicleDeletionUndone() => OnVehicleDeletionUndone?.Invoke();
     public void VehicleMoved() => OnVehicleMoved?.Invoke();
     public void AnyCraftCellSelected() => OnAnyCraftCellSelected?.Invoke();
+
+    private readonly Dictionary<string, List<Action>> exactDetailPlacedDict = new(StringComparer.Ordinal);
+
+    /// <summary>Calls, in the order they were added, the listeners of the kind just placed.</summary>
+    public void ExactDetailPlaced(string id)
+    {
+        if (exactDetailPlacedDict.TryGetValue(id, out var listeners))
+            foreach (var listener in listeners.ToArray())
+                listener();
+    }
+
+    public void AddExactDetailListener(Action callback, string id)
+    {
+        if (!exactDetailPlacedDict.TryGetValue(id, out var listeners))
+            exactDetailPlacedDict[id] = listeners = [];
+        listeners.Add(callback);
+    }
+
+    public void RemoveExactDetailListener(Action callback, string id)
+    {
+        if (!exactDetailPlacedDict.TryGetValue(id, out var listeners))
+            return;
+        listeners.Remove(callback);
+        if (listeners.Count == 0)
+            exactDetailPlacedDict.Remove(id);
+    }
 }

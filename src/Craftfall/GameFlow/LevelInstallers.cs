@@ -1,6 +1,7 @@
 using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.Construction;
+using Craftfall.Hints;
 using Craftfall.InputHandling;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -16,6 +17,9 @@ public sealed class SceneScrInstaller : IInstaller
 {
     public void InstallBindings(ContainerBuilder builder)
     {
+        builder.BindSingle<PhantomConstructionReader>();
+        builder.BindSingle<HintConstructionBuilder>();
+        builder.BindPooledFactory<Sprite, System.Numerics.Vector2, int, PhantomDetail, PhantomDetail.Factory>(PhantomDetail.Template, 15, "Phantoms");
         builder.BindFactory<int, int, CraftCell, CraftCell.Factory>(
             (scope, x, y) => ConstructionLooks.CraftCellTemplate.Spawn<CraftCell>(scope, null, x, y));
         builder.BindSingle<ExplosionEffect.Factory>();
@@ -36,6 +40,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
     public InputManager? inputManager;
     public CameraFollow? cameraFollow;
     public LevelSceneData? level;
+    public TutorOverlay? tutorOverlay;
 
     private T Required<T>(T? value, string name) where T : class =>
         value ?? throw new InvalidOperationException($"The level scene has no {name}.");
@@ -73,6 +78,9 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindSingle<DnDController>();
         builder.BindSingle<ConstructionTriggerer>();
         builder.BindSingle<LevelManagerTriggerer>();
+        builder.BindSingle<UITriggerer>();
+        builder.BindInstance(Required(tutorOverlay, "tutorial overlay"));
+        builder.BindSingle<LevelTutorial>();
         builder.BindSingle<CameraManager>();
         builder.BindSingle<WatchMapHandler>();
         builder.BindSingle<LostAttemptWatcher>();
@@ -85,6 +93,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<ConstructionManager>();
         scope.Resolve<ConstructionUIUpdater>();
         scope.Resolve<ConstructionInputHandler>();
+        scope.Resolve<PhantomConstructionReader>();
         scope.Resolve<LevelGoalManager>();
         scope.Resolve<CameraManager>();
         scope.Resolve<CollectionManager>();
@@ -93,6 +102,9 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<CollisionHandler>();
         var watchMap = scope.Resolve<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
+        var uiTriggerer = scope.Resolve<UITriggerer>();
+        watchMap.OnMapWatchToggled += _ => uiTriggerer.ToggleWatchMap();
+        scope.Resolve<LevelTutorial>();
         ui!.OnBack = watchMap.LeaveMap;
         scope.Resolve<LevelManager>().UIPreviewOrStartGame();
     }

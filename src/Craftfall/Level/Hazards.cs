@@ -242,36 +242,40 @@ public sealed class Lever : Component
     }
 }
 
-/// <summary>The start base: once the pilot has left it, the outline of where the craft was built fades in.</summary>
+/// <summary>
+/// The start base: once the pilot has left the area over it, the outline of where the craft was built fades in. The
+/// area is watched by the pilot's position each frame rather than by a physics trigger, whose overlap test would cost
+/// an allocation every step for every part of the craft standing in it.
+/// </summary>
 public sealed class Base : Component
 {
     public const float FadeStep = 0.05f;
 
     public SpriteRenderer? outerBaseSprite;
-    /// <summary>The area over the base; on from the launch, watching for the pilot to leave.</summary>
-    public Collider? collider;
+    /// <summary>The area over the base, in world units: centre and size.</summary>
+    public Vector2 areaCenter;
+    public Vector2 areaSize;
     public bool isCarExit;
     public float fadingSpeed = 0.05f;
+    private Pilot? pilot;
 
     [Inject]
     public void Init(ICraftLaunchSource launch)
     {
-        if (collider != null)
-            collider.Enabled = false;
         if (outerBaseSprite != null)
             outerBaseSprite.Color = Color.White.WithAlpha(0);
-        launch.OnCraftLaunched += _ => EnableCollider();
+        launch.OnCraftLaunched += craft => pilot = craft.currentPilot;
     }
 
-    private void EnableCollider()
-    {
-        if (collider != null && collider.IsAlive)
-            collider.Enabled = true;
-    }
+    /// <summary>Watching for the pilot to leave: from the launch until it has left once.</summary>
+    public bool IsWatching => pilot != null && !isCarExit;
 
-    protected override void OnTriggerExit(Collider other)
+    protected override void Update()
     {
-        if (isCarExit || other.GetComponent<Pilot>() == null)
+        if (!IsWatching || !pilot!.IsAlive)
+            return;
+        var offset = Vector2.Abs(pilot.Transform.Position - areaCenter);
+        if (offset.X <= areaSize.X / 2 && offset.Y <= areaSize.Y / 2)
             return;
         isCarExit = true;
         StartRoutine(Fading());

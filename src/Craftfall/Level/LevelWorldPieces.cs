@@ -83,17 +83,15 @@ public sealed partial class LevelWorld
     private Base AddBaseOutline(LevelSceneData data)
     {
         var info = data.startBase;
-        var area = new SceneObject("BaseArea", StartBase) { Layer = PhysicsLayers.Triggers };
+        var area = new SceneObject("BaseArea", StartBase);
         float height = 4;
         area.Transform.Position = new Vector2(info.position.X, info.Top + height / 2);
-        var collider = area.AddComponent<BoxCollider>();
-        collider.Size = new Vector2(info.size.X, height);
-        collider.IsTrigger = true;
         var outline = new SceneObject("Outline", area);
         outline.Transform.Position = new Vector2(info.position.X, info.Top + 0.6f);
         var renderer = Draw(outline, LevelPieceLooks.BaseOutline(new Vector2(info.size.X - 0.1f, 1.1f)), 2, SortingLayers.Terrain);
         var startBase = area.AddComponent<Base>();
-        startBase.collider = collider;
+        startBase.areaCenter = area.Transform.Position;
+        startBase.areaSize = new Vector2(info.size.X, height);
         startBase.outerBaseSprite = renderer;
         return startBase;
     }

@@ -91,6 +91,9 @@ public sealed class GameEngine : IDisposable
 
     public int RunningRoutineCount => Routines.Count;
 
+    /// <summary>The cameras that are active now, in the order they became active.</summary>
+    internal List<Camera> ActiveCameras { get; } = [];
+
     public void Quit() => QuitRequested = true;
 
     public void Resize(int width, int height)

@@ -75,7 +75,7 @@ public sealed class InputState
             PointerIsTouch = s.Touchscreen;
         MouseScrollDelta = float.IsFinite(s.Wheel) ? s.Wheel : 0;
 
-        bool[] now = [s.LeftDown, s.RightDown, s.MiddleDown];
+        ReadOnlySpan<bool> now = [s.LeftDown, s.RightDown, s.MiddleDown];
         for (int i = 0; i < 3; i++)
         {
             // A press that starts outside the window is ignored until it is released, even when the pointer

@@ -12,9 +12,17 @@ public interface ILogSink
     void Write(LogLevel level, string text);
 }
 
-/// <summary>Standard output, a log file, and an in-memory list that tests read.</summary>
+/// <summary>
+/// Standard output, a log file, and the last <see cref="KeptLines"/> lines in memory, which tests read. The file is
+/// rotated at <see cref="FileLimit"/> bytes: game.log goes to game.log.1, that to game.log.2, so at most
+/// <see cref="KeptFiles"/> files are kept.
+/// </summary>
 public sealed class LogSink : ILogSink, IDisposable
 {
+    public const int KeptLines = 1024;
+    public const long FileLimit = 1 << 20;
+    public const int KeptFiles = LogFiles.Kept + 1;
+
     private readonly ConcurrentQueue<LogLine> lines = new();
     private readonly object fileLock = new();
     private StreamWriter? file;
@@ -52,6 +60,8 @@ public sealed class LogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string text)
     {
         lines.Enqueue(new LogLine(level, text));
+        while (lines.Count > KeptLines)
+            lines.TryDequeue(out _);
         string prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
         if (EchoToConsole && level >= ConsoleLevel)
             Console.WriteLine(prefix + text);
@@ -59,13 +69,26 @@ public sealed class LogSink : ILogSink, IDisposable
         {
             try
             {
-                file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");
+                if (file == null)
+                    return;
+                file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{text}");
+                if (file.BaseStream.Length >= FileLimit)
+                    Rotate();
             }
             catch (Exception e) when (SaveProblems.IsFileFailure(e))
             {
                 FileFailed(filePath, e);
             }
         }
+    }
+
+    /// <summary>Moves the full file aside (the oldest one goes) and starts an empty one.</summary>
+    private void Rotate()
+    {
+        file!.Dispose();
+        file = null;
+        LogFiles.KeepPrevious(filePath!);
+        file = new StreamWriter(filePath!, append: false) { AutoFlush = true };
     }
 
     /// <summary>Writing the log must never stop the game (a full disk): the file is given up and the console says so once.</summary>

@@ -17,12 +17,17 @@ public sealed class Timer : Component
     public Text? timerText;
     private MyCour? timerCour;
     private bool started;
+    /// <summary>The text of every hundredth of a second the countdown can show, made when it is set, not every frame.</summary>
+    private string[] hundredths = [];
 
     public bool IsRunning => timerCour?.IsActive ?? false;
 
     public void ManageTimer(float s)
     {
         seconds = s;
+        hundredths = new string[(int)MathF.Ceiling(Math.Max(0, s) * 100) + 1];
+        for (int i = 0; i < hundredths.Length; i++)
+            hundredths[i] = (i / 100.0).ToString(timerFormat, CultureInfo.InvariantCulture);
         Write(s.ToString(CultureInfo.InvariantCulture));
         timerCour = new MyCour(this, Countdown);
     }
@@ -49,12 +54,18 @@ public sealed class Timer : Component
             seconds -= Time.DeltaTime;
             if (seconds < 0)
             {
-                Write(0f.ToString(timerFormat, CultureInfo.InvariantCulture));
+                Write(Shown(0));
                 yield break;
             }
-            Write(seconds.ToString(timerFormat, CultureInfo.InvariantCulture));
+            Write(Shown(seconds));
             yield return null;
         }
+    }
+
+    private string Shown(float left)
+    {
+        int i = (int)MathF.Round(left * 100, MidpointRounding.AwayFromZero);
+        return i < hundredths.Length ? hundredths[i] : left.ToString(timerFormat, CultureInfo.InvariantCulture);
     }
 
     private void Write(string value)

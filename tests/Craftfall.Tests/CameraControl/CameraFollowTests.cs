@@ -271,6 +271,18 @@ public class CameraFollowTests
     }
 
     [Fact]
+    public void A_size_restriction_begun_in_the_middle_of_a_zoom_lets_the_size_ease_to_its_end()
+    {
+        using var f = new LevelCameraFixture();
+        f.StartGameFollowing(Vector2.Zero);
+        f.Settle();
+        f.Wheel(-3, new Vector2(640, 360));
+        f.Follow.SetSizeRestriction(true);
+        f.Settle();
+        Assert.True(f.Camera.OrthographicSize > 9, $"the size stopped at {f.Camera.OrthographicSize}");
+    }
+
+    [Fact]
     public void The_follower_is_the_game_managers_follow_controller_while_its_scene_lives()
     {
         using var f = new LevelCameraFixture();

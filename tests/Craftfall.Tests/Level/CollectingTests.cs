@@ -64,10 +64,10 @@ public class CollectingTests
         var startBase = level.World.Base!;
         var outline = startBase.outerBaseSprite!;
         Assert.Equal(0, outline.Color.A);
-        Assert.False(startBase.collider!.Enabled);
+        Assert.False(startBase.IsWatching);
         var craft = new TestCraft(level.Fixture, new Vector2(1, 0.85f));
         level.Fixture.Launcher.Launch(craft.Vehicle);
-        Assert.True(startBase.collider.Enabled);
+        Assert.True(startBase.IsWatching);
         level.Fixture.Host.StepSeconds(1);
         Assert.False(startBase.isCarExit);
         Assert.Equal(0, outline.Color.A);

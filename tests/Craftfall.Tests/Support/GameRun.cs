@@ -1,5 +1,6 @@
 using Autofac;
 using Craftfall.GameFlow;
+using Craftfall.Hints;
 using Craftfall.Platform;
 
 namespace Craftfall.Tests.Support;
@@ -13,7 +14,9 @@ public sealed class GameRun : IDisposable
     /// <param name="editContent">Changes a private copy of the content folder before the game starts.</param>
     /// <param name="files">The file layer under the saves and preferences; the disk when none is given.</param>
     /// <param name="screen">The window's size in pixels; 1280 x 720 when none is given.</param>
-    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false, IFileStore? files = null, (int Width, int Height)? screen = null)
+    /// <param name="tutorials">False: in a fresh data folder every level's tutorial counts as shown, so that building is free.</param>
+    public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false, IFileStore? files = null,
+        (int Width, int Height)? screen = null, bool tutorials = false)
     {
         data = sharedData ?? new TempFolder();
         OwnsData = sharedData == null;
@@ -25,6 +28,8 @@ public sealed class GameRun : IDisposable
             editContent(contentCopy.Path);
             content = new ContentResources(contentCopy.Path);
         }
+        if (!tutorials && !File.Exists(data.Data.PathOf("prefs.json")))
+            MarkTutorialsShown(data.Data, content);
         Host = new GameHost(data.Data, configure: o => o with
         {
             Content = content, RandomSeed = 7, ScreenWidth = screen?.Width ?? o.ScreenWidth, ScreenHeight = screen?.Height ?? o.ScreenHeight, Files = files ?? o.Files,
@@ -76,6 +81,17 @@ public sealed class GameRun : IDisposable
     {
         int index = Consts.LevelSceneIndex(level);
         Assert.True(StepUntil(() => LoadedScenes.SequenceEqual([index]), 300), $"level {level} not reached; loaded: {string.Join(", ", LoadedScenes)}");
+    }
+
+    /// <summary>Sets the shown mark of every tutorial's first step, which keeps the whole tutorial off.</summary>
+    public static void MarkTutorialsShown(DataFolder folder, ContentResources content)
+    {
+        if (!Directory.Exists(Path.Combine(content.Root, TutorialFile.Folder)))
+            return;
+        var marks = content.List(TutorialFile.Folder)
+            .Select(path => JsonUtility.FromJson<TutorialFile>(content.LoadText(path)).steps[0].id)
+            .ToDictionary(id => HintVisualisation.hintVisualisationKey + id, _ => 1);
+        File.WriteAllText(folder.PathOf("prefs.json"), JsonUtility.ToJson(marks));
     }
 
     private static void CopyTree(string from, string to)

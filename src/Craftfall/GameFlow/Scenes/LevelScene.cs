@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Craftfall.CameraControl;
 using Craftfall.Construction;
+using Craftfall.Hints;
 using Craftfall.InputHandling;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -55,6 +56,7 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
         installer.inputManager = input;
         installer.cameraFollow = follow;
         installer.level = data;
+        installer.tutorOverlay = TutorOverlay.Build(TutorialFile.Load(engine.Content, levelIndex, info, detailIds));
         platform.minPos = () => ui.PaletteTop;
         scene.Installers.Add(new SceneScrInstaller());
         yield return null;

@@ -16,7 +16,7 @@ public sealed class StartUpScene(Action<GameManager>? afterStartUp, int levelCou
         installer.bookPages = content.Load<BookPages>("Settings/BookPages");
         if (installer.bookPages.pages.Count < levelCount)
             throw new ContentException($"Content file 'Settings/BookPages', field 'pages': it has {installer.bookPages.pages.Count} entries, one is needed for each of the {levelCount} levels.");
-        installer.hintDataObject = content.Load<HintDataObject>("Settings/HintData");
+        installer.hintDataObject = SampleCrafts.Load(content, levelCount);
         installer.afterStartUp = afterStartUp;
         scene.Installers.Add(new ScriptableInstaller());
         yield break;

@@ -8,26 +8,32 @@ namespace Craftfall.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static readonly List<Camera> noCameras = [];
-
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = Palette.SkyBottom;
     /// <summary>Higher depth draws later; the main camera is the one with the lowest depth.</summary>
     public int Depth { get; set; }
 
-    /// <summary>The active camera with the lowest depth in the loaded scenes, or none.</summary>
+    /// <summary>The active camera with the lowest depth in the loaded scenes (the first enabled among equals), or none.</summary>
     public static Camera? Main
     {
         get
         {
             Camera? best = null;
-            foreach (var scene in GameEngine.Current.Scenes.LoadedScenes)
-                foreach (var c in scene.FindComponents<Camera>())
-                    if (c.IsActiveAndEnabled && (best == null || c.Depth < best.Depth))
-                        best = c;
+            var engine = GameEngine.Current;
+            var cameras = engine.ActiveCameras;
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var scene = cameras[i].Object.Scene;
+                if (scene.IsLoaded && scene != engine.Scenes.PersistentScene && (best == null || cameras[i].Depth < best.Depth))
+                    best = cameras[i];
+            }
             return best;
         }
     }
+
+    // Cameras keep a list of themselves while active, so that finding the main one, several times a frame, is cheap.
+    protected override void OnEnable() => Object.Engine.ActiveCameras.Add(this);
+    protected override void OnDisable() => Object.Engine.ActiveCameras.Remove(this);
 
     public float Aspect => (float)Screen.Width / Math.Max(1, Screen.Height);
     public float PixelsPerUnit => Screen.Height / (2f * OrthographicSize);

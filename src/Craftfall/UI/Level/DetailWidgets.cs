@@ -325,6 +325,8 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     public static readonly Color OnColor = Palette.Success;
     public static readonly Color OffColor = Palette.Danger;
 
+    /// <summary>Raised after each press; the tutorial waits for it.</summary>
+    public event Action? OnClick;
     public Image? image;
     public Slider? paramSlider;
     public Image? activeIcon;
@@ -396,6 +398,7 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
         foreach (var act in actives.ToArray())
             if (act is not IFunctionalHost host || pressedGroups.Add(host.type))
                 act.Toggle();
+        OnClick?.Invoke();
     }
 
     public void UpdateState(bool active)

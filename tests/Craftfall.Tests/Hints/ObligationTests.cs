@@ -1,0 +1,65 @@
+using Autofac;
+using Craftfall.Hints;
+using Craftfall.Platform;
+using Craftfall.Tests.Support;
+
+namespace Craftfall.Tests.Hints;
+
+/// <summary>Each obligation a tutorial step may hold: in force while the step shows, lifted when it stops.</summary>
+public class ObligationTests
+{
+    /// <summary>Tries what the obligation forbids; true when it was held back.</summary>
+    private static bool Held(string kind, LevelRun level)
+    {
+        switch (kind)
+        {
+            case TutorialObligation.NoPickUp:
+                return level.Manager.deletionAndMovementRestrictedSingle;
+            case TutorialObligation.NoClear:
+                level.Builder.PlaceDetail(1, 1, "wood_block");
+                level.Run.Step();
+                level.Run.TapWidget("Button/Delete");
+                return level.Craft.PlacedDetails().Any();
+            case TutorialObligation.NoCraftMove:
+                if (!level.Craft.PlacedDetails().Any())
+                    level.Builder.PlaceDetail(1, 1, "wood_block");
+                level.Run.Step();
+                level.Run.TapWidget("Button/MoveRIGHT");
+                return level.Craft.GetDetail(1, 1, 0) != null;
+            case TutorialObligation.NoZoom:
+                float before = Camera.Main!.OrthographicSize;
+                level.Run.Input.Wheel(level.Run.Engine.Clock.FrameCount + 1, -1, new System.Numerics.Vector2(640, 360));
+                level.Run.Step(40);
+                return Math.Abs(Camera.Main.OrthographicSize - before) < 1e-3f;
+            default:
+                return Time.TimeScale < 1;
+        }
+    }
+
+    [Theory]
+    [InlineData(TutorialObligation.NoPickUp)]
+    [InlineData(TutorialObligation.NoClear)]
+    [InlineData(TutorialObligation.NoCraftMove)]
+    [InlineData(TutorialObligation.NoZoom)]
+    [InlineData(TutorialObligation.SlowMotion)]
+    public void An_obligation_holds_while_its_step_shows_and_is_lifted_when_the_step_is_skipped(string kind)
+    {
+        string tutorial = $$"""
+            { "steps": [ { "id": "only", "text": "Look", "until": "WatchMapClicked",
+              "actions": [ { "kind": "point", "at": "Button/Hint", "seconds": 1 } ],
+              "obligations": [ { "kind": "{{kind}}", "ratio": 0.25 } ] } ] }
+            """;
+        using var level = new LevelRun(0, new GameRun(startLevel: 0, tutorials: true,
+            editContent: dir => File.WriteAllText(Path.Combine(dir, TutorialFile.Folder, "level_00.json"), tutorial)));
+        var tutorialRun = level.Scope.Resolve<LevelTutorial>();
+        Assert.True(level.Run.StepUntil(() => tutorialRun.Running != null, 60), "the step never showed");
+        if (kind == TutorialObligation.SlowMotion)
+            Assert.Equal(0.25f, Time.TimeScale);
+        Assert.True(Held(kind, level), $"{kind} did not hold while its step showed");
+
+        level.Run.TapWidget("Button/SkipTutorial");
+        Assert.Null(tutorialRun.Running);
+        Assert.False(Held(kind, level), $"{kind} still held after its step was skipped");
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
