@@ -66,6 +66,21 @@ public class WeaponTests
         Assert.Equal(20, far.hp);
     }
 
+    [Theory]
+    [InlineData("ballista")]
+    [InlineData("catapult")]
+    public void A_weapon_saved_standing_on_a_block_comes_back_upright_and_joined_to_it(string id)
+    {
+        using var c = new CraftFixture(width: 3, height: 2);
+        c.BuildFrame(2, 1);
+        // Upright, as the construction screen leaves it and the save keeps it.
+        var weapon = c.Rebuild(id, 1, 1, RelativePosition.UPPER);
+
+        Assert.Equal(RelativePosition.BOTTOM, weapon.nodes[0].position);
+        Assert.True(weapon.nodes[0].IsConnected, $"the {id} came back loose");
+        Assert.Equal(0, weapon.Transform.Rotation);
+    }
+
     [Fact]
     public void A_ballista_aims_forward_and_up_a_catapult_back_over_itself_and_mirroring_turns_both()
     {
