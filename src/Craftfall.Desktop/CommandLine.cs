@@ -1,4 +1,5 @@
 using System.Globalization;
+using Craftfall.GameFlow;
 
 namespace Craftfall.Desktop;
 
@@ -20,10 +21,14 @@ public sealed record LaunchOptions
     public string? Replay { get; init; }
     /// <summary>How long a replayed attempt may run, in seconds of game time after the launch.</summary>
     public float? Seconds { get; init; }
+    /// <summary>The game speed a replayed attempt runs at from its launch.</summary>
+    public float? Speed { get; init; }
     /// <summary>Every log line on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
     /// <summary>At the end of the run, print every widget on screen: "NAME X Y W H" in window pixels.</summary>
     public bool ListWidgets { get; init; }
+    /// <summary>The main menu screen to start on.</summary>
+    public MenuScreen? Open { get; init; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
     /// <summary>Print the run's frame times, allocation and load times as one JSON line at the end.</summary>
@@ -36,7 +41,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S]] [--verbose] [--list-widgets] [--stats]";
+        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S] [--speed X]] [--verbose] [--list-widgets] [--stats] [--open title|map|comic|book|details|recipes]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -58,8 +63,10 @@ public static class CommandLine
                 "--sandbox" => o with { Sandbox = true },
                 "--replay" => o with { Replay = Value() },
                 "--seconds" => o with { Seconds = ParseSeconds(Value()) },
+                "--speed" => o with { Speed = ParseSpeed(Value()) },
                 "--verbose" => o with { Verbose = true },
                 "--list-widgets" => o with { ListWidgets = true },
+                "--open" => o with { Open = ParseScreen(Value()) },
                 "--help" or "-h" => o with { Help = true },
                 "--stats" => o with { Stats = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
@@ -69,8 +76,12 @@ public static class CommandLine
             throw new UsageException("--sandbox and --level each choose where to start; give one of them.");
         if (o.Replay != null && (o.Script != null || o.Sandbox))
             throw new UsageException("--replay plays its own presses; it cannot be used with --script or --sandbox.");
+        if (o.Open != null && (o.Level != null || o.Sandbox || o.Replay != null))
+            throw new UsageException("--open starts on a menu screen; it cannot be used with --level, --sandbox or --replay.");
         if (o.Seconds != null && o.Replay == null)
             throw new UsageException("--seconds only bounds a --replay.");
+        if (o.Speed != null && o.Replay == null)
+            throw new UsageException("--speed only sets the speed of a --replay.");
         if (o.Headless && o.Screenshot != null)
             throw new UsageException("--screenshot needs a window and cannot be used with --headless.");
         return o;
@@ -83,11 +94,30 @@ public static class CommandLine
         return n;
     }
 
+    private static MenuScreen ParseScreen(string text) => text switch
+    {
+        "title" => MenuScreen.Title,
+        "map" => MenuScreen.Map,
+        "comic" => MenuScreen.Comic,
+        "book" => MenuScreen.Book,
+        "details" => MenuScreen.Details,
+        "recipes" => MenuScreen.Recipes,
+        _ => throw new UsageException($"--open needs one of title, map, comic, book, details or recipes, not \"{text}\"."),
+    };
+
     private static float ParseSeconds(string text)
     {
         if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float s) || !float.IsFinite(s) || s <= 0)
             throw new UsageException($"--seconds needs a number of seconds above 0, not \"{text}\".");
         return s;
+    }
+
+    private static float ParseSpeed(string text)
+    {
+        bool number = float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float speed);
+        if (!number || !SolutionReplay.Speeds.Contains(speed))
+            throw new UsageException($"--speed is one of 0.25, 0.5, 1, 2 and 4, not \"{text}\".");
+        return speed;
     }
 
     private static LaunchOptions WithSize(LaunchOptions o, string text)

@@ -49,18 +49,19 @@ public sealed class GameWindow : IDisposable
     /// <summary>The key that shows and hides the physics overlay.</summary>
     public const Key PhysicsOverlayKey = Key.F1;
 
-    public bool ShowPhysics { get; private set; }
-
     /// <summary>True when there is a display to open a window on.</summary>
     public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public IInputSource Input { get; } = new RaylibInput();
+    private readonly RaylibInput input = new();
+
+    public IInputSource Input => input;
 
     public bool CloseRequested => WindowShouldClose();
 
     /// <summary>Before a frame: the engine learns the window's size and the window follows the game's sync setting.</summary>
     public void Sync(GameEngine engine)
     {
+        input.NewWindowFrame();
         if (engine.ScreenWidth != GetScreenWidth() || engine.ScreenHeight != GetScreenHeight())
             engine.Resize(GetScreenWidth(), GetScreenHeight());
         bool wanted = engine.VSyncCount > 0 && !unthrottled;
@@ -78,14 +79,14 @@ public sealed class GameWindow : IDisposable
     public void Draw(GameEngine engine, IReadOnlyList<string> screenshots)
     {
         if (engine.Input.GetKeyDown(PhysicsOverlayKey))
-            ShowPhysics = !ShowPhysics;
+            engine.ShowPhysicsView = !engine.ShowPhysicsView;
         wantedSprites.Clear();
         world.Gather(engine, wantedSprites);
         ui.Gather(engine, wantedSprites);
         textures.Prepare(wantedSprites);
         BeginDrawing();
         world.Draw(engine);
-        if (ShowPhysics)
+        if (engine.ShowPhysicsView)
             physics.Draw(engine);
         ui.Draw();
         for (int i = 0; i < screenshots.Count; i++)

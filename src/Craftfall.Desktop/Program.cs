@@ -72,9 +72,11 @@ public static class Program
         string? replayLine = null;
         // After a fault the game's state cannot be trusted, so the engine is then left as it is: nothing is unloaded or
         // saved on the way out.
-        var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox);
-        using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds) : null)
+        var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox, options.Open);
+        using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds, options.Speed ?? 1) : null)
         {
+            if (script != null)
+                script.FindWidget = name => WidgetList.Centre(engine, name);
             new GameLoop(engine, options, script, window, replay).Run();
             replayLine = replay?.Result().ToJson();
             if (options.ListWidgets)
@@ -87,11 +89,11 @@ public static class Program
         return 0;
     }
 
-    private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox)
+    private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox, MenuScreen? open)
     {
         try
         {
-            return CraftfallGame.Start(options, level, sandbox);
+            return CraftfallGame.Start(options, level, sandbox, open);
         }
         catch (ArgumentOutOfRangeException e) when (e.ParamName == "startLevel")
         {

@@ -11,7 +11,26 @@ public sealed class RaylibInput : IInputSource
     public static readonly IReadOnlyList<(Key Key, KeyboardKey Window)> KeyMap =
         Enum.GetValues<Key>().Select(k => (k, Enum.Parse<KeyboardKey>(k.ToString(), ignoreCase: true))).ToArray();
 
+    private InputSample last;
+    private bool fresh = true;
+
+    /// <summary>The window shows a new frame: the next read takes the keys and the wheel pressed since the last one.</summary>
+    public void NewWindowFrame() => fresh = true;
+
+    /// <summary>
+    /// At more than normal speed the game runs several frames in one of the window's: the first of them gets the keys
+    /// and the wheel, the others the pointer as it is, so that a press counts once.
+    /// </summary>
     public InputSample Read(int frame)
+    {
+        if (!fresh)
+            return last with { KeysPressed = null, Wheel = 0 };
+        fresh = false;
+        last = Sample();
+        return last;
+    }
+
+    private static InputSample Sample()
     {
         List<Key>? keys = null;
         foreach (var (key, window) in KeyMap)
@@ -25,6 +44,7 @@ public sealed class RaylibInput : IInputSource
             MiddleDown = IsMouseButtonDown(Raylib_cs.MouseButton.Middle),
             Wheel = GetMouseWheelMove(),
             KeysPressed = keys?.ToArray(),
+            ControlHeld = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl),
             PointerInside = IsCursorOnScreen(),
             // A touch screen's fingers reach the game as the left button too; they also count as touch points.
             Touchscreen = GetTouchPointCount() > 0,

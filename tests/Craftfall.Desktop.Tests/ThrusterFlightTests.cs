@@ -37,15 +37,12 @@ public class ThrusterFlightTests
         Directory.CreateDirectory(save);
         File.WriteAllText(Path.Combine(save, "vehicle_detail_info.sav"), SavedCraft());
         string parked = dir.File("parked.png"), flying = dir.File("flying.png");
-        // At 1280x720 the play buttons are engine, driven wheel, rocket pipe and tail pipe at x 480, 586, 693, 800 (y 645).
+        // Launch, then the engine and the rockets, each by its button's name.
         File.WriteAllText(dir.File("fly.txt"), $"""
-            600 down 1163 647
-            602 up 1163 647
+            600 tap Launch
             615 screenshot {parked}
-            620 down 480 645
-            622 up 480 645
-            640 down 693 645
-            642 up 693 645
+            620 tap Play/engine
+            640 tap Play/rocket_pipe
             660 screenshot {flying}
             695 quit
             """);

@@ -23,7 +23,7 @@ public static class DEV
 
 /// <summary>
 /// The one object that changes the craft while it is built: places and removes details on cells, deletes the whole
-/// craft and undoes that, shifts it by a cell, and rebuilds a saved craft.
+/// craft, shifts it by a cell, rebuilds a saved craft, and undoes and redoes the player's steps.
 /// </summary>
 public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
 {
@@ -36,23 +36,19 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     private readonly ConstructionTriggerer constructionBuilderTriggerer;
     private readonly DetailDatabase database;
     private readonly Dictionary<string, Queue<Detail>> inactivePool = [];
-    private PlayerData.VehicleDetailLevelInfo? justDeletedVehicleInfo;
     private CraftCell[,]? cells;
     private float cellPositionCorrection;
     private DetailPlacementObligation? currentObligation;
     private bool deletionRestrictedWhole;
     private bool movementRestrictedWhole;
-    /// <summary>The craft was just cleared with the delete button: undo is offered until the next change.</summary>
-    private bool undoOffered;
-    private CraftTool shownTool = CraftTool.Unknown;
+    private bool? deleteShown;
 
     public Action<List<RelativePosition>>? OnBoundsUpdate;
     public Action? OnWrongObligationPlaced;
     public Action<bool>? OnDeletionStateChanged;
     public Action? OnDeletionImpossible;
-
-    /// <summary>Which of the clear and undo controls the craft tools show.</summary>
-    private enum CraftTool { Unknown, None, Delete, Undo }
+    /// <summary>Whether undo and redo can be pressed now.</summary>
+    public Action<bool, bool>? OnHistoryChanged;
 
     public ConstructionBuilder(DetailDatabase database, ConstructionMonoRoot craftRoot, PlayerData playerData, IConstructionUi ui, ConstructionTriggerer constructionBuilderTriggerer)
     {
@@ -62,21 +58,24 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         var root = new SceneObject("CraftRoot");
         root.Transform.Position = craftRoot.Transform.Position;
         this.craftRoot = root.Transform;
+        mirrorDetailHandler.OnMirrored = StepDone;
         ui.OnClearDetails = () =>
         {
             if (DeleteVehicle())
-            {
-                undoOffered = true;
-                ShowCraftTools();
-            }
+                StepDone();
             constructionBuilderTriggerer.VehicleDeleted();
         };
-        ui.OnUndoClearDetails = UndoDeleteVehicle;
+        ui.OnUndoClearDetails = Undo;
+        ui.OnRedoDetails = Redo;
         OnDeletionStateChanged = ui.SetDetailDeletionState;
         OnDeletionImpossible = ui.SetDeleteUndoInactive;
+        OnHistoryChanged = ui.SetUndoRedoState;
     }
 
     public Vehicle? Vehicle { get; private set; }
+
+    /// <summary>The player's steps on this level's craft, kept until the launch.</summary>
+    public CraftHistory History { get; } = new();
 
     public Transform CraftRootTransform => craftRoot;
 
@@ -129,8 +128,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         Cells[x, y].DetailPlaced(detail);
         Craft.AddDetail(x, y, (int)detail.detType, detail);
         OnBoundsUpdate?.Invoke(GetFreeBounds());
-        undoOffered = false;
-        ShowCraftTools();
+        StepDone();
         constructionBuilderTriggerer.AnyDetailPlaced();
         constructionBuilderTriggerer.ExactDetailPlaced(id);
     }
@@ -151,11 +149,13 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         OnBoundsUpdate?.Invoke(GetFreeBounds());
     }
 
-    /// <summary>The player takes one detail off the craft.</summary>
+    /// <summary>
+    /// The player takes one detail off the craft: lifting it to carry it elsewhere too, so the step is recorded when the
+    /// gesture ends (<see cref="StepDone"/>), and a move is one step.
+    /// </summary>
     public void DeleteDetail(int x, int y, int z)
     {
         RemoveDetail(x, y, z);
-        undoOffered = false;
         ShowCraftTools();
     }
 
@@ -171,6 +171,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     {
         Craft.TryReconnectDetail(x, y);
         Craft.updater?.UpdateDetails();
+        StepDone();
     }
 
     public void BuildVehicleFromData(PlayerData.VehicleDetailLevelInfo collection)
@@ -199,33 +200,59 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         var record = Craft.GetDetailDataCollection();
         record.Move(move, new Vector2Int(Craft.width, Craft.height));
         RemoveAllDetails();
-        undoOffered = false;
         BuildVehicleFromData(record);
+        StepDone();
         constructionBuilderTriggerer.VehicleMoved();
     }
 
-    /// <summary>The tutorial's clearing: nothing to undo afterwards.</summary>
+    /// <summary>The tutorial's clearing: the history starts again from the empty craft, so it cannot be undone.</summary>
     public void IrreversivelyDestroyVehicle()
     {
         DeleteVehicle();
-        undoOffered = false;
+        OpenHistory();
+    }
+
+    /// <summary>The history starts from the craft as it stands: the one the level opened with.</summary>
+    public void OpenHistory()
+    {
+        History.Open(Craft.GetDetailDataCollection());
         ShowCraftTools();
     }
 
+    /// <summary>A step of the player's is over (a placement, a carried part let go, a turn, a mirror, a move, a clear): it joins the history.</summary>
+    public void StepDone()
+    {
+        if (cells == null)
+            return;
+        History.Record(Craft.GetDetailDataCollection());
+        ShowCraftTools();
+    }
+
+    /// <summary>Back to the craft before the last step; nothing at the opening craft or while the tutorial holds the craft.</summary>
+    public void Undo() => Restore(TutorialHoldsCraft ? null : History.Undo());
+
+    /// <summary>Forward again to the craft an undo left; nothing when nothing was undone.</summary>
+    public void Redo() => Restore(TutorialHoldsCraft ? null : History.Redo());
+
+    /// <summary>The tutorial asks for a particular placement or forbids clearing or moving: stepping back would get round it.</summary>
+    private bool TutorialHoldsCraft => currentObligation != null || deletionRestrictedWhole || movementRestrictedWhole;
+
     /// <summary>
-    /// The clear control while the craft has parts; after the delete button emptied it, undo until the next change;
-    /// neither on an empty craft. Each control is shown again only when it changes.
+    /// The clear control while the craft has parts, none on an empty craft (each shown again only when it changes);
+    /// undo and redo pressable while there is a step to take.
     /// </summary>
     public void ShowCraftTools()
     {
-        var tool = Craft.IsAnyDetailLeft() ? CraftTool.Delete : undoOffered ? CraftTool.Undo : CraftTool.None;
-        if (tool == shownTool)
-            return;
-        shownTool = tool;
-        if (tool == CraftTool.None)
-            OnDeletionImpossible?.Invoke();
-        else
-            OnDeletionStateChanged?.Invoke(tool == CraftTool.Delete);
+        bool parts = Craft.IsAnyDetailLeft();
+        if (parts != deleteShown)
+        {
+            deleteShown = parts;
+            if (parts)
+                OnDeletionStateChanged?.Invoke(true);
+            else
+                OnDeletionImpossible?.Invoke();
+        }
+        OnHistoryChanged?.Invoke(History.CanUndo, History.CanRedo);
     }
 
     public void SetDetailPlacementRestriction(DetailPlacementObligation obligation) => currentObligation = obligation;
@@ -255,21 +282,21 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
 
     public void Dispose()
     {
+        History.Clear();
         initialDetailsCounts.Clear();
         inactivePool.Clear();
         cells = null;
     }
 
-    /// <summary>Empties the craft and keeps it for undo; false when the tutorial forbids it (the delete button then stays).</summary>
+    /// <summary>Empties the craft; false when the tutorial forbids it (the delete button then stays).</summary>
     private bool DeleteVehicle()
     {
         if (deletionRestrictedWhole)
         {
-            shownTool = CraftTool.Delete;
+            deleteShown = true;
             OnDeletionStateChanged?.Invoke(true);
             return false;
         }
-        justDeletedVehicleInfo = Craft.GetDetailDataCollection();
         RemoveAllDetails();
         return true;
     }
@@ -283,13 +310,32 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
                     RemoveDetail(x, y, Cells[x, y].HighestDetailIndex);
     }
 
-    private void UndoDeleteVehicle()
+    /// <summary>
+    /// Builds the craft again from its own record with new details made in the record's order: the craft that launches
+    /// is then the very craft that a replay of it builds, down to the order its bodies enter the physics, so a recorded
+    /// attempt plays back step for step.
+    /// </summary>
+    public void RebuildAsRecorded()
     {
-        undoOffered = false;
-        if (justDeletedVehicleInfo != null)
-            BuildVehicleFromData(justDeletedVehicleInfo);
-        ShowCraftTools();
-        constructionBuilderTriggerer.VehicleDeletionUndone();
+        var record = Craft.GetDetailDataCollection();
+        RemoveAllDetails();
+        foreach (var detail in inactivePool.Values.SelectMany(queue => queue))
+            SceneObject.Destroy(detail.Object);
+        inactivePool.Clear();
+        BuildVehicleFromData(record);
+    }
+
+    /// <summary>Rebuilds a craft of the history exactly: its details, turns and mirror flags.</summary>
+    private void Restore(PlayerData.VehicleDetailLevelInfo? craft)
+    {
+        if (craft == null)
+            return;
+        bool wasEmpty = !Craft.IsAnyDetailLeft();
+        RemoveAllDetails();
+        BuildVehicleFromData(craft);
+        Craft.updater?.UpdateDetails();
+        if (wasEmpty && Craft.IsAnyDetailLeft())
+            constructionBuilderTriggerer.VehicleDeletionUndone();
     }
 
     private Detail GetOrCreateDetail(string id)

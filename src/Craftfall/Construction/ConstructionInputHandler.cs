@@ -161,10 +161,12 @@ public sealed class ConstructionInputHandler : IDisposeOnConstructionEnd
         ResetState();
     }
 
+    /// <summary>A gesture is over: whatever it changed is one step of the craft's history.</summary>
     public void ResetState()
     {
         currentState = itemSelectionState;
         currentItem = null;
+        manager.builder.StepDone();
     }
 
     public void ChangeState(State state) => currentState = state;

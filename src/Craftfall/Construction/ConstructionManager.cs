@@ -73,8 +73,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         SetMiddleOfConstruction(cells);
         if (PreMadeCraftExists(out var info))
             builder.BuildVehicleFromData(info!);
-        else
-            builder.ShowCraftTools();
+        builder.OpenHistory();
     }
 
     public bool PreMadeCraftExists(out PlayerData.VehicleDetailLevelInfo? info)
@@ -98,6 +97,7 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
         if (!Craft.IsReadyForLaunch() || constructionFinished)
             return false;
         constructionFinished = true;
+        builder.RebuildAsRecorded();
         builder.Dispose();
         LaunchCraft();
         return true;

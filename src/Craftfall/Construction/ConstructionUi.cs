@@ -9,7 +9,10 @@ public interface IConstructionUi
     /// <summary>Asked by the launch button; true when the craft was launched.</summary>
     Func<bool>? PhaseTwoEligible { get; set; }
     Action? OnClearDetails { get; set; }
+    /// <summary>Undo of the player's last construction step (a clear among them).</summary>
     Action? OnUndoClearDetails { get; set; }
+    Action? OnRedoDetails { get; set; }
+    void SetUndoRedoState(bool canUndo, bool canRedo);
     void SetDetailDeletionState(bool deletion);
     void SetDeleteUndoInactive();
     /// <summary>Creates or refreshes the palette: one cell per kind with how many are left.</summary>

@@ -141,6 +141,9 @@ public sealed class MirrorDetailHandler
 {
     private readonly Dictionary<IMirrorAble, CraftCell> mirrorCellDict = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>Raised after the player flipped a detail with its arrow.</summary>
+    public Action? OnMirrored;
+
     public void AddOrProcess(IMirrorAble mirror, CraftCell cell)
     {
         if (mirrorCellDict.TryGetValue(mirror, out var old) && old != cell)
@@ -156,6 +159,7 @@ public sealed class MirrorDetailHandler
     {
         mirror.Mirror(active);
         ProcessMirror(mirror);
+        OnMirrored?.Invoke();
     }
 
     public void Clear() => mirrorCellDict.Clear();

@@ -35,6 +35,8 @@ public sealed class GameManager
     public int currentLevelIndex = -1;
     public int previousLevelIndex = -1;
     public bool isFirstAttempt;
+    /// <summary>A replay is being played: the attempt is not recorded as the player's own.</summary>
+    public bool playingReplay;
     /// <summary>A one-shot action run after the next scene load.</summary>
     public Action? nextSceneLoadedCallback;
     /// <summary>Set by the level's manager; true while the result or pause menu is up.</summary>

@@ -85,6 +85,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindSingle<WatchMapHandler>();
         builder.BindSingle<LostAttemptWatcher>();
         builder.BindSingle<CollisionHandler>();
+        builder.BindInterfacesAndSelfSingle<AttemptRecorder>();
     }
 
     protected override void Start()

@@ -46,6 +46,7 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         builder.BindInterfacesAndSelfSingle<RetentionManager>();
         Log.Info("Data and handler binded");
         builder.BindSingle<GameManager>();
+        builder.BindSingle<ReplayFiles>();
         if (routineHost != null)
             builder.RegisterInstance(routineHost).ExternallyOwned();
     }

@@ -19,6 +19,8 @@ public sealed class Solution
     /// <summary>Shaped like one entry of the saved crafts file.</summary>
     public PlayerData.VehicleDetailLevelInfo? craft;
     public List<Press>? presses;
+    /// <summary>How a recorded attempt went; none in a hand-made solution.</summary>
+    public Outcome? outcome;
 
     /// <summary>The file it was read from, for messages.</summary>
     [JsonIgnore]
@@ -30,7 +32,16 @@ public sealed class Solution
         /// <summary>The craft cell [x, y]: x the column from the left, y the row from the bottom.</summary>
         public int[]? cell;
 
+        [JsonIgnore]
         public Vector2Int Cell => new(cell![0], cell[1]);
+    }
+
+    public sealed class Outcome
+    {
+        public bool won;
+        public int stars;
+        /// <summary>Game time from the launch to the end of the attempt.</summary>
+        public float seconds;
     }
 
     /// <summary>The stored solution of a level, as a resource path.</summary>

@@ -14,35 +14,49 @@ namespace Craftfall.GameFlow;
 
 /// <summary>
 /// Plays a <see cref="Solution"/> on a game started straight into its level: the craft is rebuilt as a saved craft,
-/// the preview is skipped, the craft launches as soon as construction starts, and each press taps its play button at
-/// its time. The attempt ends at the win or after <c>seconds</c> of game time since the launch. Call
-/// <see cref="BeforeFrame"/> and <see cref="AfterFrame"/> around every frame until <see cref="Finished"/>.
+/// the preview is skipped, the craft launches as soon as construction starts, and each press taps its play button
+/// before the first physics step at or after its time. The attempt ends at the win or after <c>seconds</c> of game
+/// time since the launch, counted in physics steps, and is measured at that step: at any game speed the same presses
+/// give the same result. Call <see cref="BeforeFrame"/> and <see cref="AfterFrame"/> around every frame (or from a
+/// component's updates) until <see cref="Finished"/>.
 /// </summary>
 public sealed class SolutionReplay : IDisposable
 {
     private readonly GameEngine engine;
     private readonly Solution solution;
     private readonly float seconds;
+    private readonly float speed;
     private readonly Queue<Solution.Press> pending;
     private Scene? scene;
     private UIManager? ui;
     private Vehicle? craft;
     private List<Detail> launched = [];
-    private double launchTime;
+    private long launchStep;
     private Vector2 pilotMax = new(float.MinValue);
     private bool won;
     private int framesBeforeLaunch;
+    private readonly int lastStep;
+    private ReplayResult? ending;
+    private GameManager? manager;
 
-    public SolutionReplay(GameEngine engine, Solution solution, float seconds = DefaultSeconds)
+    /// <param name="speed">The game speed from the launch on: one of <see cref="Speeds"/>.</param>
+    public SolutionReplay(GameEngine engine, Solution solution, float seconds = DefaultSeconds, float speed = 1)
     {
+        if (Array.IndexOf(Speeds, speed) < 0)
+            throw new ArgumentOutOfRangeException(nameof(speed), speed, "A replay runs at one of the game's speeds.");
         this.engine = engine;
         this.solution = solution;
         this.seconds = seconds;
+        this.speed = speed;
         pending = new Queue<Solution.Press>(solution.presses!.OrderBy(p => p.time));
+        lastStep = StepAt(seconds);
         engine.Scenes.SceneLoaded += LevelLoaded;
+        engine.BeforePhysicsStep += BeforeStep;
     }
 
     public const float DefaultSeconds = 60;
+    /// <summary>The speeds a replay may run at: those of the speed control apart from stopped.</summary>
+    public static readonly float[] Speeds = GameSpeedControl.Speeds[1..];
     /// <summary>Start-up, loading and construction come long before this many frames.</summary>
     public const int MaxFramesBeforeLaunch = 3600;
 
@@ -53,27 +67,27 @@ public sealed class SolutionReplay : IDisposable
     public static EngineOptions Configure(EngineOptions options) => options with { Files = new MemoryFileStore(), RandomSeed = 12345 };
 
     public bool Launched => craft != null;
-    public bool Finished { get; private set; }
+    public bool Finished => ending != null;
 
-    /// <summary>Game time since the launch.</summary>
-    public float Elapsed => Launched ? (float)(engine.Clock.GameTime - launchTime) : 0;
+    /// <summary>Physics steps run since the launch.</summary>
+    public int StepsSinceLaunch => Launched ? (int)(engine.Clock.PhysicsSteps - launchStep) : 0;
 
-    /// <summary>Launches once construction has started, then taps the presses that are due.</summary>
+    /// <summary>Game time since the launch, in whole physics steps.</summary>
+    public float Elapsed => StepsSinceLaunch * engine.Clock.FixedDeltaTime;
+
+    /// <summary>The first physics step at or after <paramref name="time"/> seconds from the launch.</summary>
+    public int StepAt(float time) => Math.Max(0, (int)MathF.Ceiling((time - 1e-4f) / engine.Clock.FixedDeltaTime));
+
+    /// <summary>Launches once construction has started.</summary>
     public void BeforeFrame()
     {
-        if (Finished || ui == null)
+        if (Launched || ui == null || ui.Phase != UIManager.LevelPhase.Construction)
             return;
-        if (!Launched)
-        {
-            if (ui.Phase != UIManager.LevelPhase.Construction)
-                return;
-            Launch();
-        }
-        while (pending.Count > 0 && pending.Peek().time <= Elapsed + 1e-4f)
-            Tap(pending.Dequeue());
+        Launch();
+        TapDue();
     }
 
-    /// <summary>Follows the pilot and ends the attempt at the win or when its time is up.</summary>
+    /// <summary>Finds the screen; ends the attempt when its last step has run.</summary>
     public void AfterFrame()
     {
         if (Finished)
@@ -86,8 +100,32 @@ public sealed class SolutionReplay : IDisposable
                 throw new InvalidOperationException($"Level {solution.level} did not reach its construction within {MaxFramesBeforeLaunch} frames, so the replay could not launch.");
             return;
         }
+        Follow();
+    }
+
+    /// <summary>Before each physics step: the presses due at it, and the end of the attempt once its time is up.</summary>
+    private void BeforeStep()
+    {
+        if (!Launched || Finished)
+            return;
+        Follow();
+        TapDue();
+    }
+
+    private void TapDue()
+    {
+        while (!Finished && pending.Count > 0 && StepAt(pending.Peek().time) <= StepsSinceLaunch)
+            Tap(pending.Dequeue());
+    }
+
+    /// <summary>Follows the pilot; the attempt ends at its last step.</summary>
+    private void Follow()
+    {
+        if (Finished)
+            return;
         pilotMax = Vector2.Max(pilotMax, PilotPosition);
-        Finished = won || Elapsed >= seconds - 1e-4f;
+        if (StepsSinceLaunch >= lastStep)
+            ending = Measure();
     }
 
     /// <summary>Runs <paramref name="frame"/> (one frame of the game) until the attempt ends, and tells how it went.</summary>
@@ -102,7 +140,10 @@ public sealed class SolutionReplay : IDisposable
         return Result();
     }
 
-    public ReplayResult Result()
+    /// <summary>How the attempt went: as it ended, or as it stands while it runs.</summary>
+    public ReplayResult Result() => ending ?? Measure();
+
+    private ReplayResult Measure()
     {
         // The flags as they stand: asking a goal to judge itself would settle a running clock as if the level were won.
         var goals = scene?.Container?.Resolve<LevelGoalManager>().goalsCollection.goals.Select(g => g.Succeeded).ToList() ?? [];
@@ -112,7 +153,13 @@ public sealed class SolutionReplay : IDisposable
             launched.Count(d => d.IsCutOff || !d.Object.ActiveInHierarchy), launched.Count);
     }
 
-    public void Dispose() => engine.Scenes.SceneLoaded -= LevelLoaded;
+    public void Dispose()
+    {
+        engine.Scenes.SceneLoaded -= LevelLoaded;
+        engine.BeforePhysicsStep -= BeforeStep;
+        if (manager != null)
+            manager.playingReplay = false;
+    }
 
     private Vector2 PilotPosition => craft?.currentPilot?.Transform.Position ?? Vector2.Zero;
 
@@ -122,8 +169,9 @@ public sealed class SolutionReplay : IDisposable
         if (loaded.BuildIndex != Consts.LevelSceneIndex(solution.level))
             return;
         scene = loaded;
-        var manager = engine.RootScope.Resolve<GameManager>();
+        manager = engine.RootScope.Resolve<GameManager>();
         manager.isFirstAttempt = false;
+        manager.playingReplay = true;
         var saved = manager.playerData.vehicleDetailInfoCollection.vehicleInfos;
         while (saved.Count <= solution.level)
             saved.Add(new Persistence.PlayerData.VehicleDetailLevelInfo());
@@ -134,13 +182,22 @@ public sealed class SolutionReplay : IDisposable
     {
         var container = scene!.Container!;
         var construction = container.Resolve<ConstructionManager>();
-        container.Resolve<LevelManager>().OnGameEnd += success => won |= success;
+        // A win is measured at once: it comes from a contact between two physics steps.
+        container.Resolve<LevelManager>().OnGameEnd += success =>
+        {
+            if (!success || Finished)
+                return;
+            won = true;
+            pilotMax = Vector2.Max(pilotMax, PilotPosition);
+            ending = Measure();
+        };
         ui!.PhaseTwo();
         if (ui.Phase != UIManager.LevelPhase.Play)
             throw new SolutionException(solution.Source, "craft.detailDatas", $"the craft cannot be launched on level {solution.level}: it has no pilot there.");
         craft = construction.Craft;
         launched = craft.PlacedDetails().ToList();
-        launchTime = engine.Clock.GameTime;
+        launchStep = engine.Clock.PhysicsSteps;
+        scene.FindComponent<GameSpeedControl>()?.Choose(Array.IndexOf(GameSpeedControl.Speeds, speed));
     }
 
     /// <summary>Taps the play button that serves the powered detail in the press's cell; nothing happens when there is none.</summary>

@@ -29,7 +29,8 @@ public sealed class GameEngine : IDisposable
     private readonly MainThreadContext mainThread = new();
     private readonly IInputSource inputSource;
     private readonly Dictionary<Type, object> singletons = [];
-    private float fixedAccumulator;
+    // Double, so that the steps of a long run at a quarter or four times the speed add up exactly.
+    private double fixedAccumulator;
 
     public GameEngine(EngineOptions options)
     {
@@ -76,6 +77,9 @@ public sealed class GameEngine : IDisposable
     public bool RethrowComponentExceptions { get; }
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Whether the window draws the physics over the scene: colliders, and joints from green to red by their strain.</summary>
+    public bool ShowPhysicsView { get; set; }
+
     /// <summary>Vertical sync count the game asked for (0 = off); the window reads it.</summary>
     public int VSyncCount { get; set; } = 1;
 
@@ -102,8 +106,18 @@ public sealed class GameEngine : IDisposable
         ScreenHeight = Math.Max(1, height);
     }
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds.</summary>
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> seconds, or at twice or four times the game speed as many whole
+    /// frames of it, each as at normal speed: the same input gives the same game at any speed.
+    /// </summary>
     public void Frame(float realDelta)
+    {
+        int frames = Clock.FramesPerFrame;
+        for (int i = 0; i < frames; i++)
+            RunFrame(realDelta);
+    }
+
+    private void RunFrame(float realDelta)
     {
         current.Value = this;
         var previousContext = SynchronizationContext.Current;
@@ -132,20 +146,25 @@ public sealed class GameEngine : IDisposable
         }
     }
 
+    /// <summary>Runs before every physics step, ahead of the components' fixed updates: replays press their buttons here.</summary>
+    public event Action? BeforePhysicsStep;
+
+    /// <summary>
+    /// Every fixed step the frame's game time owes, however fast the game runs: a frame's game time is already capped
+    /// (<see cref="GameClock.MaximumDeltaTime"/> times the speed), so no time is dropped and the count stays bounded.
+    /// </summary>
     private void RunPhysics()
     {
         float step = Clock.FixedDeltaTime;
         fixedAccumulator += Clock.DeltaTime;
-        int steps = 0;
-        while (fixedAccumulator >= step - 1e-6f && steps < 8)
+        while (fixedAccumulator >= step - 1e-6)
         {
             fixedAccumulator -= step;
-            steps++;
+            BeforePhysicsStep?.Invoke();
             Lifecycle.RunFixedUpdate();
             Physics.Step(step);
+            Clock.PhysicsSteps++;
         }
-        if (steps == 8)
-            fixedAccumulator = 0;
     }
 
     /// <summary>The single registered component of a type, for <c>MonoSingleton</c>.</summary>

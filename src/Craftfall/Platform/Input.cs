@@ -9,8 +9,12 @@ public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 Delt
 
 public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 
-/// <summary>The keys the game reacts to; names match the desktop's key names.</summary>
-public enum Key { ESCAPE, SPACE, ENTER, TAB, BACKSPACE, LEFT, RIGHT, UP, DOWN, D, P, R, F1, F2, F3, F12 }
+/// <summary>The keys the game reacts to; names match the desktop's key names. SLASH is the "?" key.</summary>
+public enum Key
+{
+    ESCAPE, SPACE, ENTER, TAB, BACKSPACE, LEFT, RIGHT, UP, DOWN, D, P, R, F1, F2, F3, F12,
+    H, M, Y, Z, F10, SLASH, MINUS, EQUAL, ZERO, ONE, TWO, THREE, FOUR, FIVE, SIX, SEVEN, EIGHT, NINE,
+}
 
 /// <summary>What the device reports for one frame.</summary>
 public struct InputSample
@@ -19,6 +23,8 @@ public struct InputSample
     public bool LeftDown, RightDown, MiddleDown;
     public float Wheel;
     public Key[]? KeysPressed;
+    /// <summary>A Ctrl key is held (for Ctrl+Z and Ctrl+Y).</summary>
+    public bool ControlHeld;
     /// <summary>True when the pointer is over the window; a press outside it is ignored.</summary>
     public bool PointerInside;
     /// <summary>True when the pointer is a finger on a touch screen, false for a mouse.</summary>
@@ -55,6 +61,7 @@ public sealed class InputState
     public bool PointerInside { get; private set; }
     /// <summary>Whether touch 0 is a finger (true) or the mouse (false).</summary>
     public bool PointerIsTouch { get; private set; }
+    public bool ControlHeld { get; private set; }
     public int TouchCount => touches.Length;
 
     public Touch GetTouch(int index) => touches[index];
@@ -89,6 +96,7 @@ public sealed class InputState
             released[i] = !down && buttons[i];
             buttons[i] = down;
         }
+        ControlHeld = s.ControlHeld;
         keysDown.Clear();
         if (s.KeysPressed != null)
             keysDown.UnionWith(s.KeysPressed);
@@ -114,6 +122,8 @@ public static class Input
     public static bool GetMouseButtonDown(MouseButton b) => State.GetMouseButtonDown(b);
     public static bool GetMouseButtonUp(MouseButton b) => State.GetMouseButtonUp(b);
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
+    /// <summary>The key was pressed this frame with Ctrl held.</summary>
+    public static bool GetControlKeyDown(Key key) => State.ControlHeld && State.GetKeyDown(key);
 }
 
 /// <summary>The window's size in pixels.</summary>

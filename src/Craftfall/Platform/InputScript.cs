@@ -5,7 +5,9 @@ namespace Craftfall.Platform;
 
 /// <summary>
 /// Replayed input: one event a line, "FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME wheel DELTA X Y",
-/// "FRAME key NAME", "FRAME screenshot FILE", "FRAME quit"; '#' starts a comment. Tests also add events from code.
+/// "FRAME key NAME" (NAME a <see cref="Key"/>, "CTRL+Z" with Ctrl held), "FRAME tap WIDGET" (a press and release on the
+/// middle of a widget named as --list-widgets names it), "FRAME screenshot FILE", "FRAME quit"; '#' starts a comment.
+/// Tests also add events from code.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -16,9 +18,16 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Plays the pointer as a finger on a touch screen rather than as a mouse.</summary>
     public bool Touchscreen { get; set; }
 
-    public enum Kind { Down, Move, Up, Wheel, Key, Screenshot, Quit }
+    public enum Kind { Down, Move, Up, Wheel, Key, Tap, Screenshot, Quit }
 
-    public readonly record struct ScriptEvent(Kind Kind, Vector2 Position, float Wheel = 0, Key Key = default, string? File = null);
+    /// <param name="File">The screenshot's file, or the tapped widget's name.</param>
+    public readonly record struct ScriptEvent(Kind Kind, Vector2 Position, float Wheel = 0, Key Key = default, string? File = null, bool Control = false);
+
+    /// <summary>Finds where a widget is on screen for "tap"; the game sets it (none: a tap finds nothing).</summary>
+    public Func<string, Vector2?>? FindWidget { get; set; }
+
+    private readonly List<(int Frame, string Widget)> tapsToRelease = [];
+    private int shotsTakenTo = int.MinValue;
 
     public static ScriptedInput Parse(string text, string source = "script")
     {
@@ -41,7 +50,8 @@ public sealed class ScriptedInput : IInputSource
                     "move" => new(Kind.Move, Point(f, 2)),
                     "up" => new(Kind.Up, Point(f, 2)),
                     "wheel" => new(Kind.Wheel, Point(f, 3), Wheel: Number(f[2])),
-                    "key" => new(Kind.Key, default, Key: KeyNamed(f[2])),
+                    "key" => KeyEvent(f[2]),
+                    "tap" => new(Kind.Tap, default, File: f[2]),
                     "screenshot" => new(Kind.Screenshot, default, File: string.Join(' ', f[2..])),
                     "quit" => new(Kind.Quit, default),
                     _ => throw new FormatException($"unknown event \"{f[1]}\""),
@@ -54,6 +64,12 @@ public sealed class ScriptedInput : IInputSource
             }
         }
         return input;
+    }
+
+    private static ScriptEvent KeyEvent(string name)
+    {
+        bool control = name.StartsWith("CTRL+", StringComparison.OrdinalIgnoreCase);
+        return new(Kind.Key, default, Key: KeyNamed(control ? name[5..] : name), Control: control);
     }
 
     private static float Number(string s) =>
@@ -79,17 +95,33 @@ public sealed class ScriptedInput : IInputSource
     public void Move(int frame, Vector2 p) => Add(frame, new(Kind.Move, p));
     public void Up(int frame, Vector2 p) => Add(frame, new(Kind.Up, p));
     public void Wheel(int frame, float delta, Vector2 p) => Add(frame, new(Kind.Wheel, p, Wheel: delta));
-    public void KeyPress(int frame, Key key) => Add(frame, new(Kind.Key, default, Key: key));
+    public void KeyPress(int frame, Key key, bool control = false) => Add(frame, new(Kind.Key, default, Key: key, Control: control));
 
-    public IEnumerable<string> ScreenshotsAt(int frame) =>
-        events.TryGetValue(frame, out var list) ? list.Where(e => e.Kind == Kind.Screenshot).Select(e => e.File!) : [];
+    /// <summary>
+    /// The screenshots due by <paramref name="frame"/> and not taken yet: at twice or four times the speed the window
+    /// shows only every second or fourth frame, and a shot of a frame between is taken at the next one shown.
+    /// </summary>
+    public IEnumerable<string> ScreenshotsAt(int frame)
+    {
+        int from = shotsTakenTo;
+        shotsTakenTo = Math.Max(shotsTakenTo, frame);
+        return events.Where(p => p.Key > from && p.Key <= frame).SelectMany(p => p.Value).Where(e => e.Kind == Kind.Screenshot).Select(e => e.File!);
+    }
 
-    public bool QuitAt(int frame) => events.TryGetValue(frame, out var list) && list.Exists(e => e.Kind == Kind.Quit);
+    /// <summary>Whether a quit is due by <paramref name="frame"/>: one on a frame the window did not show counts too.</summary>
+    public bool QuitAt(int frame) => events.Any(p => p.Key <= frame && p.Value.Exists(e => e.Kind == Kind.Quit));
 
     public InputSample Read(int frame)
     {
         float wheel = 0;
+        bool control = false;
         List<Key>? keys = null;
+        // A tap presses on one frame and lets go on the next, where it pressed.
+        if (tapsToRelease.Count > 0 && tapsToRelease[0].Frame < frame)
+        {
+            tapsToRelease.RemoveAt(0);
+            down = false;
+        }
         if (events.TryGetValue(frame, out var list))
         {
             foreach (var e in list)
@@ -100,7 +132,8 @@ public sealed class ScriptedInput : IInputSource
                     case Kind.Move: mouse = e.Position; break;
                     case Kind.Up: mouse = e.Position; down = false; break;
                     case Kind.Wheel: mouse = e.Position; wheel += e.Wheel; break;
-                    case Kind.Key: (keys ??= []).Add(e.Key); break;
+                    case Kind.Key: (keys ??= []).Add(e.Key); control |= e.Control; break;
+                    case Kind.Tap: Tap(frame, e.File!); break;
                 }
             }
         }
@@ -110,8 +143,21 @@ public sealed class ScriptedInput : IInputSource
             LeftDown = down,
             Wheel = wheel,
             KeysPressed = keys?.ToArray(),
+            ControlHeld = control,
             PointerInside = true,
             Touchscreen = Touchscreen,
         };
+    }
+
+    private void Tap(int frame, string widget)
+    {
+        if (FindWidget?.Invoke(widget) is not { } centre)
+        {
+            Log.Warning($"The script taps {widget}, which is not on screen; the tap is skipped.");
+            return;
+        }
+        mouse = centre;
+        down = true;
+        tapsToRelease.Add((frame, widget));
     }
 }

@@ -7,6 +7,7 @@ public sealed class GameClock
     public const float MaximumDeltaTime = 1f / 3f;
 
     private float timeScale = 1f;
+    private float speed = 1f;
 
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
@@ -14,6 +15,8 @@ public sealed class GameClock
     public double RealTime { get; private set; }
     public int FrameCount { get; private set; }
     public float FixedDeltaTime { get; set; } = 1f / 60f;
+    /// <summary>Physics steps run so far: presses are recorded by this number so that a replay repeats them exactly.</summary>
+    public long PhysicsSteps { get; internal set; }
 
     public float TimeScale
     {
@@ -26,10 +29,29 @@ public sealed class GameClock
         }
     }
 
+    /// <summary>
+    /// The player's choice of game speed (0 stopped, 0.25, 0.5, 1, 2 or 4), on top of the time scale the game sets: a
+    /// menu or the book that sets the time scale back to 1 leaves the chosen speed as it was. Slower than 1 scales the
+    /// frame's game time; 2 and 4 run that many whole frames in one (<see cref="FramesPerFrame"/>).
+    /// </summary>
+    /// <summary>How many frames one frame of the window runs: the speed when it is faster than normal, else 1.</summary>
+    public int FramesPerFrame => speed > 1 ? (int)speed : 1;
+
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0 || (value > 1 && value != MathF.Floor(value)))
+                throw new ArgumentOutOfRangeException(nameof(value), "The game speed is 0 to 1, or a whole number of times faster.");
+            speed = value;
+        }
+    }
+
     internal void BeginFrame(float realDelta)
     {
         UnscaledDeltaTime = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
-        DeltaTime = UnscaledDeltaTime * timeScale;
+        DeltaTime = UnscaledDeltaTime * timeScale * MathF.Min(speed, 1);
         GameTime += DeltaTime;
         RealTime += UnscaledDeltaTime;
         FrameCount++;

@@ -45,6 +45,18 @@ public static class UiIcons
         Shape.Line(Arc(new(0.02f, -0.04f), 0.28f, -80, 160), Ink, Stroke),
         Shape.Polygon([new(-0.44f, 0.1f), new(-0.2f, -0.14f), new(-0.08f, 0.18f)], Ink));
 
+    /// <summary>The strain view: two blocks joined by a bar that turns from green to red.</summary>
+    public static readonly Sprite Strain = Icon("ui/strain",
+        Shape.Rect(new(-0.28f, 0), new(0.26f, 0.26f), Palette.Steel, 0.04f, Ink, 0.06f),
+        Shape.Rect(new(0.28f, 0), new(0.26f, 0.26f), Palette.Steel, 0.04f, Ink, 0.06f),
+        Shape.Line([new(-0.15f, 0), new(0, 0)], Palette.Success, 0.1f),
+        Shape.Line([new(0, 0), new(0.15f, 0)], Palette.Danger, 0.1f));
+
+    /// <summary>The undo arrow turned the other way.</summary>
+    public static readonly Sprite Redo = Icon("ui/redo",
+        Shape.Line(Arc(new(-0.02f, -0.04f), 0.28f, 20, 260), Ink, Stroke),
+        Shape.Polygon([new(0.44f, 0.1f), new(0.2f, -0.14f), new(0.08f, 0.18f)], Ink));
+
     public static readonly Sprite Next = Icon("ui/next",
         Shape.Line([new(-0.34f, 0), new(0.2f, 0)], Ink, Stroke + 0.02f),
         Shape.Polygon([new(0.02f, 0.26f), new(0.4f, 0), new(0.02f, -0.26f)], Ink));
@@ -104,7 +116,7 @@ public static class UiIcons
     private static Sprite Icon(string name, params Shape[] shapes) => new() { name = name, size = Vector2.One, shapes = [.. shapes] };
 
     /// <summary>Points along a circle from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/>, counter-clockwise.</summary>
-    private static List<Vector2> Arc(Vector2 centre, float radius, float fromDegrees, float toDegrees)
+    public static List<Vector2> Arc(Vector2 centre, float radius, float fromDegrees, float toDegrees)
     {
         var points = new List<Vector2>();
         int steps = Math.Max(4, (int)(MathF.Abs(toDegrees - fromDegrees) / 10));
@@ -116,14 +128,15 @@ public static class UiIcons
         return points;
     }
 
-    private static List<Vector2> StarPoints(float outer, float inner)
+    /// <summary>The ten corners of a five-pointed star, its top point up.</summary>
+    public static List<Vector2> StarPoints(float outer, float inner, Vector2 centre = default)
     {
         var points = new List<Vector2>();
         for (int i = 0; i < 10; i++)
         {
             float a = (90 + i * 36) * MathF.PI / 180f;
             float r = i % 2 == 0 ? outer : inner;
-            points.Add(r * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            points.Add(centre + r * new Vector2(MathF.Cos(a), MathF.Sin(a)));
         }
         return points;
     }

@@ -176,7 +176,7 @@ public sealed class Vehicle
         {
             if (!detail.Object.ActiveSelf)
                 continue;
-            int rotation = detail is IRotatable r ? (int)r.Rotation : 0;
+            int rotation = detail is IRotatable ? (int)TurnOf(detail) : 0;
             if (detail is IMirrorAble mirrorable)
                 mirrors.Add(new VehicleMirrorableDetailEntry(mirrorable.Mirrored, details.Count));
             if (detail is IAutoSizeIncreaser sizer)
@@ -187,6 +187,12 @@ public sealed class Vehicle
             currentPilot.AdditionalAutoSize = largestAddSize;
         return new PlayerData.VehicleDetailLevelInfo { detailDatas = details, mirrorableDetailEntries = mirrors };
     }
+
+    /// <summary>
+    /// The way a detail is turned on the grid, as a record keeps it. Not <see cref="IRotatable.Rotation"/>: kinds that
+    /// share one play button whichever way they face (rockets) report up there, and the record would lose their turn.
+    /// </summary>
+    private static Rotation TurnOf(Detail detail) => (Rotation)((int)MathF.Round(Transform.NormalizeDegrees(detail.Transform.LocalRotation) / 45f) % 8);
 
     private IEnumerable<(int X, int Y, Detail Detail)> PlacedWithPlaces()
     {

@@ -74,18 +74,38 @@ public class ConstructionBuilderTests
         c.Builder.PlaceDetail(0, 0, "pilot");
         c.Builder.PlaceDetail(2, 0, "wheel");
         c.Builder.PlaceDetail(1, 1, "ballista");
-        ((IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!).Mirror(true);
+        // Flipped with its arrow, as the player does.
+        c.Cells[1, 1].arrows[0].OnArrowClicked!();
+        Assert.True(((IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!).Mirrored);
         var before = Describe(c);
 
         c.Ui.OnClearDetails!();
         Assert.False(c.Vehicle.IsAnyDetailLeft());
-        // Undo is offered in place of the clear control.
-        Assert.Equal("deletion:False", c.Ui.Calls[^1]);
+        // The clear control goes; the clear can be undone.
+        Assert.Equal("inactive", c.Ui.Calls[^1]);
+        Assert.True(c.Ui.CanUndo);
 
         c.Ui.OnUndoClearDetails!();
         Assert.Equal(before, Describe(c));
         Assert.True(((IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!).Mirrored);
         Assert.True(c.Vehicle.GetDetail(2, 0, 2)!.nodes[0].IsConnected);
+    }
+
+    [Theory]
+    [InlineData("rocket_pipe", 6)]
+    [InlineData("rocket_pipe", 2)]
+    [InlineData("tail_pipe", 4)]
+    public void A_craft_rebuilt_from_its_record_keeps_every_turn_even_of_parts_that_share_a_button_whichever_way_they_face(string id, int rotation)
+    {
+        using var c = new ConstructionFixture(5, 3, ("pilot", 1), ("wood_block", 2), (id, 1));
+        var record = new PlayerData.VehicleDetailLevelInfo
+        {
+            detailDatas = [new("wood_block", new(1, 1), 0), new("pilot", new(1, 1), 0), new("wood_block", new(2, 1), 0), new(id, new(0, 1), rotation)],
+        };
+        c.Builder.BuildVehicleFromData(record);
+        Assert.Equal(rotation, c.Vehicle.GetDetailDataCollection().detailDatas.Single(d => d.id == id).rotation);
+        c.Builder.RebuildAsRecorded();
+        Assert.Equal(rotation, c.Vehicle.GetDetailDataCollection().detailDatas.Single(d => d.id == id).rotation);
     }
 
     private static List<string> Describe(ConstructionFixture c) =>

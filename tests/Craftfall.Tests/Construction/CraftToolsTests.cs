@@ -1,3 +1,5 @@
+using Craftfall.Construction;
+using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
@@ -7,23 +9,23 @@ namespace Craftfall.Tests.Construction;
 /// <summary>The clear and undo controls of level 0's construction screen, pressed as a player presses them.</summary>
 public class CraftToolsTests
 {
+    /// <summary>Which craft tools can be used: the clear control is shown or not, undo and redo pressable or not.</summary>
     private static string Shown(DeleteUndoPanel panel) =>
-        (panel.delete!.ActiveSelf, panel.undo!.ActiveSelf) switch
+        string.Join(" ", new[]
         {
-            (true, false) => "delete",
-            (false, true) => "undo",
-            (false, false) => "none",
-            _ => "both",
-        };
+            panel.delete!.ActiveSelf ? "delete" : null,
+            panel.undo!.RequireComponent<Button>().Interactable ? "undo" : null,
+            panel.redo!.RequireComponent<Button>().Interactable ? "redo" : null,
+        }.Where(n => n != null)) is { Length: > 0 } shown ? shown : "none";
 
     [Fact]
-    public void Clearing_the_craft_offers_undo_until_the_next_change_and_undo_brings_the_craft_back()
+    public void Clearing_the_craft_is_a_step_that_undo_takes_back_and_redo_takes_again()
     {
         using var level = new LevelRun();
         var panel = level.Ui.Object.RequireComponent<DeleteUndoPanel>();
         Assert.Equal("none", Shown(panel));
         level.Place(LevelRun.Car);
-        Assert.Equal("delete", Shown(panel));
+        Assert.Equal("delete undo", Shown(panel));
 
         level.Tap(panel.delete!);
         Assert.False(level.Craft.IsAnyDetailLeft());
@@ -31,17 +33,24 @@ public class CraftToolsTests
 
         level.Tap(panel.undo!);
         Assert.Equal(LevelRun.Car.Length, level.Craft.PlacedDetails().Count());
-        Assert.Equal("delete", Shown(panel));
+        Assert.Equal("delete undo redo", Shown(panel));
 
-        level.Tap(panel.delete!);
+        level.Tap(panel.redo!);
+        Assert.False(level.Craft.IsAnyDetailLeft());
         Assert.Equal("undo", Shown(panel));
-        level.Place(("wood_block", 2, 2));
-        Assert.Equal("delete", Shown(panel));
 
-        // Emptied part by part, there is nothing to undo.
-        level.Builder.DeleteDetail(2, 2, 0);
+        // A new step after an undo leaves nothing to redo.
+        level.Tap(panel.undo!);
+        level.Place(("wood_block", 3, 2));
+        Assert.Equal("delete undo", Shown(panel));
+
+        // Emptied part by part, the clear control goes; the steps can still be undone.
+        foreach (var cell in level.Scene.FindComponents<CraftCell>())
+            while (cell.Active)
+                level.Builder.DeleteDetail(cell.x, cell.y, cell.HighestDetailIndex);
         level.Run.Step();
-        Assert.Equal("none", Shown(panel));
+        Assert.False(level.Craft.IsAnyDetailLeft());
+        Assert.StartsWith("undo", Shown(panel));
     }
 
     [Theory]
@@ -57,6 +66,6 @@ public class CraftToolsTests
 
         level.Tap(arrow);
         Assert.IsType<Pilot>(level.Craft.GetDetail(1 + dx, 1 + dy, 1));
-        Assert.Equal("delete", Shown(panel));
+        Assert.Equal("delete undo", Shown(panel));
     }
 }

@@ -1,8 +1,9 @@
+using System.Numerics;
 using Craftfall.Platform;
 
 namespace Craftfall.Tests.Platform;
 
-/// <summary>Input scripts: a line the game cannot play is refused with the file and the line.</summary>
+/// <summary>Input scripts: keys with and without Ctrl, taps on widgets by name, and lines the game cannot play, refused with the file and the line.</summary>
 public class InputScriptTests
 {
     [Theory]
@@ -13,6 +14,8 @@ public class InputScriptTests
     [InlineData("10 wheel 1e999 5 5", "\"1e999\" is not a finite number")]
     [InlineData("10 key 999", "there is no key \"999\"")]
     [InlineData("10 key JUMP", "there is no key \"JUMP\"")]
+    [InlineData("10 key CTRL+JUMP", "there is no key \"JUMP\"")]
+    [InlineData("10 tap", "not an input event")]
     [InlineData("10 down 5", "not an input event")]
     public void A_line_that_is_no_input_event_is_refused_naming_the_file_and_the_line(string line, string reason)
     {
@@ -28,5 +31,63 @@ public class InputScriptTests
         Assert.Equal([Key.ESCAPE], input.Read(2).KeysPressed);
         var wheel = input.Read(3);
         Assert.Equal((-1.5f, 10.25f), (wheel.Wheel, wheel.MousePosition.X));
+    }
+
+    [Theory]
+    [InlineData("key Z", Key.Z, false)]
+    [InlineData("key ctrl+z", Key.Z, true)]
+    [InlineData("key CTRL+Y", Key.Y, true)]
+    [InlineData("key slash", Key.SLASH, false)]
+    [InlineData("key F10", Key.F10, false)]
+    [InlineData("key SEVEN", Key.SEVEN, false)]
+    [InlineData("key equal", Key.EQUAL, false)]
+    public void A_key_line_presses_its_key_on_its_frame_with_ctrl_when_asked(string line, Key key, bool control)
+    {
+        var input = ScriptedInput.Parse($"5 {line}\n");
+        Assert.Null(input.Read(4).KeysPressed);
+        var sample = input.Read(5);
+        Assert.Equal([key], sample.KeysPressed);
+        Assert.Equal(control, sample.ControlHeld);
+        Assert.False(input.Read(6).ControlHeld);
+    }
+
+    [Fact]
+    public void A_tap_presses_on_the_widget_s_middle_and_lets_go_on_the_next_frame()
+    {
+        var input = ScriptedInput.Parse("3 tap Launch\n4 tap Nowhere\n");
+        input.FindWidget = name => name == "Launch" ? new Vector2(100, 50) : null;
+        Assert.False(input.Read(2).LeftDown);
+        var press = input.Read(3);
+        Assert.True(press.LeftDown);
+        Assert.Equal(new Vector2(100, 50), press.MousePosition);
+        var release = input.Read(4);
+        Assert.False(release.LeftDown);
+        Assert.Equal(new Vector2(100, 50), release.MousePosition);
+        Assert.False(input.Read(5).LeftDown);
+    }
+
+    [Fact]
+    public void A_tap_finds_a_widget_by_its_listed_name_its_button_name_or_its_kind_with_Button()
+    {
+        using var level = new Support.LevelRun();
+        level.Place(Support.LevelRun.Car);
+        var launch = level.Run.Widget("Button/Launch").Center;
+        Assert.Equal(launch, WidgetList.Centre(level.Run.Engine, "Button/Launch"));
+        Assert.Equal(launch, WidgetList.Centre(level.Run.Engine, "Launch"));
+        level.Launch();
+        var engine = level.Run.Widget("Play/engine").Center;
+        Assert.Equal(engine, WidgetList.Centre(level.Run.Engine, "PlayButton/engine"));
+        Assert.Null(WidgetList.Centre(level.Run.Engine, "Launch"));
+    }
+
+    [Fact]
+    public void Screenshots_and_the_quit_of_frames_skipped_at_four_times_the_speed_come_at_the_next_frame_shown()
+    {
+        var input = ScriptedInput.Parse("5 screenshot a.png\n6 screenshot b.png\n7 quit\n");
+        Assert.Empty(input.ScreenshotsAt(4));
+        Assert.False(input.QuitAt(4));
+        Assert.Equal(["a.png", "b.png"], input.ScreenshotsAt(8));
+        Assert.True(input.QuitAt(8));
+        Assert.Empty(input.ScreenshotsAt(12));
     }
 }

@@ -11,6 +11,7 @@ public sealed class FakeConstructionUi : IConstructionUi
     public Func<bool>? PhaseTwoEligible { get; set; }
     public Action? OnClearDetails { get; set; }
     public Action? OnUndoClearDetails { get; set; }
+    public Action? OnRedoDetails { get; set; }
     public List<string> Calls { get; } = [];
     public Dictionary<string, int> Counts { get; } = [];
     public bool StartButtonActive { get; private set; }
@@ -18,6 +19,9 @@ public sealed class FakeConstructionUi : IConstructionUi
 
     public void SetDetailDeletionState(bool deletion) => Calls.Add($"deletion:{deletion}");
     public void SetDeleteUndoInactive() => Calls.Add("inactive");
+    public void SetUndoRedoState(bool canUndo, bool canRedo) => (CanUndo, CanRedo) = (canUndo, canRedo);
+    public bool CanUndo { get; private set; }
+    public bool CanRedo { get; private set; }
 
     public void SetDetailCells(Dictionary<DetailScriptable, int> cells)
     {
@@ -63,6 +67,7 @@ public sealed class ConstructionFixture : IDisposable
             }
         Builder.Init(Craft.Vehicle, Cells, 0.5f);
         Builder.OnBoundsUpdate = bounds => LastBounds = bounds;
+        Builder.OpenHistory();
     }
 
     public CraftFixture Craft { get; }

@@ -59,9 +59,9 @@ public sealed class LevelRun : IDisposable
 
     public void Tap(SceneObject widget) => Tap(widget.RequireComponent<RectTransform>());
 
-    public void PressKey(Key key)
+    public void PressKey(Key key, bool control = false)
     {
-        Run.Input.KeyPress(Run.Engine.Clock.FrameCount + 1, key);
+        Run.Input.KeyPress(Run.Engine.Clock.FrameCount + 1, key, control);
         Run.Step();
     }
 

@@ -242,15 +242,16 @@ public class DetailWidgetTests
     }
 
     [Fact]
-    public void The_delete_undo_panel_shows_one_control_or_none()
+    public void The_craft_tools_show_the_clear_control_and_make_undo_and_redo_pressable_on_their_own()
     {
         using var f = new LevelScreenRun();
         var panel = f.Ui.GetComponent<DeleteUndoPanel>()!;
-        panel.SetDeleteUndoState(false);
-        Assert.Equal((false, true), (panel.delete!.ActiveSelf, panel.undo!.ActiveSelf));
+        bool Pressable(SceneObject o) => o.GetComponent<Button>()!.Interactable;
         panel.SetDeleteUndoState(true);
-        Assert.Equal((true, false), (panel.delete.ActiveSelf, panel.undo.ActiveSelf));
+        panel.SetUndoRedoState(true, false);
+        Assert.Equal((true, true, false), (panel.delete!.ActiveSelf, Pressable(panel.undo!), Pressable(panel.redo!)));
         panel.SetInactiveState();
-        Assert.Equal((false, false), (panel.delete.ActiveSelf, panel.undo.ActiveSelf));
+        panel.SetUndoRedoState(false, true);
+        Assert.Equal((false, false, true), (panel.delete.ActiveSelf, Pressable(panel.undo!), Pressable(panel.redo!)));
     }
 }

@@ -40,12 +40,14 @@ public class LevelZeroScreenTests
         Assert.Equal(UIManager.LevelPhase.Play, ui.Phase);
         run.Step();
         var buttons = ui.playDetails!.details.Cast<PlayActivateButton>().ToList();
-        Assert.Equal(["engine", "driven_wheel"], buttons.Select(b => b.Id));
-        Assert.Equal([1, 2], buttons.Select(b => b.Actives.Count));
+        // In the order of the craft's cells (column by column from the left, bottom up), whatever order it was built in:
+        // the launched craft is built again from its record, as its replay builds it.
+        Assert.Equal(["driven_wheel", "engine"], buttons.Select(b => b.Id));
+        Assert.Equal([2, 1], buttons.Select(b => b.Actives.Count));
         Assert.All(buttons, b => Assert.Equal(PlayActivateButton.OffColor, b.activeIcon!.Color));
 
-        run.Tap(Centre(buttons[0]));
-        Assert.Equal(PlayActivateButton.OnColor, buttons[0].activeIcon!.Color);
+        run.Tap(Centre(buttons[1]));
+        Assert.Equal(PlayActivateButton.OnColor, buttons[1].activeIcon!.Color);
         Assert.DoesNotContain(run.Log.Lines, l => l.Level == LogLevel.Error);
     }
 }

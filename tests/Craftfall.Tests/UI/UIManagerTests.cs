@@ -287,29 +287,31 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void The_craft_tools_show_delete_or_undo_and_pass_their_presses_on()
+    public void The_craft_tools_pass_their_presses_on()
     {
         using var f = new LevelScreenRun();
         f.StartConstruction();
         var panel = f.Ui.GetComponent<Craftfall.UI.Level.DeleteUndoPanel>()!;
-        int cleared = 0, undone = 0;
-        f.Ui.OnClearDetails = () => cleared++;
-        f.Ui.OnUndoClearDetails = () => undone++;
-        Assert.False(panel.delete!.ActiveSelf || panel.undo!.ActiveSelf);
+        var pressed = new List<string>();
+        f.Ui.OnClearDetails = () => pressed.Add("clear");
+        f.Ui.OnUndoClearDetails = () => pressed.Add("undo");
+        f.Ui.OnRedoDetails = () => pressed.Add("redo");
+        Assert.False(panel.delete!.ActiveSelf);
 
         f.Ui.SetDetailDeletionState(true);
-        Assert.True(panel.delete.ActiveSelf);
-        Assert.False(panel.undo!.ActiveSelf);
+        f.Ui.SetUndoRedoState(true, true);
         f.Tap(panel.delete.GetComponent<Button>()!);
-        Assert.Equal((1, 0), (cleared, undone));
+        f.Tap(panel.undo!.GetComponent<Button>()!);
+        f.Tap(panel.redo!.GetComponent<Button>()!);
+        Assert.Equal(["clear", "undo", "redo"], pressed);
 
-        f.Ui.SetDetailDeletionState(false);
-        Assert.False(panel.delete.ActiveSelf);
-        f.Tap(panel.undo.GetComponent<Button>()!);
-        Assert.Equal((1, 1), (cleared, undone));
-
+        // Not pressable: nothing is passed on.
         f.Ui.SetDeleteUndoInactive();
-        Assert.False(panel.delete.ActiveSelf || panel.undo.ActiveSelf);
+        f.Ui.SetUndoRedoState(false, false);
+        f.Tap(panel.undo.GetComponent<Button>()!);
+        f.Tap(panel.redo.GetComponent<Button>()!);
+        Assert.False(panel.delete.ActiveSelf);
+        Assert.Equal(3, pressed.Count);
     }
 
     [Fact]

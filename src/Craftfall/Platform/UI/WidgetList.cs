@@ -52,6 +52,22 @@ public static class WidgetList
         return list;
     }
 
+    /// <summary>
+    /// The middle of the first widget on screen that answers to <paramref name="name"/>, for a script's tap: its listed
+    /// name, a button's name without "Button/", or a kind written with the "Button" its object's name ends in
+    /// ("PlayButton/engine" for "Play/engine"). None when no such widget is on screen.
+    /// </summary>
+    public static Vector2? Centre(GameEngine engine, string name)
+    {
+        int slash = name.IndexOf('/');
+        string kind = slash < 0 ? "" : name[..slash];
+        string alias = kind.EndsWith("Button", StringComparison.Ordinal) ? kind[..^"Button".Length] + name[slash..] : name;
+        foreach (var entry in Visible(engine))
+            if (entry.Name == name || entry.Name == "Button/" + name || entry.Name == alias)
+                return entry.Rect.Center;
+        return null;
+    }
+
     /// <summary>The rectangle of a UI object whose canvas is shown.</summary>
     public static bool IsDrawn(SceneObject o, out UiRect rect)
     {

@@ -297,22 +297,27 @@ public sealed class UICellsResizer : Component
     public void Remove() => Rect.SizeDelta = new Vector2(Math.Max(0, Rect.SizeDelta.X - cellSize), Rect.SizeDelta.Y);
 }
 
-/// <summary>The clear-craft and undo pair: one of them shows at a time, or neither.</summary>
+/// <summary>The craft tools: clear the craft (shown while it has parts), and undo and redo of the construction steps (pressable while there is a step to take).</summary>
 public sealed class DeleteUndoPanel : Component
 {
     public SceneObject? delete;
     public SceneObject? undo;
+    public SceneObject? redo;
 
-    public void SetDeleteUndoState(bool deletion)
+    public void SetDeleteUndoState(bool deletion) => delete?.SetActive(deletion);
+
+    public void SetInactiveState() => delete?.SetActive(false);
+
+    public void SetUndoRedoState(bool canUndo, bool canRedo)
     {
-        delete?.SetActive(deletion);
-        undo?.SetActive(!deletion);
+        SetPressable(undo, canUndo);
+        SetPressable(redo, canRedo);
     }
 
-    public void SetInactiveState()
+    private static void SetPressable(SceneObject? control, bool pressable)
     {
-        delete?.SetActive(false);
-        undo?.SetActive(false);
+        if (control?.GetComponent<Button>() is { } button)
+            button.Interactable = pressable;
     }
 }
 
@@ -325,8 +330,6 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     public static readonly Color OnColor = Palette.Success;
     public static readonly Color OffColor = Palette.Danger;
 
-    /// <summary>Raised after each press; the tutorial waits for it.</summary>
-    public event Action? OnClick;
     public Image? image;
     public Slider? paramSlider;
     public Image? activeIcon;
@@ -336,6 +339,9 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     public sealed class Factory : PlaceholderFactory<DetailScriptable, Rotation, List<Activated>, PlayActivateButton>;
 
     public Action? OnInactive { get; set; }
+    /// <summary>Raised at every press, before the details are pressed: the attempt's replay records it and the tutorial
+    /// waits for it.</summary>
+    public event Action? OnClick;
     public Transform transform => Transform;
     public string Id => id;
     public IReadOnlyList<Activated> Actives => actives;
@@ -394,11 +400,11 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     /// </summary>
     public void Clicked()
     {
+        OnClick?.Invoke();
         var pressedGroups = new HashSet<FunctionalGroup.Type>();
         foreach (var act in actives.ToArray())
             if (act is not IFunctionalHost host || pressedGroups.Add(host.type))
                 act.Toggle();
-        OnClick?.Invoke();
     }
 
     public void UpdateState(bool active)

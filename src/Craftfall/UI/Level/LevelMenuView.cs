@@ -13,6 +13,7 @@ public sealed class LevelMenuView : Component
     public const string WinTitle = "Level complete!";
     public const string FailTitle = "The craft did not make it";
     public const string PauseTitle = "Paused";
+    public const string WatchReplayLabel = "Watch replay";
     public const string StarsNotSaved = "Your stars could not be saved yet; the game keeps trying.";
 
     public LevelResultMenu? menu;
@@ -20,6 +21,10 @@ public sealed class LevelMenuView : Component
     public Goals? winGoals, failGoals;
     public Image[] stars = [];
     public Button? nextButton;
+    /// <summary>"Watch replay" on the victory and the failure panel: pressable when the attempt was kept.</summary>
+    public readonly List<Button> watchReplay = [];
+    /// <summary>Each face's line that says an attempt could not start for want of pilots.</summary>
+    public Text[] refusals = [];
     /// <summary>Under the stars: shown when they could not be saved.</summary>
     public Text? notSaved;
     private GameManager? gameManager;
@@ -43,6 +48,8 @@ public sealed class LevelMenuView : Component
             ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary), ("Next", menu.NextLevel, UiButtonStyle.Success));
         view.nextButton = winButtons[2];
         view.win = winPanel.Parent;
+        // Beside the stars.
+        view.watchReplay.Add(WatchReplayButton(winPanel, menu, UiPlace.At(UiAnchor.TopRight, new Vector2(-40, 180), WatchReplaySize)));
 
         var failPanel = Dialog.Open(root, "Fail", new Vector2(1100, 800)).Object;
         UiKit.Title(failPanel, FailTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
@@ -50,6 +57,8 @@ public sealed class LevelMenuView : Component
         view.failGoals = GoalRows(failPanel, 220);
         Dialog.ButtonRow(failPanel, 320, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
         view.fail = failPanel.Parent;
+        // Between the goal rows and the buttons.
+        view.watchReplay.Add(WatchReplayButton(failPanel, menu, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -180), WatchReplaySize)));
 
         var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 540)).Object;
         UiKit.Title(pausePanel, PauseTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(800, 100)));
@@ -57,6 +66,7 @@ public sealed class LevelMenuView : Component
         Dialog.ButtonRow(pausePanel, 300, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary));
         view.pause = pausePanel.Parent;
 
+        view.refusals = [Refusal(winPanel), Refusal(failPanel), Refusal(pausePanel)];
         foreach (var face in new[] { view.win, view.fail, view.pause })
             face!.SetActive(false);
         return view;
@@ -73,6 +83,12 @@ public sealed class LevelMenuView : Component
         win!.SetActive(Shown == LevelMenuType.WIN);
         fail!.SetActive(Shown == LevelMenuType.FAIL);
         pause!.SetActive(Shown == LevelMenuType.PAUSE);
+        if (Shown is LevelMenuType.WIN or LevelMenuType.FAIL)
+        {
+            bool kept = menu?.LastAttempt() != null;
+            foreach (var button in watchReplay)
+                button.Interactable = kept;
+        }
         var goals = gameManager.CurrentLevelGoals;
         if (goals == null)
             return;
@@ -95,12 +111,38 @@ public sealed class LevelMenuView : Component
 
     protected override void Update()
     {
+        foreach (var refusal in refusals)
+        {
+            refusal.Value = menu?.Refusal ?? "";
+            refusal.Object.Parent!.SetActive(menu?.Refusal != null);
+        }
         if (!Input.GetKeyDown(Key.ESCAPE) || menu == null)
             return;
         if (Shown == LevelMenuType.PAUSE)
             menu.Continue();
         else if (Shown is LevelMenuType.WIN or LevelMenuType.FAIL)
             menu.ToMap();
+    }
+
+    private static readonly Vector2 WatchReplaySize = new(250, 84);
+
+    private static Button WatchReplayButton(SceneObject panel, LevelResultMenu menu, UiPlace place)
+    {
+        var button = UiKit.Button(panel, WatchReplayLabel, menu.WatchReplay, place, UiButtonStyle.Secondary);
+        button.Object.Name = "WatchReplay";
+        button.GetComponentInChildren<Text>()!.FontSize = UiKit.MinTextSize;
+        return button;
+    }
+
+    /// <summary>A red line over the buttons, hidden until the stock is too short for the attempt asked for.</summary>
+    private static Text Refusal(SceneObject panel)
+    {
+        var plate = UiKit.Element(panel, "NotEnoughPilots", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -176), new Vector2(1000, 60))).Object;
+        plate.AddComponent(new Image { Color = Palette.Danger, CornerRadius = 20, RaycastTarget = false });
+        var text = UiKit.Label(plate, "", UiPlace.Fill(4), bold: true);
+        text.Color = Color.White;
+        plate.SetActive(false);
+        return text;
     }
 
     private static Image[] Stars(SceneObject panel)

@@ -8,10 +8,11 @@ namespace Craftfall.UI.Level;
 
 /// <summary>
 /// Builds a level's screen canvas with its <see cref="UIManager"/>. Construction: the palette along the bottom, the launch
-/// button at the bottom right with clear/undo above it, the craft's move arrows at the right, hint and book at the top
+/// button at the bottom right with undo, redo and clear above it, the craft's move arrows at the right, hint and book at the top
 /// right, a line that says what to do at the top. Play: the play buttons along the bottom and the goals at the top.
-/// Both: pause and restart at the top left, the map button at the right under the hint. Over it all while the camera
-/// flies its preview: the skip control.
+/// Play also: the game speed under pause and restart, the strain view beside them. Both: pause and restart at the top
+/// left, the map button at the right under the hint; the keys' help over everything when asked for. Over it all while
+/// the camera flies its preview: the skip control.
 /// </summary>
 public static class LevelScreen
 {
@@ -43,13 +44,36 @@ public static class LevelScreen
         ui.craftObjects = [paletteObject, ui.playButton.Object, tools, help, prompt, arrows];
         var (playObject, play) = PlayPanel(root);
         ui.playDetails = play;
-        ui.playObjects = [playObject];
+        var (playTools, speed) = PlayTools(root);
+        ui.playObjects = [playObject, playTools];
         // The play buttons bounce in as the craft sets off.
         ui.animator = root.AddComponent(new Animator { Target = playObject });
         ui.animator.Clips.Add(new AnimationClip { name = UIManager.toGame, motion = ClipMotion.Pulse, duration = 0.3f, amount = 0.08f, parameter = UIManager.toGame });
         ui.goals = GoalDisplay(root);
+        var keys = HelpOverlay.Build(root);
+        root.AddComponent(new LevelShortcuts
+        {
+            ui = ui, help = keys, speed = speed,
+            map = root.GetComponentInChildren<WatchMapButton>(includeInactive: true),
+            hint = root.GetComponentInChildren<HintButton>(includeInactive: true),
+        });
         SkipPreview.Build(root);
         return ui;
+    }
+
+    /// <summary>While the craft runs: the game speed under pause and restart, and the strain view at the end of its row.</summary>
+    private static (SceneObject, GameSpeedControl) PlayTools(SceneObject root)
+    {
+        var tools = UiKit.Element(root, "PlayTools", UiPlace.Fill()).Object;
+        var row = new Vector2(Margin, Margin * 2 + SmallButton);
+        var speed = GameSpeedControl.Build(tools, row);
+        StrainViewButton? strain = null;
+        float rowEnd = speed.GetComponent<RectTransform>()!.SizeDelta.X;
+        var button = UiKit.IconButton(tools, UiIcons.Strain, () => strain!.Toggle(),
+            UiPlace.At(UiAnchor.TopLeft, row + new Vector2(rowEnd + Margin * 2, 0), new Vector2(GameSpeedControl.ButtonSize)));
+        button.Object.Name = "StrainView";
+        strain = button.Object.AddComponent(new StrainViewButton { plate = button.GetComponent<Image>() });
+        return (tools, speed);
     }
 
     private static SceneObject TopLeftBar(SceneObject root, UIManager ui)
@@ -128,10 +152,14 @@ public static class LevelScreen
     private static SceneObject CraftTools(SceneObject root, UIManager ui, DeleteUndoPanel panel)
     {
         var tools = UiKit.Element(root, "CraftTools", UiPlace.Fill()).Object;
-        var place = UiPlace.At(UiAnchor.BottomRight, new Vector2(-Margin, -Margin * 2 - LaunchSize.Y), new Vector2(SmallButton));
-        panel.delete = UiKit.IconButton(tools, UiIcons.Delete, ui.ClearDetails, place).Object;
-        panel.undo = UiKit.IconButton(tools, UiIcons.Undo, ui.UndoClearDetails, place).Object;
+        // A row above the launch button: undo and redo at its left end, clear at its right.
+        UiPlace Place(int fromRight) => UiPlace.At(UiAnchor.BottomRight,
+            new Vector2(-Margin - fromRight * (SmallButton + Margin), -Margin * 2 - LaunchSize.Y), new Vector2(SmallButton));
+        panel.delete = UiKit.IconButton(tools, UiIcons.Delete, ui.ClearDetails, Place(0)).Object;
+        panel.redo = UiKit.IconButton(tools, UiIcons.Redo, ui.RedoDetails, Place(1)).Object;
+        panel.undo = UiKit.IconButton(tools, UiIcons.Undo, ui.UndoClearDetails, Place(2)).Object;
         panel.SetInactiveState();
+        panel.SetUndoRedoState(false, false);
         return tools;
     }
 

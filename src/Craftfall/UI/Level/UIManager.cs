@@ -52,13 +52,15 @@ public sealed class UIManager : Component, IConstructionUi
     /// <summary>Asked by the launch button; true when the craft was launched. Unset, no launch happens.</summary>
     public Func<bool>? PhaseTwoEligible { get; set; }
     public Action? OnClearDetails { get; set; }
+    /// <summary>Undo of the last construction step, a clear among them.</summary>
     public Action? OnUndoClearDetails { get; set; }
+    public Action? OnRedoDetails { get; set; }
     public Action? OnHintClicked { get; set; }
     public Action? OnHintDiscarded { get; set; }
     public Action? OnPause { get; set; }
     public Action? OnRestart { get; set; }
     public Action<ActionAfterClosingBook>? OnBook { get; set; }
-    /// <summary>Asked first when Escape is pressed; true when it took the key (leaving the map view), else the level pauses.</summary>
+    /// <summary>Asked first when Escape is pressed (<see cref="LevelShortcuts"/>); true when it took the key (leaving the map view).</summary>
     public Func<bool>? OnBack { get; set; }
 
     /// <summary>Which set is shown: none before the first construction start.</summary>
@@ -161,6 +163,7 @@ public sealed class UIManager : Component, IConstructionUi
     public void OpenBook() => OnBook?.Invoke(ActionAfterClosingBook.RETURN);
     public void ClearDetails() => OnClearDetails?.Invoke();
     public void UndoClearDetails() => OnUndoClearDetails?.Invoke();
+    public void RedoDetails() => OnRedoDetails?.Invoke();
     public void DisableUI() => Object.SetActive(false);
     public void EnableUI() => Object.SetActive(true);
     public void HintClicked() => OnHintClicked?.Invoke();
@@ -211,6 +214,25 @@ public sealed class UIManager : Component, IConstructionUi
         playDetails?.AddElements(buttons);
     }
 
+    public IEnumerable<PlayActivateButton> PlayButtons => playDetails?.details.OfType<PlayActivateButton>() ?? [];
+
+    /// <summary>Presses the play button at <paramref name="index"/> among those still shown, left to right; nothing when there is none.</summary>
+    public void PressPlayButton(int index)
+    {
+        if (playDetails == null)
+            return;
+        int shown = 0;
+        foreach (var panel in playDetails.details)
+            if (panel is PlayActivateButton { Object.ActiveSelf: true } button && shown++ == index)
+            {
+                button.Clicked();
+                return;
+            }
+    }
+
+    /// <summary>Something covers the screen (the book): its drawing and input are off.</summary>
+    public bool IsCovered => canvas is { Enabled: false };
+
     public void SetStartButtonActivity(bool active)
     {
         if (playButton != null)
@@ -232,6 +254,8 @@ public sealed class UIManager : Component, IConstructionUi
     public void SetDetailDeletionState(bool deletion) => deleteUndoPanel?.SetDeleteUndoState(deletion);
 
     public void SetDeleteUndoInactive() => deleteUndoPanel?.SetInactiveState();
+
+    public void SetUndoRedoState(bool canUndo, bool canRedo) => deleteUndoPanel?.SetUndoRedoState(canUndo, canRedo);
 
     public void ToggleMapWatch(bool mapWatch)
     {
@@ -279,13 +303,6 @@ public sealed class UIManager : Component, IConstructionUi
         }
         position = Vector3.Zero;
         return false;
-    }
-
-    /// <summary>Escape leaves the map view or else pauses the level, unless the screen is covered (the book then takes the key).</summary>
-    protected override void Update()
-    {
-        if (Phase != LevelPhase.None && canvas is { Enabled: true } && Input.GetKeyDown(Key.ESCAPE) && OnBack?.Invoke() != true)
-            Pause();
     }
 
     // Hiding the screen stops its routines; the frame-skipping handle must not be left looking busy.
