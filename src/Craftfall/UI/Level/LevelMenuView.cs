@@ -55,10 +55,11 @@ public sealed class LevelMenuView : Component
         UiKit.Title(failPanel, FailTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
         UiKit.Label(failPanel, "Change the craft and try again.", UiPlace.At(UiAnchor.Top, new Vector2(0, 140), new Vector2(1000, 60)));
         view.failGoals = GoalRows(failPanel, 220);
-        Dialog.ButtonRow(failPanel, 320, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
+        var failButtons = Dialog.ButtonRow(failPanel, 320,
+            ("Map", menu.ToMap, UiButtonStyle.Secondary), (WatchReplayLabel, menu.WatchReplay, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
+        failButtons[1].Object.Name = WatchReplayName;
+        view.watchReplay.Add(failButtons[1]);
         view.fail = failPanel.Parent;
-        // Between the goal rows and the buttons.
-        view.watchReplay.Add(WatchReplayButton(failPanel, menu, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -180), WatchReplaySize)));
 
         var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 540)).Object;
         UiKit.Title(pausePanel, PauseTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(800, 100)));
@@ -124,12 +125,13 @@ public sealed class LevelMenuView : Component
             menu.ToMap();
     }
 
-    private static readonly Vector2 WatchReplaySize = new(250, 84);
+    private const string WatchReplayName = "WatchReplay";
+    private static readonly Vector2 WatchReplaySize = new(250, UiKit.MinTouchSize);
 
     private static Button WatchReplayButton(SceneObject panel, LevelResultMenu menu, UiPlace place)
     {
         var button = UiKit.Button(panel, WatchReplayLabel, menu.WatchReplay, place, UiButtonStyle.Secondary);
-        button.Object.Name = "WatchReplay";
+        button.Object.Name = WatchReplayName;
         button.GetComponentInChildren<Text>()!.FontSize = UiKit.MinTextSize;
         return button;
     }
