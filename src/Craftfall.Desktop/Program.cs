@@ -21,7 +21,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (!options.Headless && !GameWindow.DisplayAvailable)
+        if (!options.Headless && !options.VerifyLevels && !GameWindow.DisplayAvailable)
             return Fail("there is no display to open the window on (DISPLAY is not set); run with --headless or under xvfb-run.");
 
         var data = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default();
@@ -53,6 +53,8 @@ public static class Program
     {
         log.OpenFile(data.PathOf("logs", "game.log"));
         Log.Sink = log;
+        if (options.VerifyLevels)
+            return VerifyLevels(data);
         ScriptedInput? script = options.Script != null ? ScriptedInput.Parse(File.ReadAllText(options.Script), options.Script) : null;
         var solution = options.Replay != null ? Solution.Load(options.Replay, ContentResources.Default(), options.Level) : null;
 
@@ -87,6 +89,20 @@ public static class Program
         if (replayLine != null)
             Console.WriteLine(replayLine);
         return 0;
+    }
+
+    /// <summary>One line per level; fails when any stored solution does not win or the level-0 car wins a puzzle level.</summary>
+    private static int VerifyLevels(DataFolder data)
+    {
+        int failed = 0, count = 0;
+        foreach (var line in LevelCheck.Run(ContentResources.Default(), data))
+        {
+            Console.WriteLine(line.Format());
+            count++;
+            failed += line.Passed ? 0 : 1;
+        }
+        Console.WriteLine(failed == 0 ? $"all {count} levels verified" : $"{failed} of {count} levels failed");
+        return failed == 0 ? 0 : 1;
     }
 
     private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox, MenuScreen? open)

@@ -3,8 +3,8 @@ namespace Craftfall.Desktop.Tests;
 /// <summary>A parked craft on level 19 firing each kind of weapon in a window: a shot in flight, a laser beam, a blast.</summary>
 public class WeaponWindowTests
 {
-    /// <summary>Blocks 1..4 with the pilot at the left end, out of a blast's reach at the right end, on plain wheels
-    /// (which have no button), and <paramref name="arms"/>; kept in the level's slot of the saved crafts.</summary>
+    /// <summary>Blocks 1..4 with the pilot at the left end, out of a blast's reach at the right end, on plain wheels,
+    /// and <paramref name="arms"/>; kept in the level's slot of the saved crafts.</summary>
     private static string SavedCraft(params (string Id, int X, int Y, int Rotation)[] arms)
     {
         var parts = Enumerable.Range(1, 4).Select(x => ("wood_block", x, 1, 0))
@@ -33,9 +33,9 @@ public class WeaponWindowTests
     private static bool BeamCore(byte r, byte g, byte b) => r >= 250 && g >= 250 && b >= 250;
     private static bool BlastHeart(byte r, byte g, byte b) => Near(r, 0xFF) && Near(g, 0xF6) && Near(b, 0xDA);
 
-    /// <summary>Runs the craft: launch, a screenshot parked, a press of the button at <paramref name="pressX"/> and a
+    /// <summary>Runs the craft: launch, a screenshot parked, a tap on the play button of <paramref name="weapon"/> and a
     /// screenshot <paramref name="framesAfter"/> frames later. Returns both pictures.</summary>
-    private static (Png Parked, Png Fired) Fire(string craft, int pressX, int framesAfter)
+    private static (Png Parked, Png Fired) Fire(string craft, string weapon, int framesAfter)
     {
         using var dir = new TempFolder();
         string save = Path.Combine(dir.File("data"), "data", "save");
@@ -44,11 +44,9 @@ public class WeaponWindowTests
         string parked = dir.File("parked.png"), fired = dir.File("fired.png");
         int press = 640, shot = press + framesAfter;
         File.WriteAllText(dir.File("fire.txt"), $"""
-            600 down 1163 647
-            602 up 1163 647
+            600 tap Launch
             630 screenshot {parked}
-            {press} down {pressX} 645
-            {press + 2} up {pressX} 645
+            {press} tap Play/{weapon}
             {shot} screenshot {fired}
             {shot + 5} quit
             """);
@@ -60,8 +58,7 @@ public class WeaponWindowTests
     [WindowFact]
     public void An_arrow_shows_in_the_sky_in_flight()
     {
-        // One play button, in the middle of the bar.
-        var (parked, fired) = Fire(SavedCraft(("ballista", 4, 2, 0)), 640, 42);
+        var (parked, fired) = Fire(SavedCraft(("ballista", 4, 2, 0)), "ballista", 42);
 
         int changed = 0;
         for (int y = 100; y < 330; y++)
@@ -74,8 +71,7 @@ public class WeaponWindowTests
     [WindowFact]
     public void A_powered_laser_draws_its_beam()
     {
-        // Two play buttons (battery and laser): a press of either switches the electric group on.
-        var (parked, fired) = Fire(SavedCraft(("battery", 3, 1, 0), ("laser", 5, 1, 2)), 586, 30);
+        var (parked, fired) = Fire(SavedCraft(("battery", 3, 1, 0), ("laser", 5, 1, 2)), "laser", 30);
 
         Assert.Equal(0, Count(parked, BeamCore, 300, 440));
         Assert.True(Count(fired, BeamCore, 300, 440) > 200, $"only {Count(fired, BeamCore, 300, 440)} pixels of beam");
@@ -84,7 +80,7 @@ public class WeaponWindowTests
     [WindowFact]
     public void A_pressed_dynamite_blows_up_with_a_flash()
     {
-        var (parked, fired) = Fire(SavedCraft(("dynamite", 4, 1, 0)), 640, 6);
+        var (parked, fired) = Fire(SavedCraft(("dynamite", 4, 1, 0)), "dynamite", 6);
 
         Assert.Equal(0, Count(parked, BlastHeart));
         Assert.True(Count(fired, BlastHeart) > 100, $"only {Count(fired, BlastHeart)} pixels of blast");

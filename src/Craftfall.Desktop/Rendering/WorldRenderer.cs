@@ -50,13 +50,16 @@ public sealed class WorldRenderer(SpriteTextures textures, Fonts fonts, ShapeSha
     private static void DrawBackground(GameEngine engine, Camera? camera)
     {
         Platform.Color background = camera?.Background ?? Palette.SkyBottom;
-        // A background in either sky colour means the sky: its gradient from top to bottom.
-        if (background == Palette.SkyBottom || background == Palette.SkyTop)
+        // A camera's own top colour makes its background a gradient; so does either sky colour: the palette's sky.
+        var sky = camera?.BackgroundTop is { } ownTop ? (ownTop, background)
+            : background == Palette.SkyBottom || background == Palette.SkyTop ? (Palette.SkyTop, Palette.SkyBottom)
+            : ((Platform.Color, Platform.Color)?)null;
+        if (sky is (var top, var bottom))
         {
             // The sky covers the whole window and is opaque: drawn without blending, nothing underneath is read.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
-            DrawRectangleGradientV(0, 0, engine.ScreenWidth, engine.ScreenHeight, Palette.SkyTop.ToRaylib(), Palette.SkyBottom.ToRaylib());
+            DrawRectangleGradientV(0, 0, engine.ScreenWidth, engine.ScreenHeight, top.ToRaylib(), bottom.ToRaylib());
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
         }

@@ -46,7 +46,7 @@ public sealed class CollisionParticle : Component
     /// <summary>The bits of each material; a material not listed shows nothing when struck.</summary>
     public static readonly IReadOnlyDictionary<ElementType, BurstBits> Collection = new Dictionary<ElementType, BurstBits>
     {
-        [ElementType.FOAM] = Chips(BurstLooks.Puff, "#E3D3AE", 0.12f, 0.3f),
+        [ElementType.FOAM] = Chips(BurstLooks.Puff, "#E3D3AE", 0.07f, 0.12f),
         [ElementType.PLASTIC] = Chips(BurstLooks.Shard, "#7FB0AE", 0.16f, 0.1f),
         [ElementType.STEEL] = Chips(BurstLooks.Spark, "#FFD166", 0.1f, 0),
         [ElementType.GLASS] = Chips(BurstLooks.Shard, "#D8F1F8", 0.14f, 0.08f),

@@ -36,6 +36,7 @@ public sealed class Enemy : DamageAble, IGoalItem
 
     private IEnumerator FallChecking()
     {
+        var step = new WaitForSeconds(fallCheckStep);
         while (true)
         {
             float vy = Rigidbody?.Velocity.Y ?? 0;
@@ -49,7 +50,7 @@ public sealed class Enemy : DamageAble, IGoalItem
                 animator?.SetTrigger(idleKey);
                 Falling = false;
             }
-            yield return new WaitForSeconds(fallCheckStep);
+            yield return step;
         }
     }
 
@@ -71,10 +72,13 @@ public sealed class EnemyPatrol : Component
     public float right;
     public float speed = 1.2f;
     private int direction = 1;
+    private Body? body;
+
+    protected override void Start() => body = GetComponent<Body>();
 
     protected override void FixedUpdate()
     {
-        if (GetComponent<Body>() is not { } body)
+        if (body == null)
             return;
         float x = body.Position.X;
         if (x >= right)
@@ -116,11 +120,13 @@ public class Geyser : Component
 
     private IEnumerator Emitting()
     {
+        var idle = new WaitForSeconds(burstInterval);
+        var burst = new WaitForSeconds(burstLenght);
         while (true)
         {
-            yield return new WaitForSeconds(burstInterval);
+            yield return idle;
             bursting!.Run();
-            yield return new WaitForSeconds(burstLenght);
+            yield return burst;
             bursting.Stop();
             Burst(false);
         }
@@ -296,7 +302,7 @@ public sealed class Base : Component
 
 /// <summary>
 /// A point of a level object that joins it to the bodies around it: each of its joints, in order, takes the next
-/// body found within <see cref="connectionRadius"/>.
+/// body found within <see cref="connectionRadius"/>, on its first frame, once every body of the level is in the world.
 /// </summary>
 public class JointPoint : Component
 {
@@ -319,6 +325,10 @@ public class JointPoint : Component
                 relative.MaxTorque = config.jointPointSettings.maxTorque;
             }
         }
+    }
+
+    protected override void Start()
+    {
         if (autoConnect)
             TryConnectToNearObjects();
     }

@@ -70,12 +70,13 @@ public static class LevelPieceLooks
     public static Sprite GeyserPlume(float width, float length, bool fire)
     {
         var size = new Vector2(width, length);
-        var top = fire ? Color.Hex("#FFD16600") : Color.Hex("#FFFFFF00");
+        // A fill needs some colour at its top as well, or it is not drawn at all.
+        var top = fire ? Color.Hex("#FFD16618") : Color.Hex("#FFFFFF18");
         var bottom = fire ? Color.Hex("#FF5A1FE0") : Color.Hex("#E6F4FFE0");
         var core = fire ? Color.Hex("#FFE08A") : Color.White;
         return Make($"piece/geyser-plume-{(fire ? "fire" : "steam")}-{Size(size)}", size,
             new Shape { kind = ShapeKind.Polygon, points = [new(-width / 2, -length / 2), new(width / 2, -length / 2), new(width * 0.7f, length / 2), new(-width * 0.7f, length / 2)], fill = top, fillBottom = bottom },
-            new Shape { kind = ShapeKind.Rect, center = new Vector2(0, -length * 0.2f), size = new Vector2(width * 0.35f, length * 0.6f), radius = width * 0.17f, fill = core.WithAlpha(0), fillBottom = core.WithAlpha(0.8f) });
+            new Shape { kind = ShapeKind.Rect, center = new Vector2(0, -length * 0.2f), size = new Vector2(width * 0.35f, length * 0.6f), radius = width * 0.17f, fill = core.WithAlpha(0.1f), fillBottom = core.WithAlpha(0.8f) });
     }
 
     /// <summary>A strip of red-hot spikes.</summary>

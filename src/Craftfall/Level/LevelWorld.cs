@@ -17,8 +17,8 @@ public sealed partial class LevelWorld
     public static readonly PhysicsMaterial GroundMaterial = new(Friction: 0.9f, Bounciness: 0f);
     /// <summary>The surfaces a terrain chain may name.</summary>
     public static readonly IReadOnlyDictionary<string, PhysicsMaterial> TerrainMaterials = new Dictionary<string, PhysicsMaterial> { ["Ground"] = GroundMaterial };
-    /// <summary>The trigger area of a goal item around its star: wide enough to brush past, tall enough to reach the ground.</summary>
-    public static readonly Vector2 GoalAreaSize = new(1.6f, 3.2f);
+    /// <summary>The trigger area of a goal item is the star itself: a craft must touch the star to reach it.</summary>
+    public static readonly Vector2 GoalAreaSize = new(1.2f, 1.2f);
 
     private LevelWorld(SceneObject root) => Root = root;
 
@@ -34,8 +34,10 @@ public sealed partial class LevelWorld
     public static LevelWorld Build(LevelSceneData data, SceneObject parent, ResourceDatabase? resources = null)
     {
         var world = new LevelWorld(new SceneObject("Level", parent));
+        var theme = LevelThemes.Get(data.theme);
         for (int i = 0; i < data.terrain.Count; i++)
-            world.Ground.Add(AddGround(world.Root, $"Ground{i}", data.terrain[i], data.cameraMin.Y - 5));
+            world.Ground.Add(AddGround(world.Root, $"Ground{i}", data.terrain[i], data.cameraMin.Y - 5, theme));
+        world.AddScenery(data, theme);
         world.StartBase = AddStartBase(world.Root, data.startBase);
         var targets = data.goals.SelectMany(g => g.targets ?? []).ToHashSet(StringComparer.Ordinal);
         for (int i = 0; i < data.elements.Count; i++)
@@ -70,10 +72,10 @@ public sealed partial class LevelWorld
     }
 
     /// <summary>The filled ground and, along its top, the chain the craft drives on.</summary>
-    private static SceneObject AddGround(SceneObject parent, string name, TerrainChain chain, float bottom)
+    private static SceneObject AddGround(SceneObject parent, string name, TerrainChain chain, float bottom, LevelTheme theme)
     {
         var top = chain.points;
-        var ground = Backdrop.AddGround(parent, name, top, bottom);
+        var ground = Backdrop.AddGround(parent, name, top, bottom, theme.Ground, theme.GroundEdge);
         ground.Layer = PhysicsLayers.Ground;
         var centre = ground.Transform.Position;
         var edge = ground.AddComponent<EdgeCollider>();

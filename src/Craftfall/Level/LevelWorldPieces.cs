@@ -30,8 +30,9 @@ public sealed partial class LevelWorld
         var physics = Root.Engine.Physics;
         var puffs = new PuffDeathEffect.Factory(LevelPieceLooks.Puff);
         var sparkles = new PuffDeathEffect.Factory(LevelPieceLooks.Sparkle);
-        for (int layer = 0; layer < 32; layer++)
-            physics.SetLayerCollision(PhysicsLayers.IgnoreAll, layer, false);
+        if (physics.LayersCollide(PhysicsLayers.IgnoreAll, PhysicsLayers.IgnoreAll))
+            for (int layer = 0; layer < 32; layer++)
+                physics.SetLayerCollision(PhysicsLayers.IgnoreAll, layer, false);
         Base = AddBaseOutline(data);
         foreach (var structure in data.structures)
             foreach (var block in structure.Blocks())

@@ -89,13 +89,14 @@ public abstract class Detail : DamageAble, IDetail
 
     public virtual void Place(Vector3 position) => Transform.Position = new Vector2(position.X, position.Y);
 
-    /// <summary>Turns the detail to face <paramref name="side"/>; an attachment's node moves to that side.</summary>
+    /// <summary>Turns the detail to face <paramref name="side"/>; an attachment's node moves to that side, unless it is
+    /// fixed where it was authored (a weapon that only stands on what is below it).</summary>
     public virtual void AdjustRotation(RelativePosition side)
     {
         if (side == RelativePosition.CENTER)
             return;
         Transform.Rotation = (int)side * 90f;
-        if (IsAttachment)
+        if (IsAttachment && !nodes[0].immutable)
             nodes[0].position = side;
         if (this is IKeepHeadUp keepHeadUp)
         {

@@ -225,3 +225,44 @@ internal sealed class TestCraft
     public Pilot Pilot { get; }
     public IEnumerable<Detail> Parts => Vehicle.PlacedDetails();
 }
+
+/// <summary>Chains hang from their point and hold what lies at their end, until a hard pull breaks the end off.</summary>
+public class ChainTests
+{
+    private static LevelSceneData Level()
+    {
+        var data = Data([Collect(0, 40)], new Element { name = "weight", position = new Vector2(14, 1.6f), size = new Vector2(0.8f, 0.8f), type = ElementType.PLASTIC, mass = 1 });
+        data.chains.Add(new ChainData { start = new Vector2(14, 5), end = new Vector2(14, 2) });
+        return data;
+    }
+
+    [Fact]
+    public void A_chain_holds_the_element_at_its_end_up_off_the_ground()
+    {
+        using var level = new TestLevel(Level());
+        var chain = level.World.Chains.Single();
+        var weight = level.World.NamedElements["weight"];
+
+        level.Fixture.Host.StepSeconds(3);
+
+        Assert.Same(weight.Rigidbody, chain.end!.joints[0].ConnectedBody);
+        Assert.InRange(weight.Transform.Position.Y, 1.2f, 1.8f);
+        Assert.InRange(weight.Transform.Position.X, 13.7f, 14.3f);
+        Assert.All(chain.links, l => Assert.InRange(l.Transform.Position.X, 13.8f, 14.2f));
+    }
+
+    [Fact]
+    public void A_hard_pull_breaks_the_end_joint_and_drops_what_it_held()
+    {
+        using var level = new TestLevel(Level());
+        var chain = level.World.Chains.Single();
+        var weight = level.World.NamedElements["weight"];
+        level.Fixture.Host.StepSeconds(1);
+
+        weight.Rigidbody!.AddForce(new Vector2(0, -30), ForceMode.Impulse);
+        level.Fixture.Host.StepSeconds(2);
+
+        Assert.False(chain.end!.joints[0].IsJoined);
+        Assert.InRange(weight.Transform.Position.Y, 0, 0.5f);
+    }
+}

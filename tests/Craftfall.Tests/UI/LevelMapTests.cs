@@ -96,8 +96,9 @@ public class LevelMapTests
     private static int Price(GameRun run, int level) => run.Engine.RootScope.Resolve<LevelConfig>().infos[level].pilotsPrice;
 
     [Theory]
-    [InlineData(3, false)]
+    [InlineData(3, true)]
     [InlineData(2, true)]
+    [InlineData(0, false)]
     public void A_tap_on_an_open_level_shows_its_preview_and_Play_takes_its_pilots_and_starts_it_the_book_first_when_due(int level, bool bookFirst)
     {
         using var data = new TempFolder();
@@ -108,7 +109,7 @@ public class LevelMapTests
         Assert.True(preview.IsShown);
         Assert.Equal(level, preview.index);
         Assert.StartsWith($"Level {level + 1}: ", preview.title!.Value);
-        Assert.Equal(level == 2 ? "Best: 1 of 3 stars" : "Not won yet", preview.levelCompleted!.Value);
+        Assert.Equal(level switch { 0 => "Best: 2 of 3 stars", 2 => "Best: 1 of 3 stars", _ => "Not won yet" }, preview.levelCompleted!.Value);
         Assert.False(preview.notEnoughPilots!.ActiveSelf);
         float before = Pilots(run).Pilots;
 

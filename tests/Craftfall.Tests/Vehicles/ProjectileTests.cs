@@ -91,6 +91,23 @@ public class ProjectileTests
     }
 
     [Fact]
+    public void An_arrow_turns_with_its_falling_flight_until_it_strikes()
+    {
+        using var c = new CraftFixture(groundY: -500);
+        var pool = new ProjectilePool(new Vector2(-100, -600), new Vector2(100, 100));
+        var arrow = pool.Launch(Shot(c, "ballista"), Vector2.Zero, Vector2.Normalize(new Vector2(1, 1)), 140);
+
+        // Rising, near the top of its arc, then falling.
+        foreach (float seconds in new[] { 0.3f, 0.8f, 1.2f })
+        {
+            c.Host.StepSeconds(seconds);
+            var heading = Vector2.Normalize(arrow.rigidbody.Velocity);
+            Assert.True(Vector2.Dot(heading, arrow.Transform.Up) > 0.995f, $"the arrow points {arrow.Transform.Up} while it flies {heading}");
+        }
+        Assert.True(arrow.rigidbody.Velocity.Y < -3, "the arrow never came down");
+    }
+
+    [Fact]
     public void A_shot_with_two_hits_damages_the_first_two_things_it_touches_and_is_gone_a_moment_after_the_second()
     {
         using var c = Open();

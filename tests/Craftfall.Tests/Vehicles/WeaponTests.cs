@@ -66,6 +66,21 @@ public class WeaponTests
         Assert.Equal(20, far.hp);
     }
 
+    [Theory]
+    [InlineData("ballista")]
+    [InlineData("catapult")]
+    public void A_weapon_saved_standing_on_a_block_comes_back_upright_and_joined_to_it(string id)
+    {
+        using var c = new CraftFixture(width: 3, height: 2);
+        c.BuildFrame(2, 1);
+        // Upright, as the construction screen leaves it and the save keeps it.
+        var weapon = c.Rebuild(id, 1, 1, RelativePosition.UPPER);
+
+        Assert.Equal(RelativePosition.BOTTOM, weapon.nodes[0].position);
+        Assert.True(weapon.nodes[0].IsConnected, $"the {id} came back loose");
+        Assert.Equal(0, weapon.Transform.Rotation);
+    }
+
     [Fact]
     public void A_ballista_aims_forward_and_up_a_catapult_back_over_itself_and_mirroring_turns_both()
     {
@@ -215,6 +230,20 @@ public class WeaponTests
         bomb.Attack();
         Assert.Equal(bomb.maxAmmo, bomb.Ammo);
         Assert.Equal(hp, block.hp);
+    }
+
+    [Fact]
+    public void A_pig_iron_bomb_strikes_at_once_when_something_runs_into_it_from_below()
+    {
+        var (c, bomb) = Bomb();
+        using var _ = c;
+        var rising = Target(bomb.Transform.Position - new Vector2(0, 2), hp: 200, size: new Vector2(1, 0.6f), isStatic: false);
+        rising.Rigidbody!.GravityScale = 0;
+        rising.Rigidbody.Velocity = new Vector2(0, 4);
+
+        Assert.True(c.Host.StepUntil(() => bomb.Ammo < bomb.maxAmmo, 60), "the bomb never struck what ran into it");
+        Assert.True(rising.hp <= 200 - bomb.damage, $"the piece has {rising.hp} left");
+        Assert.False(bomb.IsActivated);
     }
 
     /// <summary>A floating frame with a battery in a block and a laser hanging under the middle block, beaming down.</summary>

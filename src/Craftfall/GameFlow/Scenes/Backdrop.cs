@@ -22,7 +22,7 @@ public static class Backdrop
     }
 
     /// <summary>A filled ground polygon under a polyline, with a darker edge along its top.</summary>
-    public static SceneObject AddGround(SceneObject parent, string name, IReadOnlyList<Vector2> top, float bottom)
+    public static SceneObject AddGround(SceneObject parent, string name, IReadOnlyList<Vector2> top, float bottom, Color? fill = null, Color? edge = null)
     {
         var ground = new SceneObject(name, parent);
         float minX = top[0].X, maxX = top[^1].X;
@@ -33,11 +33,11 @@ public static class Backdrop
         var body = new List<Vector2>(outline) { new(maxX - centre.X, bottom - centre.Y), new(minX - centre.X, bottom - centre.Y) };
         var sprite = new Sprite
         {
-            name = $"ground-{name}-{string.Join("_", top.Select(p => $"{p.X:0.##},{p.Y:0.##}"))}",
+            name = $"ground-{name}-{fill ?? Palette.Ground}-{string.Join("_", top.Select(p => $"{p.X:0.##},{p.Y:0.##}"))}",
             size = new Vector2(maxX - minX, maxY - bottom),
         };
-        sprite.shapes.Add(Shape.Polygon(body, Palette.Ground));
-        sprite.shapes.Add(Shape.Line(outline, Palette.GroundEdge, 0.18f));
+        sprite.shapes.Add(Shape.Polygon(body, fill ?? Palette.Ground));
+        sprite.shapes.Add(Shape.Line(outline, edge ?? Palette.GroundEdge, 0.18f));
         var renderer = ground.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         renderer.SortingLayer = SortingLayers.Terrain;

@@ -28,6 +28,9 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = Consts.cameraConstructionSize;
+        var theme = LevelThemes.Get(data.theme);
+        camera.BackgroundTop = theme.SkyTop;
+        camera.Background = theme.SkyBottom;
         var follow = cameraObject.AddComponent<CameraFollow>();
         yield return null;
 

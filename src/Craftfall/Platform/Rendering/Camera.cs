@@ -10,6 +10,8 @@ public sealed class Camera : Component
 {
     public float OrthographicSize { get; set; } = 5f;
     public Color Background { get; set; } = Palette.SkyBottom;
+    /// <summary>When set, the background is a gradient from this colour at the window's top to <see cref="Background"/> at its bottom.</summary>
+    public Color? BackgroundTop { get; set; }
     /// <summary>Higher depth draws later; the main camera is the one with the lowest depth.</summary>
     public int Depth { get; set; }
 

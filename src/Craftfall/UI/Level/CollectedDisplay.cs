@@ -10,6 +10,7 @@ public sealed class CollectedDisplay : Component
     public static readonly Vector2 PillSize = new(200, 88);
     private readonly Dictionary<string, (SceneObject Pill, Text Count)> pills = new(StringComparer.Ordinal);
     private ResourceDatabase? resources;
+    private int shown;
 
     /// <summary>Adds the display to a level screen's canvas.</summary>
     public static CollectedDisplay Build(SceneObject canvas)
@@ -18,20 +19,36 @@ public sealed class CollectedDisplay : Component
         return holder.Object.AddComponent<CollectedDisplay>();
     }
 
+    /// <summary>Makes, hidden, a pill for each resource lying in the level, so that collecting creates no widgets.</summary>
     [Inject]
-    public void Init(CollectionManager collection, ResourceDatabase resourceDatabase)
+    public void Init(CollectionManager collection, ResourceDatabase resourceDatabase, LevelSceneData level)
     {
         resources = resourceDatabase;
+        foreach (string id in level.collectables.Select(c => c.id).Distinct())
+            Pill(id).Pill.SetActive(false);
         collection.OnCountChanged += Show;
     }
 
     public string? CountText(string id) => pills.TryGetValue(id, out var pill) ? pill.Count.Value : null;
 
+    /// <summary>Pills go down the screen in the order their resources are first collected.</summary>
     private void Show(string id, int count)
+    {
+        var pill = Pill(id);
+        if (!pill.Pill.ActiveSelf)
+        {
+            pill.Pill.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, shown++ * (PillSize.Y + 12));
+            pill.Pill.SetActive(true);
+        }
+        pill.Count.Value = $"× {count}";
+        pill.Pill.GetComponent<Animator>()?.SetTrigger("Pop");
+    }
+
+    private (SceneObject Pill, Text Count) Pill(string id)
     {
         if (!pills.TryGetValue(id, out var pill))
         {
-            var place = UiPlace.At(UiAnchor.TopLeft, new Vector2(0, pills.Count * (PillSize.Y + 12)), PillSize);
+            var place = UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, PillSize);
             var panel = UiKit.Panel(Object, place, $"Collected {id}");
             panel.CornerRadius = PillSize.Y / 2;
             panel.RaycastTarget = false;
@@ -43,7 +60,6 @@ public sealed class CollectedDisplay : Component
             var pop = panel.Object.AddComponent(new Animator { Target = panel.Object });
             pop.Clips.Add(new AnimationClip { name = "pop", motion = ClipMotion.Pulse, duration = 0.25f, amount = 0.15f, parameter = "Pop" });
         }
-        pill.Count.Value = $"× {count}";
-        pill.Pill.GetComponent<Animator>()?.SetTrigger("Pop");
+        return pill;
     }
 }

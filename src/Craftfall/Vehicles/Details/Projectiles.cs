@@ -115,7 +115,7 @@ public abstract class Projectile : Component
     protected void Hurt(DamageAble target) => DamageHandler.Process(target, new DamageInfo(DamageType.PHYSICAL, damage));
 }
 
-/// <summary>Flies point first along its shot and hurts the first thing it meets.</summary>
+/// <summary>Flies point first along its flight and hurts the first thing it meets.</summary>
 public sealed class Arrow : Projectile
 {
     /// <summary>Turns to point along <paramref name="force"/>, then is pushed once.</summary>
@@ -123,6 +123,17 @@ public sealed class Arrow : Projectile
     {
         Transform.Rotation = MathF.Atan2(force.Y, force.X) * 180 / MathF.PI - 90;
         rigidbody.AddForce(force * impulse);
+    }
+
+    /// <summary>Until its first hit it turns with its flight, point first, as a fletched shaft does; then it tumbles.</summary>
+    protected override void FixedUpdate()
+    {
+        var velocity = rigidbody.Velocity;
+        if (damagingCollisions < template.damagingCollisions || velocity.LengthSquared() < 1)
+            return;
+        float along = MathF.Atan2(velocity.Y, velocity.X) * 180 / MathF.PI - 90;
+        float turn = Platform.Transform.NormalizeDegrees(along - rigidbody.Rotation + 180) - 180;
+        rigidbody.AngularVelocity = turn / Time.FixedDeltaTime;
     }
 
     protected override void Damage(DamageAble target) => Hurt(target);
