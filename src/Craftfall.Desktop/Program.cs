@@ -1,5 +1,6 @@
 using Craftfall.GameFlow;
 using Craftfall.Platform;
+using Craftfall.Platform.Sound;
 
 namespace Craftfall.Desktop;
 
@@ -66,6 +67,9 @@ public static class Program
             InputSource = script ?? window?.Input ?? new NoInput(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            SoundOutput = window != null ? RaylibSound.Open() : new SilentSoundOutput(),
+            // A replay plays an attempt again; it is not a new one to report.
+            Analytics = solution != null ? new NoAnalytics() : new LocalAnalytics(data),
         };
         if (solution != null)
             engineOptions = SolutionReplay.Configure(engineOptions);

@@ -131,6 +131,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         StepDone();
         constructionBuilderTriggerer.AnyDetailPlaced();
         constructionBuilderTriggerer.ExactDetailPlaced(id);
+        GameEvents.Instance.Raise(GameEventKind.PartPlaced);
     }
 
     /// <summary>A placement from a saved record: turned to its stored side, joined only where it faces.</summary>
@@ -156,6 +157,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     public void DeleteDetail(int x, int y, int z)
     {
         RemoveDetail(x, y, z);
+        GameEvents.Instance.Raise(GameEventKind.PartRemoved);
         ShowCraftTools();
     }
 

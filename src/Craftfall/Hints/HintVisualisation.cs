@@ -1,5 +1,6 @@
 using Craftfall.CameraControl;
 using Craftfall.Construction;
+using Craftfall.GameFlow;
 using Craftfall.Platform;
 
 namespace Craftfall.Hints;
@@ -31,6 +32,7 @@ public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisua
         foreach (var obligation in obligations)
             obligation.Run();
         preferences.SetInt(keyToSave, 1);
+        GameEvents.Instance.Raise(GameEventKind.TutorialStep);
         OnToggleActiveCallback?.Invoke(true);
     }
 

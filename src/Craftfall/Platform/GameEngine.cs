@@ -1,5 +1,6 @@
 using System.Numerics;
 using Autofac;
+using Craftfall.Platform.Sound;
 
 namespace Craftfall.Platform;
 
@@ -17,6 +18,10 @@ public sealed record EngineOptions
     public int RandomSeed { get; init; } = Environment.TickCount;
     /// <summary>Tests set this so that a failing hook fails the test instead of only being logged.</summary>
     public bool RethrowComponentExceptions { get; init; }
+    /// <summary>Where sounds go; the engine owns it from the start and disposes it at the end.</summary>
+    public ISoundOutput SoundOutput { get; init; } = new SilentSoundOutput();
+    /// <summary>Where progress events go; the engine owns it and disposes it at the end.</summary>
+    public IAnalyticsClient Analytics { get; init; } = new NoAnalytics();
 }
 
 /// <summary>
@@ -53,6 +58,8 @@ public sealed class GameEngine : IDisposable
         Input = new InputState();
         Preferences = new Preferences(Data, options.Files, SaveProblems);
         Physics = new PhysicsWorld(this);
+        Sound = new GameSound(options.SoundOutput, Clock);
+        Analytics = options.Analytics;
         EventSystem.Of(this);
     }
 
@@ -71,6 +78,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>What cannot be saved right now, for the player.</summary>
     public SaveProblems SaveProblems { get; } = new();
     public PhysicsWorld Physics { get; }
+    public GameSound Sound { get; }
+    public IAnalyticsClient Analytics { get; }
     public Random Random { get; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -115,6 +124,7 @@ public sealed class GameEngine : IDisposable
         int frames = Clock.FramesPerFrame;
         for (int i = 0; i < frames; i++)
             RunFrame(realDelta);
+        Sound.Update();
     }
 
     private void RunFrame(float realDelta)
@@ -202,6 +212,8 @@ public sealed class GameEngine : IDisposable
         if (Injection.HasRoot)
             Injection.Root.Dispose();
         Physics.Dispose();
+        Sound.Dispose();
+        Analytics.Dispose();
     }
 
     /// <summary>Runs continuations of awaited tasks back on the frame loop, at the start of the next frame.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -126,6 +127,7 @@ public abstract class Detail : DamageAble, IDetail
 
     protected override void OnJointBreak(Joint joint)
     {
+        GameEvents.Instance.Raise(GameEventKind.JointBroken);
         if (nodeDictJoint.TryGetValue(joint, out var node))
             DisconnectNode(node);
     }

@@ -1,0 +1,101 @@
+namespace Craftfall.Platform.Sound;
+
+/// <summary>
+/// The run's sound: applies the volume settings, keeps at most <see cref="MaxVoices"/> one-shot effects sounding at
+/// once (a new one over the cap is dropped) and holds the loops and the music on while asked to. With every voice
+/// and loop at full volume the sum of their peaks stays below full scale, so nothing clips.
+/// </summary>
+public sealed class GameSound : IDisposable
+{
+    public const int MaxVoices = 5;
+
+    private readonly ISoundOutput output;
+    private readonly GameClock clock;
+    private readonly List<double> voiceEnds = [];
+    private readonly Dictionary<SoundEffect, (float volume, float pitch)> loops = [];
+    private SoundEffect? music;
+    private float master = 1, effects = 1, musicVolume = 1;
+
+    public GameSound(ISoundOutput output, GameClock clock)
+    {
+        this.output = output;
+        this.clock = clock;
+    }
+
+    public ISoundOutput Output => output;
+
+    public float MasterVolume { get => master; set { master = Math.Clamp(value, 0, 1); Reapply(); } }
+    public float EffectsVolume { get => effects; set { effects = Math.Clamp(value, 0, 1); Reapply(); } }
+    public float MusicVolume { get => musicVolume; set { musicVolume = Math.Clamp(value, 0, 1); Reapply(); } }
+
+    /// <summary>How many one-shot effects are sounding now.</summary>
+    public int VoicesSounding
+    {
+        get
+        {
+            voiceEnds.RemoveAll(end => end <= clock.RealTime);
+            return voiceEnds.Count;
+        }
+    }
+
+    public void Play(SoundEffect effect, float volume = 1, float pitch = 1)
+    {
+        if (effect.IsLoop())
+            throw new ArgumentException($"{effect} is a loop; hold it with {nameof(Loop)}.", nameof(effect));
+        float level = Math.Clamp(volume, 0, 1) * effects * master;
+        if (level <= 0 || VoicesSounding >= MaxVoices)
+            return;
+        voiceEnds.Add(clock.RealTime + SoundSynth.Seconds(effect) / Math.Max(pitch, 0.1f));
+        output.Play(effect, level, pitch);
+    }
+
+    /// <summary>Holds an engine or turbine loop at this volume and pitch; volume 0 lets it go.</summary>
+    public void Loop(SoundEffect loop, float volume, float pitch = 1)
+    {
+        if (!loop.IsLoop() || loop.IsMusic())
+            throw new ArgumentException($"{loop} is not an effect loop.", nameof(loop));
+        var wanted = (Math.Clamp(volume, 0, 1), pitch);
+        if (loops.TryGetValue(loop, out var held) ? held == wanted : wanted.Item1 == 0)
+            return;
+        if (wanted.Item1 == 0)
+            loops.Remove(loop);
+        else
+            loops[loop] = wanted;
+        output.SetLoop(loop, wanted.Item1 * effects * master, pitch);
+    }
+
+    /// <summary>Switches the music to this loop, or off.</summary>
+    public void Music(SoundEffect? loop)
+    {
+        if (loop is { } m && !m.IsMusic())
+            throw new ArgumentException($"{m} is not music.", nameof(loop));
+        if (music == loop)
+            return;
+        if (music is { } old)
+            output.SetLoop(old, 0, 1);
+        music = loop;
+        if (loop is { } now)
+            output.SetLoop(now, musicVolume * master, 1);
+    }
+
+    public SoundEffect? CurrentMusic => music;
+
+    /// <summary>Lets every effect loop go (a level ends or unloads); the music plays on.</summary>
+    public void StopLoops()
+    {
+        foreach (var loop in loops.Keys.ToList())
+            Loop(loop, 0);
+    }
+
+    private void Reapply()
+    {
+        foreach (var (loop, (volume, pitch)) in loops)
+            output.SetLoop(loop, volume * effects * master, pitch);
+        if (music is { } m)
+            output.SetLoop(m, musicVolume * master, 1);
+    }
+
+    public void Update() => output.Update();
+
+    public void Dispose() => output.Dispose();
+}
