@@ -15,6 +15,9 @@ public sealed unsafe class RaylibSound : ISoundOutput
 
     private readonly Dictionary<SoundEffect, Sound[]> voices = [];
     private readonly Dictionary<SoundEffect, int> nextVoice = [];
+    // The voice each alias plays now: a stop for a voice whose alias has gone on to a newer one is not for that one.
+    private readonly Dictionary<(SoundEffect effect, int alias), int> voiceOnAlias = [];
+    private readonly Dictionary<int, (SoundEffect effect, int alias)> aliasOfVoice = [];
     private readonly Dictionary<SoundEffect, (Music music, IntPtr bytes)> loops = [];
     private readonly HashSet<SoundEffect> playing = [];
 
@@ -79,14 +82,26 @@ public sealed unsafe class RaylibSound : ISoundOutput
         voices[effect] = set;
     }
 
-    public void Play(SoundEffect effect, float volume, float pitch)
+    public void Play(SoundEffect effect, float volume, float pitch, int voice)
     {
         var set = voices[effect];
         int i = nextVoice.GetValueOrDefault(effect);
         nextVoice[effect] = (i + 1) % set.Length;
+        if (voiceOnAlias.Remove((effect, i), out int older))
+            aliasOfVoice.Remove(older);
+        voiceOnAlias[(effect, i)] = voice;
+        aliasOfVoice[voice] = (effect, i);
         Raylib.SetSoundVolume(set[i], volume);
         Raylib.SetSoundPitch(set[i], pitch);
         Raylib.PlaySound(set[i]);
+    }
+
+    public void Stop(int voice)
+    {
+        if (!aliasOfVoice.Remove(voice, out var at))
+            return;
+        voiceOnAlias.Remove(at);
+        Raylib.StopSound(voices[at.effect][at.alias]);
     }
 
     public void SetLoop(SoundEffect loop, float volume, float pitch)

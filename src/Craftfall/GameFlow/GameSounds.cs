@@ -78,10 +78,21 @@ public sealed class GameSounds
 
 /// <summary>
 /// Holds the engine and turbine loops on while any of the launched craft's engines or turbines runs, their pitch
-/// rising with the pilot's speed. One per level scene.
+/// rising with the pilot's speed, until the level ends. One per level scene.
 /// </summary>
-public sealed class CraftLoops(ConstructionManager construction, GameSound sound) : ITickable, IDisposable
+public sealed class CraftLoops : ITickable, IDisposable
 {
+    private readonly ConstructionManager construction;
+    private readonly GameSound sound;
+    private bool ended;
+
+    public CraftLoops(ConstructionManager construction, GameSound sound, LevelManager level)
+    {
+        this.construction = construction;
+        this.sound = sound;
+        level.OnGameEnd += _ => ended = true;
+    }
+
     /// <summary>The speed at which the loops reach their highest pitch.</summary>
     public const float TopSpeed = 15;
 
@@ -89,6 +100,8 @@ public sealed class CraftLoops(ConstructionManager construction, GameSound sound
 
     public void Tick()
     {
+        if (ended)
+            return;
         var craft = construction.Craft;
         var pilot = craft.currentPilot;
         bool engine = false, turbine = false;

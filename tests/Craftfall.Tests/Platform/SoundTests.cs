@@ -40,20 +40,34 @@ public class SoundTests
     }
 
     [Fact]
-    public void Over_the_voice_cap_a_new_effect_is_dropped_until_a_voice_has_ended()
+    public void Over_the_voice_cap_a_new_effect_cuts_the_oldest_of_the_least_important_voices_short()
+    {
+        var (sound, heard, _) = Mixer();
+        sound.Play(SoundEffect.Win);
+        for (int i = 0; i < GameSound.MaxVoices; i++)
+            sound.Play(SoundEffect.ImpactHard);
+        Assert.Equal(GameSound.MaxVoices, sound.VoicesSounding);
+        // The knocks matter less than the win: the oldest knock makes room, the win sounds on.
+        Assert.Equal([1], heard.Stopped.Keys);
+        sound.Play(SoundEffect.Launch);
+        Assert.Equal([1, 2], heard.Stopped.Keys);
+        Assert.Equal(GameSound.MaxVoices, sound.VoicesSounding);
+    }
+
+    [Fact]
+    public void A_click_over_a_full_set_of_more_important_voices_is_dropped_until_one_has_ended()
     {
         var (sound, heard, clock) = Mixer();
-        for (int i = 0; i < GameSound.MaxVoices + 3; i++)
-            sound.Play(SoundEffect.Explosion);
-        Assert.Equal(GameSound.MaxVoices, heard.OneShots.Count);
-        Assert.Equal(GameSound.MaxVoices, sound.VoicesSounding);
-        clock.BeginFrame(SoundSynth.Seconds(SoundEffect.Explosion) / 3);
+        for (int i = 0; i < GameSound.MaxVoices; i++)
+            sound.Play(SoundEffect.Goal);
         sound.Play(SoundEffect.Press);
         Assert.Equal(GameSound.MaxVoices, heard.OneShots.Count);
-        for (int i = 0; i < 4; i++)
-            clock.BeginFrame(SoundSynth.Seconds(SoundEffect.Explosion) / 3);
+        Assert.Empty(heard.Stopped);
+        clock.BeginFrame(SoundSynth.Seconds(SoundEffect.Goal) / 2);
+        clock.BeginFrame(SoundSynth.Seconds(SoundEffect.Goal) / 2 + 0.01f);
         sound.Play(SoundEffect.Press);
         Assert.Equal(SoundEffect.Press, heard.OneShots[^1].effect);
+        Assert.Equal(1, sound.VoicesSounding);
     }
 
     [Theory]

@@ -13,7 +13,10 @@ public static class SoundListener
         const int rate = SoundSynth.SampleRate;
         var mix = new float[(int)(seconds * rate)];
         foreach (var voice in heard.OneShots)
-            Add(mix, SoundSynth.Samples(voice.effect), (voice.realTime - from) * rate, voice.volume, voice.pitch, loop: false, mix.Length);
+        {
+            int stop = heard.Stopped.TryGetValue(voice.voice, out double cut) ? (int)Math.Clamp((cut - from) * rate, 0, mix.Length) : mix.Length;
+            Add(mix, SoundSynth.Samples(voice.effect), (voice.realTime - from) * rate, voice.volume, voice.pitch, loop: false, stop);
+        }
         foreach (var group in heard.LoopChanges.GroupBy(c => c.effect))
         {
             var changes = group.ToList();
@@ -70,7 +73,8 @@ public static class SoundListener
     /// <summary>The most one-shot voices sounding at the same moment, each lasting its length at its pitch.</summary>
     public static int MostAtOnce(RecordingSoundOutput heard)
     {
-        var voices = heard.OneShots.Select(v => (start: v.realTime, end: v.realTime + SoundSynth.Seconds(v.effect) / v.pitch)).ToList();
+        var voices = heard.OneShots.Select(v => (start: v.realTime,
+            end: heard.Stopped.TryGetValue(v.voice, out double cut) ? cut : v.realTime + SoundSynth.Seconds(v.effect) / v.pitch)).ToList();
         return voices.Count == 0 ? 0 : voices.Max(v => voices.Count(o => o.start <= v.start && v.start < o.end));
     }
 }

@@ -2,8 +2,10 @@ namespace Craftfall.Platform.Sound;
 
 /// <summary>
 /// The run's sound: applies the volume settings, keeps at most <see cref="MaxVoices"/> one-shot effects sounding at
-/// once (a new one over the cap is dropped) and holds the loops and the music on while asked to. With every voice
-/// and loop at full volume the sum of their peaks stays below full scale, so nothing clips.
+/// once and holds the loops and the music on while asked to. Over the cap a new effect cuts short the least important
+/// voice, the oldest of those, unless every voice matters more than it (then it is dropped): a flood of knocks never
+/// silences a launch or a win. With every voice and loop at full volume the sum of their peaks stays below full
+/// scale, so nothing clips.
 /// </summary>
 public sealed class GameSound : IDisposable
 {
@@ -11,7 +13,8 @@ public sealed class GameSound : IDisposable
 
     private readonly ISoundOutput output;
     private readonly GameClock clock;
-    private readonly List<double> voiceEnds = [];
+    private readonly List<(int id, int importance, double end)> voices = [];
+    private int nextVoice;
     private readonly Dictionary<SoundEffect, (float volume, float pitch)> loops = [];
     private SoundEffect? music;
     private float master = 1, effects = 1, musicVolume = 1;
@@ -33,8 +36,8 @@ public sealed class GameSound : IDisposable
     {
         get
         {
-            voiceEnds.RemoveAll(end => end <= clock.RealTime);
-            return voiceEnds.Count;
+            voices.RemoveAll(v => v.end <= clock.RealTime);
+            return voices.Count;
         }
     }
 
@@ -43,11 +46,31 @@ public sealed class GameSound : IDisposable
         if (effect.IsLoop())
             throw new ArgumentException($"{effect} is a loop; hold it with {nameof(Loop)}.", nameof(effect));
         float level = Math.Clamp(volume, 0, 1) * effects * master;
-        if (level <= 0 || VoicesSounding >= MaxVoices)
+        if (level <= 0)
             return;
-        voiceEnds.Add(clock.RealTime + SoundSynth.Seconds(effect) / Math.Max(pitch, 0.1f));
-        output.Play(effect, level, pitch);
+        int importance = ImportanceOf(effect);
+        if (VoicesSounding >= MaxVoices)
+        {
+            int least = 0;
+            for (int i = 1; i < voices.Count; i++)
+                if (voices[i].importance < voices[least].importance)
+                    least = i;
+            if (voices[least].importance > importance)
+                return;
+            output.Stop(voices[least].id);
+            voices.RemoveAt(least);
+        }
+        voices.Add((nextVoice, importance, clock.RealTime + SoundSynth.Seconds(effect) / Math.Max(pitch, 0.1f)));
+        output.Play(effect, level, pitch, nextVoice++);
     }
+
+    /// <summary>What the player must hear over the rest: the level's turns first, then what they did, then knocks and clicks.</summary>
+    public static int ImportanceOf(SoundEffect effect) => effect switch
+    {
+        SoundEffect.Win or SoundEffect.Lose or SoundEffect.Goal or SoundEffect.Launch or SoundEffect.Explosion => 2,
+        SoundEffect.PartPlaced or SoundEffect.PartRemoved or SoundEffect.JointBreak or SoundEffect.Shot or SoundEffect.Collect => 1,
+        _ => 0,
+    };
 
     /// <summary>Holds an engine or turbine loop at this volume and pitch; volume 0 lets it go.</summary>
     public void Loop(SoundEffect loop, float volume, float pitch = 1)
