@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>False: the window opens at the size it had when the game last closed.</summary>
+    public bool SizeGiven { get; init; }
     public string? Script { get; init; }
     /// <summary>Start in the developer's physics sandbox.</summary>
     public bool Sandbox { get; init; }
@@ -112,6 +114,6 @@ public static class CommandLine
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             || w is < 64 or > 8192 || h is < 64 or > 8192)
             throw new UsageException($"--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), not \"{text}\".");
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, SizeGiven = true };
     }
 }

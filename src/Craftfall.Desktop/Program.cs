@@ -59,6 +59,9 @@ public static class Program
 
         if (!options.Headless)
             StartWarmUp.Begin(ContentResources.Default());
+        var settings = new SettingsFile(data, new DiskFileStore());
+        if (!options.SizeGiven && !options.Headless)
+            options = options with { Width = settings.Current.windowWidth, Height = settings.Current.windowHeight };
         using var window = options.Headless ? null : new GameWindow(options.Width, options.Height, unthrottled: options.FixedDelta);
         var engineOptions = new EngineOptions
         {
@@ -67,6 +70,7 @@ public static class Program
             InputSource = script ?? window?.Input ?? new NoInput(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            Settings = settings,
             SoundOutput = window != null ? RaylibSound.Open() : new SilentSoundOutput(),
             // A replay plays an attempt again; it is not a new one to report.
             Analytics = solution != null ? new NoAnalytics() : new LocalAnalytics(data),
@@ -82,6 +86,8 @@ public static class Program
             if (script != null)
                 script.FindWidget = name => WidgetList.Centre(engine, name);
             new GameLoop(engine, options, script, window, replay).Run();
+            if (window != null && solution == null)
+                GameWindow.KeepSize(engine);
             replayLine = replay?.Result().ToJson();
             if (options.ListWidgets)
                 foreach (var widget in WidgetList.Visible(engine))

@@ -20,6 +20,8 @@ public sealed record EngineOptions
     public bool RethrowComponentExceptions { get; init; }
     /// <summary>Where sounds go; the engine owns it from the start and disposes it at the end.</summary>
     public ISoundOutput SoundOutput { get; init; } = new SilentSoundOutput();
+    /// <summary>The player's settings, when they were read before the engine (for the window); else the engine reads them.</summary>
+    public SettingsFile? Settings { get; init; }
     /// <summary>Where progress events go; the engine owns it and disposes it at the end.</summary>
     public IAnalyticsClient Analytics { get; init; } = new NoAnalytics();
 }
@@ -59,6 +61,9 @@ public sealed class GameEngine : IDisposable
         Preferences = new Preferences(Data, options.Files, SaveProblems);
         Physics = new PhysicsWorld(this);
         Sound = new GameSound(options.SoundOutput, Clock);
+        Settings = options.Settings ?? new SettingsFile(Data, options.Files);
+        Settings.Changed += ApplySound;
+        ApplySound(Settings.Current);
         Analytics = options.Analytics;
         EventSystem.Of(this);
     }
@@ -79,6 +84,8 @@ public sealed class GameEngine : IDisposable
     public SaveProblems SaveProblems { get; } = new();
     public PhysicsWorld Physics { get; }
     public GameSound Sound { get; }
+    /// <summary>The player's settings; the window reads its size and full screen from them.</summary>
+    public SettingsFile Settings { get; }
     public IAnalyticsClient Analytics { get; }
     public Random Random { get; }
     public int ScreenWidth { get; private set; }
@@ -108,6 +115,13 @@ public sealed class GameEngine : IDisposable
     internal List<Camera> ActiveCameras { get; } = [];
 
     public void Quit() => QuitRequested = true;
+
+    private void ApplySound(GameSettings settings)
+    {
+        Sound.MasterVolume = settings.masterVolume;
+        Sound.EffectsVolume = settings.effectsVolume;
+        Sound.MusicVolume = settings.musicVolume;
+    }
 
     public void Resize(int width, int height)
     {

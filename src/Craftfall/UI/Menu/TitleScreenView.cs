@@ -49,6 +49,7 @@ public sealed class TitleScreenView : Component
         bookLabel.AnchoredPosition = new Vector2(40, 0);
         bookLabel.SizeDelta = new Vector2(-104, -24);
         UiKit.Picture(book.Object, UiIcons.Book, UiPlace.At(UiAnchor.Left, new Vector2(40, 0), new Vector2(80)));
+        UiKit.Button(root, SettingsScreen.ButtonLabel, () => SettingsScreen.Open(), UiPlace.At(UiAnchor.TopRight, new Vector2(-48, 48), new Vector2(300, 112)), UiButtonStyle.Secondary);
         UiKit.Button(root, "Quit", view.AskToQuit, UiPlace.Centered(new Vector2(460, 112), new Vector2(0, 428)), UiButtonStyle.Secondary);
         return view;
     }
