@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public string? Script { get; init; }
     /// <summary>Start in the developer's physics sandbox.</summary>
     public bool Sandbox { get; init; }
+    /// <summary>Shows the developers' panel.</summary>
+    public bool Dev { get; init; }
     /// <summary>A solution file to play back.</summary>
     public string? Replay { get; init; }
     /// <summary>How long a replayed attempt may run, in seconds of game time after the launch.</summary>
@@ -41,7 +43,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S] [--speed X]] [--verbose] [--list-widgets] [--stats]";
+        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--dev] [--replay FILE [--seconds S] [--speed X]] [--verbose] [--list-widgets] [--stats]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -61,6 +63,7 @@ public static class CommandLine
                 "--size" => WithSize(o, Value()),
                 "--script" => o with { Script = Value() },
                 "--sandbox" => o with { Sandbox = true },
+                "--dev" => o with { Dev = true },
                 "--replay" => o with { Replay = Value() },
                 "--seconds" => o with { Seconds = ParseSeconds(Value()) },
                 "--speed" => o with { Speed = ParseSpeed(Value()) },

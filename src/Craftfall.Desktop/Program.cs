@@ -71,6 +71,7 @@ public static class Program
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
             Settings = settings,
+            DevTools = options.Dev,
             SoundOutput = window != null ? RaylibSound.Open() : new SilentSoundOutput(),
             // A replay plays an attempt again; it is not a new one to report.
             Analytics = solution != null ? new NoAnalytics() : new LocalAnalytics(data),

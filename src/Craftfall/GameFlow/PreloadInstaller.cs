@@ -68,6 +68,9 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         var gameManager = scope.Resolve<GameManager>();
         scope.Resolve<RetentionManager>();
         scope.Resolve<GameSounds>();
+        Dev.FPSCounter.Build();
+        if (GameEngine.Current.Options.DevTools)
+            Dev.DevPanelView.Build(gameManager);
         UI.SaveNotice.Create(GameEngine.Current.SaveProblems);
 
         var scenes = GameEngine.Current.Scenes;

@@ -22,6 +22,8 @@ public sealed record EngineOptions
     public ISoundOutput SoundOutput { get; init; } = new SilentSoundOutput();
     /// <summary>The player's settings, when they were read before the engine (for the window); else the engine reads them.</summary>
     public SettingsFile? Settings { get; init; }
+    /// <summary>Shows the developers' panel.</summary>
+    public bool DevTools { get; init; }
     /// <summary>Where progress events go; the engine owns it and disposes it at the end.</summary>
     public IAnalyticsClient Analytics { get; init; } = new NoAnalytics();
 }
@@ -179,6 +181,7 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     private void RunPhysics()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         float step = Clock.FixedDeltaTime;
         fixedAccumulator += Clock.DeltaTime;
         while (fixedAccumulator >= step - 1e-6)
@@ -189,7 +192,11 @@ public sealed class GameEngine : IDisposable
             Physics.Step(step);
             Clock.PhysicsSteps++;
         }
+        PhysicsMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    /// <summary>How long the physics steps of the last frame took, in milliseconds of real time.</summary>
+    public double PhysicsMilliseconds { get; private set; }
 
     /// <summary>The single registered component of a type, for <c>MonoSingleton</c>.</summary>
     internal object? GetSingleton(Type t) => singletons.GetValueOrDefault(t);
