@@ -40,12 +40,13 @@ public sealed class FPSCounter : Component
         if (Input.GetKeyDown(ToggleKey))
             shown?.SetActive(!Showing);
         float delta = Time.DeltaTime;
+        // Hidden, it counts without writing its texts: the frames make no garbage for it.
         if (timeCount >= refreshTime)
         {
             frameRate = frameCount / timeCount;
             frameCount = 0;
             timeCount = 0;
-            if (fps != null)
+            if (fps != null && Showing)
                 fps.Value = string.Create(CultureInfo.InvariantCulture, $"{frameRate:0.00} FPS");
         }
         else
@@ -53,7 +54,7 @@ public sealed class FPSCounter : Component
             timeCount += delta;
             frameCount += 1;
         }
-        if (frameTime != null)
+        if (frameTime != null && Showing)
             frameTime.Value = string.Create(CultureInfo.InvariantCulture, $"frame {delta * 1000:0.00} ms, physics {Object.Engine.PhysicsMilliseconds:0.00} ms");
     }
 }

@@ -84,12 +84,13 @@ public sealed class CraftLoops : ITickable, IDisposable
 {
     private readonly ConstructionManager construction;
     private readonly GameSound sound;
-    private bool ended;
+    private bool launched, ended;
 
     public CraftLoops(ConstructionManager construction, GameSound sound, LevelManager level)
     {
         this.construction = construction;
         this.sound = sound;
+        construction.OnCraftLaunch += _ => launched = true;
         level.OnGameEnd += _ => ended = true;
     }
 
@@ -100,16 +101,18 @@ public sealed class CraftLoops : ITickable, IDisposable
 
     public void Tick()
     {
-        if (ended)
+        if (!launched || ended)
             return;
         var craft = construction.Craft;
         var pilot = craft.currentPilot;
         bool engine = false, turbine = false;
-        foreach (var part in craft.GetActivatedDetails())
-        {
-            engine |= part is Engine { IsActivated: true };
-            turbine |= part is Turbine { Working: true };
-        }
+        // A pilot cut off from the craft drives nothing.
+        if (pilot != null && pilot.IsConnectedToAnything())
+            foreach (var part in craft.GetActivatedDetails())
+            {
+                engine |= part is Engine { IsActivated: true };
+                turbine |= part is Turbine { Working: true };
+            }
         float pitch = PitchAt(pilot?.Rigidbody?.Velocity.Length() ?? 0);
         sound.Loop(SoundEffect.EngineLoop, engine ? 1 : 0, pitch);
         sound.Loop(SoundEffect.TurbineLoop, turbine ? 1 : 0, pitch);

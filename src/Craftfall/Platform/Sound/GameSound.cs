@@ -23,6 +23,10 @@ public sealed class GameSound : IDisposable
     {
         this.output = output;
         this.clock = clock;
+        // Made now rather than at their first play, which would cost that frame their samples.
+        foreach (var effect in SoundEffects.All)
+            if (!effect.IsLoop())
+                SoundSynth.Samples(effect);
     }
 
     public ISoundOutput Output => output;
@@ -36,7 +40,10 @@ public sealed class GameSound : IDisposable
     {
         get
         {
-            voices.RemoveAll(v => v.end <= clock.RealTime);
+            double now = clock.RealTime;
+            for (int i = voices.Count - 1; i >= 0; i--)
+                if (voices[i].end <= now)
+                    voices.RemoveAt(i);
             return voices.Count;
         }
     }
