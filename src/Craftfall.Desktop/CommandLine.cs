@@ -31,6 +31,10 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     /// <summary>At the end of the run, print every widget on screen: "NAME X Y W H" in window pixels.</summary>
     public bool ListWidgets { get; init; }
+    /// <summary>Replay every level's stored solution headless and print how each went.</summary>
+    public bool VerifyLevels { get; init; }
+    /// <summary>The main menu screen to start on.</summary>
+    public MenuScreen? Open { get; init; }
     /// <summary>Print the usage and stop.</summary>
     public bool Help { get; init; }
     /// <summary>Print the run's frame times, allocation and load times as one JSON line at the end.</summary>
@@ -43,7 +47,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--dev] [--replay FILE [--seconds S] [--speed X]] [--verbose] [--list-widgets] [--stats]";
+        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--dev] [--replay FILE [--seconds S] [--speed X]] [--verbose] [--list-widgets] [--stats] [--open title|map|comic|book|details|recipes] | --verify-levels [--data-dir DIR]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -69,15 +73,22 @@ public static class CommandLine
                 "--speed" => o with { Speed = ParseSpeed(Value()) },
                 "--verbose" => o with { Verbose = true },
                 "--list-widgets" => o with { ListWidgets = true },
+                "--verify-levels" => o with { VerifyLevels = true },
+                "--open" => o with { Open = ParseScreen(Value()) },
                 "--help" or "-h" => o with { Help = true },
                 "--stats" => o with { Stats = true },
                 _ => throw new UsageException($"unknown option \"{arg}\"."),
             };
         }
+        // A verification always runs headless with the fixed frame time, so saying so is allowed.
+        if (o.VerifyLevels && o != new LaunchOptions { VerifyLevels = true, DataDir = o.DataDir, Headless = o.Headless, FixedDelta = o.FixedDelta })
+            throw new UsageException("--verify-levels takes no other option but --data-dir.");
         if (o.Sandbox && o.Level != null)
             throw new UsageException("--sandbox and --level each choose where to start; give one of them.");
         if (o.Replay != null && (o.Script != null || o.Sandbox))
             throw new UsageException("--replay plays its own presses; it cannot be used with --script or --sandbox.");
+        if (o.Open != null && (o.Level != null || o.Sandbox || o.Replay != null))
+            throw new UsageException("--open starts on a menu screen; it cannot be used with --level, --sandbox or --replay.");
         if (o.Seconds != null && o.Replay == null)
             throw new UsageException("--seconds only bounds a --replay.");
         if (o.Speed != null && o.Replay == null)
@@ -93,6 +104,17 @@ public static class CommandLine
             throw new UsageException($"{option} needs a whole number of at least {min}, not \"{text}\".");
         return n;
     }
+
+    private static MenuScreen ParseScreen(string text) => text switch
+    {
+        "title" => MenuScreen.Title,
+        "map" => MenuScreen.Map,
+        "comic" => MenuScreen.Comic,
+        "book" => MenuScreen.Book,
+        "details" => MenuScreen.Details,
+        "recipes" => MenuScreen.Recipes,
+        _ => throw new UsageException($"--open needs one of title, map, comic, book, details or recipes, not \"{text}\"."),
+    };
 
     private static float ParseSeconds(string text)
     {

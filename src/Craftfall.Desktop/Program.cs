@@ -22,7 +22,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (!options.Headless && !GameWindow.DisplayAvailable)
+        if (!options.Headless && !options.VerifyLevels && !GameWindow.DisplayAvailable)
             return Fail("there is no display to open the window on (DISPLAY is not set); run with --headless or under xvfb-run.");
 
         var data = options.DataDir != null ? new DataFolder(options.DataDir) : DataFolder.Default();
@@ -54,6 +54,8 @@ public static class Program
     {
         log.OpenFile(data.PathOf("logs", "game.log"));
         Log.Sink = log;
+        if (options.VerifyLevels)
+            return VerifyLevels(data);
         ScriptedInput? script = options.Script != null ? ScriptedInput.Parse(File.ReadAllText(options.Script), options.Script) : null;
         var solution = options.Replay != null ? Solution.Load(options.Replay, ContentResources.Default(), options.Level) : null;
 
@@ -81,7 +83,7 @@ public static class Program
         string? replayLine = null;
         // After a fault the game's state cannot be trusted, so the engine is then left as it is: nothing is unloaded or
         // saved on the way out.
-        var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox);
+        var engine = StartGame(engineOptions, solution?.level ?? options.Level, options.Sandbox, options.Open);
         using (var replay = solution != null ? new SolutionReplay(engine, solution, options.Seconds ?? SolutionReplay.DefaultSeconds, options.Speed ?? 1) : null)
         {
             if (script != null)
@@ -100,11 +102,25 @@ public static class Program
         return 0;
     }
 
-    private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox)
+    /// <summary>One line per level; fails when any stored solution does not win or the level-0 car wins a puzzle level.</summary>
+    private static int VerifyLevels(DataFolder data)
+    {
+        int failed = 0, count = 0;
+        foreach (var line in LevelCheck.Run(ContentResources.Default(), data))
+        {
+            Console.WriteLine(line.Format());
+            count++;
+            failed += line.Passed ? 0 : 1;
+        }
+        Console.WriteLine(failed == 0 ? $"all {count} levels verified" : $"{failed} of {count} levels failed");
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static GameEngine StartGame(EngineOptions options, int? level, bool sandbox, MenuScreen? open)
     {
         try
         {
-            return CraftfallGame.Start(options, level, sandbox);
+            return CraftfallGame.Start(options, level, sandbox, open);
         }
         catch (ArgumentOutOfRangeException e) when (e.ParamName == "startLevel")
         {

@@ -35,6 +35,19 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("title", GameFlow.MenuScreen.Title)]
+    [InlineData("map", GameFlow.MenuScreen.Map)]
+    [InlineData("comic", GameFlow.MenuScreen.Comic)]
+    [InlineData("book", GameFlow.MenuScreen.Book)]
+    [InlineData("details", GameFlow.MenuScreen.Details)]
+    [InlineData("recipes", GameFlow.MenuScreen.Recipes)]
+    public void Open_names_the_menu_screen_to_start_on(string name, GameFlow.MenuScreen screen)
+    {
+        var o = CommandLine.Parse(["--open", name, "--size", "1920x1080"]);
+        Assert.Equal((screen, (int?)null), (o.Open, o.Level));
+    }
+
+    [Theory]
     [InlineData("unknown option \"--bogus\"", "--bogus")]
     [InlineData("--frames needs a value", "--frames")]
     [InlineData("--frames needs a whole number of at least 1", "--frames", "0")]
@@ -49,6 +62,11 @@ public class CommandLineTests
     [InlineData("--replay plays its own presses", "--replay", "s.json", "--script", "input.txt")]
     [InlineData("--replay plays its own presses", "--sandbox", "--replay", "s.json")]
     [InlineData("--seconds only bounds a --replay", "--seconds", "5")]
+    [InlineData("--open starts on a menu screen; it cannot be used with --level", "--open", "map", "--level", "2")]
+    [InlineData("--open starts on a menu screen; it cannot be used with --level", "--sandbox", "--open", "title")]
+    [InlineData("--open starts on a menu screen; it cannot be used with --level", "--open", "book", "--replay", "s.json")]
+    [InlineData("--open needs one of title, map, comic, book, details or recipes, not \"Map\"", "--open", "Map")]
+    [InlineData("--open needs a value", "--open")]
     [InlineData("--seconds needs a number of seconds above 0", "--replay", "s.json", "--seconds", "0")]
     [InlineData("--seconds needs a number of seconds above 0", "--replay", "s.json", "--seconds", "NaN")]
     [InlineData("--speed only sets the speed of a --replay", "--speed", "2")]

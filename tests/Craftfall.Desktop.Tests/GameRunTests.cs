@@ -71,18 +71,53 @@ public class GameRunTests
     }
 
     [WindowFact]
-    public void A_scripted_press_on_Play_goes_through_the_loading_screen_into_the_first_level()
+    public void Scripted_presses_on_Play_Skip_the_first_level_and_its_Play_go_through_the_loading_screen_into_it()
     {
         using var dir = new TempFolder();
-        // Play sits 110 reference px below the middle of the 1920 x 1080 layout, shown at two thirds in 1280 x 720.
-        File.WriteAllText(dir.File("input.txt"), "30 down 640 433\n32 up 640 433\n");
-        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--fixed-dt", "--frames", "400", "--script", dir.File("input.txt"));
+        // In 1280 x 720 (two thirds of the 1920 x 1080 layout): Play on the title screen, Skip under the comic, the first
+        // level's medallion on the map, and Play on its preview.
+        File.WriteAllText(dir.File("input.txt"), """
+            30 down 640 400
+            32 up 640 400
+            60 down 835 621
+            62 up 835 621
+            90 down 420 336
+            92 up 420 336
+            120 down 759 611
+            122 up 759 611
+            """);
+        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--fixed-dt", "--frames", "500", "--script", dir.File("input.txt"));
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
         string log = File.ReadAllText(Path.Combine(dir.File("data"), "logs", "game.log"));
         int loading = log.IndexOf("Scene loaded: Scenes/Loading", StringComparison.Ordinal);
         Assert.True(loading >= 0, "the loading screen never came");
         Assert.True(log.IndexOf("Scene loaded: Scenes/Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
+    }
+
+    [WindowTheory]
+    [InlineData("title", 1280, 720)]
+    [InlineData("map", 1280, 720)]
+    [InlineData("comic", 1280, 720)]
+    [InlineData("book", 1280, 720)]
+    [InlineData("details", 1280, 720)]
+    [InlineData("recipes", 1280, 720)]
+    [InlineData("title", 1920, 1080)]
+    [InlineData("map", 1920, 1080)]
+    [InlineData("comic", 1920, 1080)]
+    [InlineData("book", 1920, 1080)]
+    [InlineData("details", 1920, 1080)]
+    [InlineData("recipes", 1920, 1080)]
+    public void Every_menu_screen_opens_from_the_command_line_and_is_drawn(string screen, int width, int height)
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File($"{screen}-{width}.png");
+        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--open", screen, "--size", $"{width}x{height}", "--frames", "90", "--fixed-dt", "--screenshot", shot);
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        var png = Png.Read(shot);
+        Assert.Equal((width, height), (png.Width, png.Height));
+        AssertNotBlank(png);
     }
 
     [Fact]

@@ -36,22 +36,26 @@ public class ThrusterFlightTests
         string save = Path.Combine(dir.File("data"), "data", "save");
         Directory.CreateDirectory(save);
         File.WriteAllText(Path.Combine(save, "vehicle_detail_info.sav"), SavedCraft());
-        string parked = dir.File("parked.png"), flying = dir.File("flying.png");
+        string parked = dir.File("parked.png");
+        // The flames flicker: three shots while the craft still flies level, the brightest of them counts.
+        string[] flying = [dir.File("flying1.png"), dir.File("flying2.png"), dir.File("flying3.png")];
         // Launch, then the engine and the rockets, each by its button's name.
         File.WriteAllText(dir.File("fly.txt"), $"""
             600 tap Launch
             615 screenshot {parked}
             620 tap Play/engine
             640 tap Play/rocket_pipe
-            660 screenshot {flying}
+            650 screenshot {flying[0]}
+            660 screenshot {flying[1]}
+            670 screenshot {flying[2]}
             695 quit
             """);
         var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--level", "8", "--fixed-dt", "--frames", "700", "--script", dir.File("fly.txt"));
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
         var before = Png.Read(parked);
-        var after = Png.Read(flying);
+        int fire = flying.Max(shot => FlameHeart(Png.Read(shot)));
         Assert.Equal(0, FlameHeart(before));
-        Assert.True(FlameHeart(after) > 30, $"only {FlameHeart(after)} pixels of fire while flying");
+        Assert.True(fire > 30, $"only {fire} pixels of fire while flying");
     }
 }

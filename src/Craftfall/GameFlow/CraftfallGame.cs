@@ -10,7 +10,8 @@ public static class CraftfallGame
 {
     /// <param name="startLevel">Go straight into this level (through the loading screen) once the menu is up.</param>
     /// <param name="sandbox">Go straight into the developer's physics sandbox instead.</param>
-    public static GameEngine Start(EngineOptions options, int? startLevel = null, bool sandbox = false)
+    /// <param name="openScreen">Start on this screen of the main menu.</param>
+    public static GameEngine Start(EngineOptions options, int? startLevel = null, bool sandbox = false, MenuScreen? openScreen = null)
     {
         var engine = new GameEngine(options);
         try
@@ -20,6 +21,7 @@ public static class CraftfallGame
                 throw new ArgumentOutOfRangeException(nameof(startLevel), $"There is no level {n}; the levels are 0 to {levels - 1}.");
             Action<GameManager>? afterStartUp = startLevel is { } level ? gm => gm.LoadLevel(level)
                 : sandbox ? _ => engine.Scenes.LoadScene(SandboxScene.BuildIndex)
+                : openScreen is { } screen ? _ => engine.Scenes.LoadedScenes.Select(s => s.FindComponent<MainMenuManager>()).OfType<MainMenuManager>().First().Open(screen)
                 : null;
             RegisterScenes(engine, levels, afterStartUp);
             engine.Scenes.LoadScene(Consts.startUpIndex);
@@ -36,7 +38,7 @@ public static class CraftfallGame
     {
         var scenes = engine.Scenes;
         scenes.Register(Consts.startUpIndex, "Scenes/StartUp", () => new StartUpScene(afterStartUp, levels));
-        scenes.Register(Consts.mainMenuIndex, Consts.mainMenuScenePath, () => new MainMenuScene());
+        scenes.Register(Consts.mainMenuIndex, Consts.mainMenuScenePath, () => new MainMenuScene(levels));
         scenes.Register(SandboxScene.BuildIndex, SandboxScene.Path, () => new SandboxScene());
         scenes.Register(Consts.levelMenuIndex, "Scenes/LevelMenu", () => new LevelMenuScene());
         scenes.Register(Consts.loadingScreenIndex, "Scenes/Loading", () => new LoadingScene());

@@ -1,38 +1,202 @@
 using Autofac;
+using Craftfall.Level;
+using Craftfall.Persistence;
 using Craftfall.Platform;
 
 namespace Craftfall.GameFlow;
 
-/// <summary>The title screen: the way into the levels, and word of any progress that had to be reset.</summary>
-public sealed class MainMenu : Component
+/// <summary>The faces of the main menu scene.</summary>
+public enum MenuScreen { Title, Map, Comic, Details, Recipes, Book }
+
+/// <summary>
+/// The main menu: the title screen and the level map, the comic before the first map, the parts and recipes screens,
+/// and word of any progress that had to be reset at start-up.
+/// </summary>
+public sealed class MainMenuManager : Component
 {
+    public const string ComicsPlayedKey = "comicsPlayed";
+
+    /// <summary>Shown on the map, hidden on the title screen.</summary>
+    public List<SceneObject> activeObjectsOnMapPhase = [];
+    /// <summary>Hidden on the map, shown on the title screen.</summary>
+    public List<SceneObject> notActiveObjectsOnMapPhase = [];
+    /// <summary>The introductory comic.</summary>
+    public SceneObject? comics;
+    /// <summary>The title screen's button that replays the comic.</summary>
+    public SceneObject? comicsButton;
+    /// <summary>The screens of what the player owns and can make.</summary>
+    public SceneObject? detailsMenu, recipesMenu;
+    /// <summary>Every canvas of the menu: the book switches their input off while it covers them.</summary>
+    public List<CanvasGroup> groups = [];
+    public Action<ActionAfterClosingBook>? OnBook;
     private GameManager? gameManager;
+    private Preferences? preferences;
 
     public SaveRecoveryReport Recovery { get; private set; } = new([]);
 
+    public MenuScreen Screen { get; private set; } = MenuScreen.Title;
+
+    /// <summary>The level the map shows when it opens: the level just left, else the newest open one.</summary>
+    public int MapFocusLevel { get; private set; }
+
+
     [Inject]
-    public void Init(GameManager gameManager, SaveRecoveryReport recovery)
+    public void Init(GameManager gameManager, Preferences preferences, SaveRecoveryReport recovery, AnalyticsMenuEvents analytics)
     {
         this.gameManager = gameManager;
+        this.analytics = analytics;
+        this.preferences = preferences;
         Recovery = recovery;
+        int left = gameManager.currentLevelIndex;
         gameManager.currentLevelIndex = -1;
+        gameManager.UIActivityToggle = active =>
+        {
+            foreach (var group in groups)
+                group.BlocksRaycasts = active;
+        };
+        OnBook = gameManager.ShowBook;
+        MapFocusLevel = left >= 0 && left < gameManager.LevelCount ? left : NextLevelToPlay();
+    }
+
+    /// <summary>Set by the first screen change; until then the menu opens as the game flow says.</summary>
+    private bool screenChosen;
+    private AnalyticsMenuEvents? analytics;
+
+    private void Choose(MenuScreen screen)
+    {
+        Screen = screen;
+        screenChosen = true;
+    }
+
+    protected override void Start()
+    {
+        if (screenChosen)
+            return;
+        if (Manager.mainMenuType == MainMenuType.MAP)
+            ToMapPhase();
+        else
+            ToMainScreenPhase();
     }
 
     private GameManager Manager => gameManager ?? throw new InvalidOperationException("The main menu was not given the game manager.");
 
-    /// <summary>Play: the first level not yet won.</summary>
-    public void Play() => Manager.ToLevelOrBook(NextLevelToPlay());
+    public bool ComicsPlayed => preferences?.GetInt(ComicsPlayedKey) is > 0;
 
-    public int NextLevelToPlay()
+    /// <summary>Play: the comic the first time, then the map.</summary>
+    public void OnPlayBtn()
     {
-        var infos = Manager.playerData.levelInfoCollection.levelInfos;
-        int level = 0;
-        while (level < infos.Count && infos[level].succeed)
-            level++;
-        return Math.Min(level, Manager.LevelCount - 1);
+        analytics?.PlayButton();
+        if (ComicsPlayed)
+            ToMapPhase();
+        else
+        {
+            analytics?.ComicsOpen();
+            ShowComics();
+        }
     }
 
-    public void OpenBook() => Manager.ShowBook(ActionAfterClosingBook.RETURN);
+    /// <summary>The comic covers the whole menu while it plays.</summary>
+    public void ShowComics()
+    {
+        foreach (var o in notActiveObjectsOnMapPhase.Concat(activeObjectsOnMapPhase))
+            o.SetActive(false);
+        Choose(MenuScreen.Comic);
+        comics?.SetActive(true);
+    }
+
+    /// <summary>The comic has ended: the first time it goes on to the map, a replay back to the title screen.</summary>
+    public void ComicsEnded()
+    {
+        comics?.SetActive(false);
+        if (ComicsPlayed)
+        {
+            ToMainScreenPhase();
+            return;
+        }
+        preferences?.SetInt(ComicsPlayedKey, 1);
+        ToMapPhase();
+    }
+
+    public void ToMapPhase()
+    {
+        Show(activeObjectsOnMapPhase, notActiveObjectsOnMapPhase);
+        Choose(MenuScreen.Map);
+    }
+
+    public void ToMainScreenPhase()
+    {
+        Show(notActiveObjectsOnMapPhase, activeObjectsOnMapPhase);
+        Choose(MenuScreen.Title);
+        comicsButton?.SetActive(ComicsPlayed);
+    }
+
+    public void ToDetails() => ShowPanel(detailsMenu, MenuScreen.Details);
+
+    public void ToRecipes() => ShowPanel(recipesMenu, MenuScreen.Recipes);
+
+    /// <summary>Starts on <paramref name="screen"/> (for the command line).</summary>
+    public void Open(MenuScreen screen)
+    {
+        switch (screen)
+        {
+            case MenuScreen.Map: ToMapPhase(); break;
+            case MenuScreen.Comic: ShowComics(); break;
+            case MenuScreen.Details: ToDetails(); break;
+            case MenuScreen.Recipes: ToRecipes(); break;
+            case MenuScreen.Book: OpenBook(); break;
+            default: ToMainScreenPhase(); break;
+        }
+    }
+
+    private void ShowPanel(SceneObject? panel, MenuScreen screen)
+    {
+        if (panel == null)
+            return;
+        detailsMenu?.SetActive(false);
+        recipesMenu?.SetActive(false);
+        ToMainScreenPhase();
+        foreach (var shown in notActiveObjectsOnMapPhase)
+            shown.SetActive(false);
+        panel.SetActive(true);
+        Choose(screen);
+    }
+
+    /// <summary>Back from the parts or recipes screen to the title screen.</summary>
+    public void ClosePanel()
+    {
+        detailsMenu?.SetActive(false);
+        recipesMenu?.SetActive(false);
+        ToMainScreenPhase();
+    }
+
+    private static void Show(List<SceneObject> shown, List<SceneObject> hidden)
+    {
+        foreach (var o in hidden)
+            o.SetActive(false);
+        foreach (var o in shown)
+            o.SetActive(true);
+    }
+
+    /// <summary>The level after the last one won: what Play leads to on the map.</summary>
+    public int NextLevelToPlay() =>
+        UI.Menu.LevelMapController.NewestOpenLevel(Manager.playerData.levelInfoCollection.levelInfos, Manager.LevelCount);
+
+    public void OpenBook()
+    {
+        analytics?.OpensBookFromMenu();
+        OnBook?.Invoke(ActionAfterClosingBook.RETURN);
+    }
+
+    /// <summary>Shows the tutorial and the book pages again; the first-start and comic marks stay.</summary>
+    public void RestoreHints()
+    {
+        if (preferences == null)
+            return;
+        preferences.DeleteAll();
+        preferences.SetInt(Consts.firstTimePrefsKey, 1);
+        preferences.SetInt(ComicsPlayedKey, 1);
+        Log.Info("The tutorial hints and book pages will show again");
+    }
 
     public void Quit() => Object.Engine.Quit();
 }
@@ -41,6 +205,11 @@ public sealed class MainMenu : Component
 public sealed class LevelResultMenu : Component
 {
     private GameManager? gameManager;
+    private RetentionManager? retention;
+    private LevelConfig? levelConfig;
+
+    /// <summary>Why the last choice could not start an attempt, or none.</summary>
+    public string? Refusal { get; private set; }
 
     public LevelMenuType Type { get; private set; } = LevelMenuType.NONE;
 
@@ -49,9 +218,11 @@ public sealed class LevelResultMenu : Component
     private bool leaving;
 
     [Inject]
-    public void Init(GameManager gameManager)
+    public void Init(GameManager gameManager, RetentionManager retention, LevelConfig levelConfig)
     {
         this.gameManager = gameManager;
+        this.retention = retention;
+        this.levelConfig = levelConfig;
         Type = gameManager.Current;
         if (Type == LevelMenuType.WIN)
             Time.TimeScale = victoryTimeScale;
@@ -67,9 +238,34 @@ public sealed class LevelResultMenu : Component
 
     public void Continue() => Leave(Manager.UnloadLevelMenuAndUnpause);
 
-    public void NextLevel() => Leave(HasNextLevel ? Manager.NextLevel : Manager.ToMainMenu);
+    /// <summary>The next level is a new attempt and costs its pilots; after the last level it is the map.</summary>
+    public void NextLevel()
+    {
+        if (!HasNextLevel)
+            Leave(Manager.ToMainMenu);
+        else if (PaidFor(Manager.currentLevelIndex + 1))
+            Leave(Manager.NextLevel);
+    }
 
-    public void Restart() => Leave(Manager.Restart);
+    /// <summary>Another go at this level is a new attempt and costs its pilots.</summary>
+    public void Restart()
+    {
+        if (PaidFor(Manager.currentLevelIndex))
+            Leave(Manager.Restart);
+    }
+
+    /// <summary>Takes level <paramref name="level"/>'s price, or says when the next pilot comes.</summary>
+    private bool PaidFor(int level)
+    {
+        if (leaving)
+            return false;
+        var stock = retention ?? throw new InvalidOperationException("The result menu was not given the pilot stock.");
+        var levels = levelConfig ?? throw new InvalidOperationException("The result menu was not given the level list.");
+        if (stock.TryWithdrawPilots(levels.infos[level].pilotsPrice))
+            return true;
+        Refusal = UI.Menu.LevelPreview.NotEnoughPilotsText(stock.TimeToNextPilot);
+        return false;
+    }
 
     public void ToMap() => Leave(Manager.ToMainMenu);
 

@@ -31,7 +31,13 @@ public sealed class TouchHandler : Component, IInputHandler
 
     protected override void OnEnable() => sizing.Run();
 
-    public void Handle() => handling.Run();
+    public void Handle()
+    {
+        // A pan started on the very frame of the press begins where the finger went down, not at the last press.
+        if (Input.TouchCount > 0 && Input.GetTouch(0).Phase == TouchPhase.Began)
+            pressPosition = Input.GetTouch(0).Position;
+        handling.Run();
+    }
 
     public void Stop() => handling.Stop();
 

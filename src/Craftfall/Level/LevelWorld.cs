@@ -17,8 +17,8 @@ public sealed partial class LevelWorld
     public static readonly PhysicsMaterial GroundMaterial = new(Friction: 0.9f, Bounciness: 0f);
     /// <summary>The surfaces a terrain chain may name.</summary>
     public static readonly IReadOnlyDictionary<string, PhysicsMaterial> TerrainMaterials = new Dictionary<string, PhysicsMaterial> { ["Ground"] = GroundMaterial };
-    /// <summary>The trigger area of a goal item around its star: wide enough to brush past, tall enough to reach the ground.</summary>
-    public static readonly Vector2 GoalAreaSize = new(1.6f, 3.2f);
+    /// <summary>The trigger area of a goal item is the star itself: a craft must touch the star to reach it.</summary>
+    public static readonly Vector2 GoalAreaSize = new(1.2f, 1.2f);
 
     private LevelWorld(SceneObject root) => Root = root;
 

@@ -35,8 +35,13 @@ public sealed class RetentionManager : ITickable, IDisposable
         double minutes = MinutesSinceLastSession();
         restorePeriod = config.restorePeriodMinutes * 60f;
         WriteTimeStamp();
+        // A damaged or edited save may hold a debt of pilots; the refill below also cuts a stock above the maximum.
+        if (info.Quantity < 0)
+            info.Quantity = 0;
         Restore(minutes);
     }
+
+    public int MaxPilots => config.maxPilots;
 
     /// <summary>The current stock.</summary>
     public float Pilots => info.Quantity;
@@ -45,6 +50,21 @@ public sealed class RetentionManager : ITickable, IDisposable
 
     /// <summary>Takes the price from the stock and saves; callers check <see cref="IsEnoughPilots"/> first.</summary>
     public void WithdrawPilots(int price) => info.Quantity -= price;
+
+    /// <summary>Takes the price when the stock covers it; answers whether it did.</summary>
+    public bool TryWithdrawPilots(int price)
+    {
+        if (!IsEnoughPilots(price))
+            return false;
+        WithdrawPilots(price);
+        return true;
+    }
+
+    /// <summary>Game time until the next refill gives pilots back; none while the stock is full or refilling is off.</summary>
+    public TimeSpan? TimeToNextPilot =>
+        RefillIsOn && config.restored >= 1 && info.Quantity < config.maxPilots
+            ? TimeSpan.FromSeconds(Math.Max(0, restorePeriod - lastRestorePeriod))
+            : null;
 
     /// <summary>Counts game time (paused time does not count); each full period gives one period's pilots back.</summary>
     public void Tick()

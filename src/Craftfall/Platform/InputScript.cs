@@ -101,15 +101,35 @@ public sealed class ScriptedInput : IInputSource
     /// The screenshots due by <paramref name="frame"/> and not taken yet: at twice or four times the speed the window
     /// shows only every second or fourth frame, and a shot of a frame between is taken at the next one shown.
     /// </summary>
-    public IEnumerable<string> ScreenshotsAt(int frame)
+    public IReadOnlyList<string> ScreenshotsAt(int frame)
     {
-        int from = shotsTakenTo;
+        List<string>? due = null;
+        foreach (var (at, list) in events)
+        {
+            if (at > frame)
+                break;
+            if (at <= shotsTakenTo)
+                continue;
+            foreach (var e in list)
+                if (e.Kind == Kind.Screenshot)
+                    (due ??= []).Add(e.File!);
+        }
         shotsTakenTo = Math.Max(shotsTakenTo, frame);
-        return events.Where(p => p.Key > from && p.Key <= frame).SelectMany(p => p.Value).Where(e => e.Kind == Kind.Screenshot).Select(e => e.File!);
+        return due ?? (IReadOnlyList<string>)[];
     }
 
     /// <summary>Whether a quit is due by <paramref name="frame"/>: one on a frame the window did not show counts too.</summary>
-    public bool QuitAt(int frame) => events.Any(p => p.Key <= frame && p.Value.Exists(e => e.Kind == Kind.Quit));
+    public bool QuitAt(int frame)
+    {
+        foreach (var (at, list) in events)
+        {
+            if (at > frame)
+                return false;
+            if (list.Exists(e => e.Kind == Kind.Quit))
+                return true;
+        }
+        return false;
+    }
 
     public InputSample Read(int frame)
     {

@@ -34,8 +34,8 @@ public sealed class GameClock
     /// menu or the book that sets the time scale back to 1 leaves the chosen speed as it was. Slower than 1 scales the
     /// frame's game time; 2 and 4 run that many whole frames in one (<see cref="FramesPerFrame"/>).
     /// </summary>
-    /// <summary>How many frames one frame of the window runs: the speed when it is faster than normal, else 1.</summary>
-    public int FramesPerFrame => speed > 1 ? (int)speed : 1;
+    /// <summary>How many frames one frame of the window runs: the speed when it is faster than normal, else 1 (also while the game is stopped).</summary>
+    public int FramesPerFrame => speed > 1 && timeScale > 0 ? (int)speed : 1;
 
     public float Speed
     {

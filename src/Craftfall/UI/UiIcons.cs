@@ -116,7 +116,7 @@ public static class UiIcons
     private static Sprite Icon(string name, params Shape[] shapes) => new() { name = name, size = Vector2.One, shapes = [.. shapes] };
 
     /// <summary>Points along a circle from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/>, counter-clockwise.</summary>
-    private static List<Vector2> Arc(Vector2 centre, float radius, float fromDegrees, float toDegrees)
+    public static List<Vector2> Arc(Vector2 centre, float radius, float fromDegrees, float toDegrees)
     {
         var points = new List<Vector2>();
         int steps = Math.Max(4, (int)(MathF.Abs(toDegrees - fromDegrees) / 10));
@@ -128,14 +128,15 @@ public static class UiIcons
         return points;
     }
 
-    private static List<Vector2> StarPoints(float outer, float inner)
+    /// <summary>The ten corners of a five-pointed star, its top point up.</summary>
+    public static List<Vector2> StarPoints(float outer, float inner, Vector2 centre = default)
     {
         var points = new List<Vector2>();
         for (int i = 0; i < 10; i++)
         {
             float a = (90 + i * 36) * MathF.PI / 180f;
             float r = i % 2 == 0 ? outer : inner;
-            points.Add(r * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            points.Add(centre + r * new Vector2(MathF.Cos(a), MathF.Sin(a)));
         }
         return points;
     }

@@ -40,6 +40,10 @@ public class AnalyticsTests
         var goals = level.Scope.Resolve<LevelGoalManager>().GetGoals().Select(g => g ? 1 : 0).ToList();
         Assert.Equal(1, goals[0]);
         level.Run.TapWidget("Button/Next");
+        // Level 1 brings a new part: its book page comes first.
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Consts.bookScreenIndex), 300), "the book did not open");
+        level.Run.Step(30);
+        level.Run.TapWidget($"Button/{Craftfall.UI.Menu.BookView.CloseLabel}");
         level.Run.ReachLevel(1);
         level.Run.Step(5);
         Assert.Equal(
@@ -76,5 +80,20 @@ public class AnalyticsTests
             step.Run();
         }
         Assert.Equal(["start level_0", "level_0_tutorial_step_0", "level_0_tutorial_step_1", "level_0_tutorial_step_2"], heard.Lines);
+    }
+
+    [Fact]
+    public void The_title_reports_the_play_button_the_first_comic_and_the_book()
+    {
+        var heard = new RecordingAnalytics();
+        using var run = new GameRun(analytics: heard);
+        run.ReachMainMenu();
+        run.Step(5);
+        run.TapWidget("Button/Book");
+        run.Step(30);
+        Assert.Equal(["opens_book_from_menu"], heard.Lines);
+        heard.Lines.Clear();
+        run.Engine.Scenes.LoadedScenes.Select(s => s.FindComponent<MainMenuManager>()).First(m => m != null)!.OnPlayBtn();
+        Assert.Equal(["play_button_click", "comics_open"], heard.Lines);
     }
 }

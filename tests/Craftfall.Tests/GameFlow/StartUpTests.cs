@@ -19,7 +19,7 @@ public class StartUpTests
         Assert.True(run.Log.Contains("GameManager created!"));
         Assert.True(run.Log.Contains("Data and handler binded"));
 
-        run.Find<MainMenu>().Play();
+        MenuSteps.PlayFromMap(run, 0);
         Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 5));
         var loading = run.Find<LoadingScreen>();
         var seen = new List<string>();
@@ -35,7 +35,8 @@ public class StartUpTests
         Assert.Contains(run.Log.Lines, l => l.Text == "scene loading progress:1");
         Assert.True(run.GameManager.isFirstAttempt);
 
-        // Every file holds its default text, except that start-up stamps the time it ran at and fills the pilot stock.
+        // Every file holds its default text, except that start-up stamps the time it ran at and fills the pilot stock,
+        // from which the attempt took level 0's one pilot.
         var content = ContentResources.Default();
         foreach (string name in saveFiles)
         {
@@ -44,7 +45,7 @@ public class StartUpTests
             if (name == "time_stamp")
                 Assert.Matches("^\\{\"time\":\"[^\"]+\"\\}$", saved);
             else if (name == "resource_info")
-                Assert.Equal("{\"resourceInfos\":[{\"name\":\"pilots\",\"quantity\":5}]}", saved);
+                Assert.Equal("{\"resourceInfos\":[{\"name\":\"pilots\",\"quantity\":4}]}", saved);
             else
                 Assert.Equal(expected, saved);
         }

@@ -126,6 +126,8 @@ public class PhantomTests
         File.Delete(content.FileOf(Solution.ResourcePath(0)));
         var unsolved = SampleCrafts.Load(content, 20).hintDataCollection.hintDataLevels;
         Assert.Equal(Ids(fromFile), Ids(unsolved[0].hintDataSteps[0].vehicleDetailInfo!));
-        Assert.Single(unsolved);
+        // The other levels keep their solutions' crafts.
+        Assert.Equal(solved.Count, unsolved.Count);
+        Assert.All(Enumerable.Range(1, solved.Count - 1), i => Assert.Equal(Ids(solved[i].hintDataSteps[0].vehicleDetailInfo!), Ids(unsolved[i].hintDataSteps[0].vehicleDetailInfo!)));
     }
 }

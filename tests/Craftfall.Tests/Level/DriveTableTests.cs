@@ -1,16 +1,28 @@
+using Craftfall.GameFlow;
 using Craftfall.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Craftfall.Tests.Level;
 
-/// <summary>Cars of every size the levels grant drive up the levels' slopes to the main goal.</summary>
+/// <summary>
+/// Cars of every size the levels grant drive up the first levels' slopes to the main goal, and down the approach of
+/// every later level to where it asks for more than wheels.
+/// </summary>
 public class DriveTableTests(ITestOutputHelper output)
 {
-    /// <summary>Every level whose way to the goal is driven: the gaps of 13 and 14 are crossed in the air.</summary>
-    public static readonly TheoryData<int> DrivenLevels = new() { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 15, 16, 17, 18, 19 };
+    /// <summary>Every later level is driven on flat ground at least this far from the start.</summary>
+    private const float Approach = 24;
+
+    public static TheoryData<int> Levels(int from, int to)
+    {
+        var data = new TheoryData<int>();
+        for (int i = from; i < to; i++)
+            data.Add(i);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(DrivenLevels))]
+    [MemberData(nameof(Levels), 0, LevelCheck.FirstPuzzleLevel)]
     public void A_car_of_the_levels_whole_grant_climbs_to_the_goal(int level)
     {
         using var car = new LevelCar(level).BuildFromGrant();
@@ -18,7 +30,16 @@ public class DriveTableTests(ITestOutputHelper output)
         Assert.True(drive.GoalSeconds.HasValue, $"a car of {car.Parts} parts got no farther than x = {drive.Farthest:0.0}");
     }
 
-    /// <summary>Cars of a growing number of the level's blocks, each with all its wheels and engines.</summary>
+    [Theory]
+    [MemberData(nameof(Levels), LevelCheck.FirstPuzzleLevel, 20)]
+    public void A_car_of_the_levels_whole_grant_drives_the_approach(int level)
+    {
+        using var car = new LevelCar(level).BuildFromGrant();
+        var drive = car.Drive(seconds: 20, toX: Approach);
+        Assert.True(drive.GoalSeconds.HasValue, $"a car of {car.Parts} parts got no farther than x = {drive.Farthest:0.0}");
+    }
+
+    /// <summary>Cars of a growing number of the level's blocks, each with all its wheels and engines, down the approach.</summary>
     [Theory]
     [InlineData(4, new[] { 3, 5, 8, 10 })]
     [InlineData(12, new[] { 4, 8, 12, 18 })]
@@ -29,9 +50,9 @@ public class DriveTableTests(ITestOutputHelper output)
         foreach (int blocks in blockCounts)
         {
             using var car = new LevelCar(level).BuildFromGrant(blocks);
-            table.Add((car.Parts, car.Drive(seconds: 30)));
+            table.Add((car.Parts, car.Drive(seconds: 30, toX: Approach)));
         }
-        output.WriteLine($"level {level}: parts | seconds to the goal | farthest x");
+        output.WriteLine($"level {level}: parts | seconds to x = {Approach} | farthest x");
         foreach (var (parts, drive) in table)
             output.WriteLine($"{parts,5} | {drive.GoalSeconds?.ToString("0.0") ?? "-",6} | {drive.Farthest,6:0.0}");
 

@@ -46,11 +46,11 @@ public class GoalTests
         public LevelWorld World { get; private set; } = null!;
         public List<bool> Stars => Fixture.Goals.GetGoals();
 
-        /// <summary>A part of the craft drives through the goal item.</summary>
-        public void DriveThrough(LevelGoalItem item)
+        /// <summary>A part of the craft drives through the goal item, or past it <paramref name="below"/> metres lower.</summary>
+        public void DriveThrough(LevelGoalItem item, float below = 0)
         {
             var part = new SceneObject("Part") { Tag = Craftfall.Vehicles.Detail.craftTag, Layer = PhysicsLayers.Craft };
-            part.Transform.Position = item.Transform.Position - new Vector2(3, 0);
+            part.Transform.Position = item.Transform.Position - new Vector2(3, below);
             var body = part.AddComponent<Body>();
             body.GravityScale = 0;
             part.AddComponent<CircleCollider>().Radius = 0.4f;
@@ -76,6 +76,19 @@ public class GoalTests
 
         Assert.Equal(1, level.Fixture.MainGoalMet);
         Assert.Equal([false, true, true], level.Stars);
+    }
+
+    /// <summary>A part 0.4 m round reaches a star only by touching it: passing a metre and more below it misses.</summary>
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.9f, true)]
+    [InlineData(1.1f, false)]
+    [InlineData(1.6f, false)]
+    public void A_goal_item_is_reached_only_by_touching_its_star(float below, bool reached)
+    {
+        using var level = new TestLevel(Collect(0), Collect(1, x: 20));
+        level.DriveThrough(level.World.GoalItems[1], below);
+        Assert.Equal(reached, level.World.GoalItems[1].Reached);
     }
 
     [Fact]

@@ -6,9 +6,10 @@ using Craftfall.Platform;
 namespace Craftfall.Tests.Level;
 
 /// <summary>
-/// Every level can be won by driving: a plain car no stronger than the simplest craft of driven wheels (two wheels of
+/// The first levels are drives: a plain car no stronger than the simplest craft of driven wheels (two wheels of
 /// 0.4 m turning at most 720° a second with 8 N m each, 6 kg in all) gets from the start base to the main goal item,
-/// through the elements in its way and over the gaps. Thrust, lift and weapons earn the other stars.
+/// through the elements in its way and over the gaps. From <see cref="LevelCheck.FirstPuzzleLevel"/> on a level asks for
+/// more than driving, which the level check proves with the level-0 car.
 /// </summary>
 public class LevelRouteTests
 {
@@ -45,12 +46,12 @@ public class LevelRouteTests
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (int i = 0; Packaged.Exists(LevelSceneData.ResourcePath(i)); i++)
+        for (int i = 0; i < LevelCheck.FirstPuzzleLevel; i++)
             data.Add(i);
         return data;
     }
 
-    /// <summary>Within the level's time goal when it has one: that star must be in reach of a plain car too.</summary>
+    /// <summary>The time goal asks for a better craft than this one; the stored solutions prove that star.</summary>
     [Theory]
     [MemberData(nameof(Levels))]
     public void A_plain_car_drives_from_the_start_base_to_the_main_goal(int level)
@@ -62,7 +63,7 @@ public class LevelRouteTests
             data = LevelSceneData.Load(Packaged, level, f.Content.LevelConfig.infos[level], f.Content.DetailDatabase.details.Select(d => d.name).ToHashSet(), f.Content.ResourceDatabase);
             world = LevelWorld.Build(data, new SceneObject("World"), f.Content.ResourceDatabase);
         });
-        float seconds = data.goals.FirstOrDefault(g => g.kind == LevelGoals.TimeGoal)?.seconds ?? 60;
+        const float seconds = 60;
         var car = Car(data.constructionRoot);
         var main = (CollectGoal)world.Goals.First(g => g.priority == 0);
 

@@ -25,7 +25,7 @@ public class LostAttemptTests
         var view = level.Run.Find<LevelMenuView>();
         Assert.Equal(3, view.failGoals!.ShownCount);
         var labels = view.fail!.GetComponentsInChildren<Button>().Select(b => b.GetComponentInChildren<Text>()?.Value).ToList();
-        Assert.Equal(["Map", "Try again", LevelMenuView.WatchReplayLabel], labels);
+        Assert.Equal(["Map", LevelMenuView.WatchReplayLabel, "Try again"], labels);
     }
 
     [Fact]

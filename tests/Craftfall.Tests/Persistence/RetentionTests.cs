@@ -155,6 +155,71 @@ public class RetentionTests
     }
 
     [Fact]
+    public void The_time_to_the_next_pilot_counts_down_with_game_time_and_there_is_none_while_the_stock_is_full()
+    {
+        using var f = new SaveFixture();
+        var clock = new GameClock();
+        var manager = new RetentionManager(Saved(f, 3, 0), Config(max: 5, period: 10, restored: 1), clock, new FakeClock(Noon));
+        void Play(float seconds)
+        {
+            for (int i = 0; i < (int)(seconds * 4); i++)
+            {
+                clock.BeginFrame(0.25f);
+                manager.Tick();
+            }
+        }
+
+        Assert.Equal(TimeSpan.FromMinutes(10), manager.TimeToNextPilot);
+        Play(100);
+        Assert.Equal(TimeSpan.FromSeconds(500), manager.TimeToNextPilot);
+        Play(500);
+        Assert.Equal(4, manager.Pilots);
+        Assert.Equal(TimeSpan.FromMinutes(10), manager.TimeToNextPilot);
+        Play(600);
+        Assert.Equal(5, manager.Pilots);
+        Assert.Null(manager.TimeToNextPilot);
+        Assert.Equal("9:59", Craftfall.UI.Menu.UIPilotsCount.Clock(TimeSpan.FromSeconds(598.2)));
+        Assert.Equal("1:00:00", Craftfall.UI.Menu.UIPilotsCount.Clock(TimeSpan.FromHours(1)));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(30f, 0.5f)]
+    public void Without_a_refill_during_play_no_next_pilot_is_promised(float period, float restored)
+    {
+        using var f = new SaveFixture();
+        var manager = new RetentionManager(Saved(f, 1, 0), Config(period: period, restored: restored), new GameClock(), new FakeClock(Noon));
+        Assert.Null(manager.TimeToNextPilot);
+    }
+
+    [Theory]
+    [InlineData(-7, 0, 0)]
+    [InlineData(-7, 60, 2)]
+    [InlineData(int.MinValue, 60 * 24 * 365, 5)]
+    // A time stamp a year ahead (the clock was moved back) gives nothing and takes nothing.
+    [InlineData(2, -60 * 24 * 365, 2)]
+    public void A_negative_saved_stock_counts_as_none_and_the_stock_stays_within_0_and_the_maximum(int saved, double minutesAway, int expected)
+    {
+        using var f = new SaveFixture();
+        var manager = new RetentionManager(Saved(f, saved, minutesAway), Config(max: 5, period: 30, restored: 1), new GameClock(), new FakeClock(Noon));
+        Assert.Equal(expected, manager.Pilots);
+        Assert.InRange(manager.Pilots, 0, 5);
+    }
+
+    [Theory]
+    [InlineData(2, 2, true, 0)]
+    [InlineData(1, 2, false, 1)]
+    [InlineData(0, 0, true, 0)]
+    public void An_attempt_takes_its_price_only_when_the_stock_covers_it(int stock, int price, bool taken, int left)
+    {
+        using var f = new SaveFixture();
+        var manager = new RetentionManager(Saved(f, stock, 0), Config(), new GameClock(), new FakeClock(Noon));
+        Assert.Equal(taken, manager.TryWithdrawPilots(price));
+        Assert.Equal(left, manager.Pilots);
+        Assert.Contains("\"name\":\"pilots\",\"quantity\":" + left, f.ReadSave("resource_info.sav"));
+    }
+
+    [Fact]
     public void Quitting_through_the_application_scope_writes_the_time_stamp()
     {
         using var f = new SaveFixture();

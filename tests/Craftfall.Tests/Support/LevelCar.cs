@@ -19,7 +19,7 @@ public sealed class LevelCar : IDisposable
         info = game.LevelConfig.infos[level];
         Craft = new CraftFixture(info.craftWidth, info.craftHeight, groundY: -100);
         var data = LevelSceneData.Load(content, level, info, Craft.Database.detailsById.Keys.ToHashSet(), game.ResourceDatabase);
-        World = LevelWorld.Build(data, new SceneObject("World"));
+        World = LevelWorld.Build(data, new SceneObject("World"), game.ResourceDatabase);
         Craft.Root = data.constructionRoot;
     }
 
@@ -66,9 +66,10 @@ public sealed class LevelCar : IDisposable
 
     /// <summary>
     /// Launches the car, presses the button of its engines at <paramref name="pressAt"/> seconds as a player would,
-    /// and drives until the main goal is reached or <paramref name="seconds"/> have passed.
+    /// and drives until the main goal is reached (or, when <paramref name="toX"/> is given, the pilot gets that far) or
+    /// <paramref name="seconds"/> have passed.
     /// </summary>
-    public DriveResult Drive(float seconds, float pressAt = 0.2f)
+    public DriveResult Drive(float seconds, float pressAt = 0.2f, float? toX = null)
     {
         var pilot = Craft.Launch();
         var engines = Craft.Vehicle.PlacedDetails().OfType<Engine>().Cast<Activated>().ToList();
@@ -83,7 +84,7 @@ public sealed class LevelCar : IDisposable
                 button.Clicked();
             Craft.Host.Step();
             farthest = MathF.Max(farthest, pilot.Transform.Position.X);
-            if (goal.Reached)
+            if (toX is { } x ? pilot.Transform.Position.X >= x : goal.Reached)
                 return new DriveResult(farthest, (frame + 1) * GameHost.FixedFrameTime);
         }
         return new DriveResult(farthest, null);

@@ -1,3 +1,4 @@
+using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.UI;
@@ -112,5 +113,36 @@ public class LevelMenuViewTests
 
         Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(reached), 60), $"scene {reached} not reached; loaded: {string.Join(", ", f.Run.LoadedScenes)}");
         Assert.Equal(1, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("Try again", 3, 2)]
+    [InlineData("Try again", 0, 0)]
+    [InlineData("Map", 0, 0)]
+    public void Another_attempt_from_the_result_menu_costs_the_levels_pilots_and_is_refused_when_they_are_short(string label, int stock, int left)
+    {
+        using var f = new LevelScreenRun();
+        var pilots = f.Run.Engine.RootScope.Resolve<Craftfall.Persistence.RetentionManager>();
+        pilots.WithdrawPilots((int)pilots.Pilots - stock);
+        f.StartConstruction();
+        var view = ShowMenu(f, LevelMenuType.FAIL);
+
+        f.Tap(ButtonLabelled(view.fail!, label));
+        f.Run.Step();
+
+        bool refused = label != "Map" && stock == 0;
+        Assert.Equal(left, pilots.Pilots);
+        Assert.Equal(refused, view.refusals[1].Object.Parent!.ActiveSelf);
+        if (refused)
+        {
+            Assert.StartsWith("Not enough pilots: the next one comes in ", view.refusals[1].Value);
+            f.Run.Step(30);
+            Assert.True(f.Run.IsLoaded(Consts.levelMenuIndex));
+        }
+        else
+        {
+            int reached = label == "Map" ? Consts.mainMenuIndex : Consts.loadingScreenIndex;
+            Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(reached), 60));
+        }
     }
 }

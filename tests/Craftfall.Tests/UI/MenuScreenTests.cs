@@ -20,6 +20,10 @@ public class MenuScreenTests
     private static Button ButtonLabelled(SceneObject root, string label) =>
         root.GetComponentsInChildren<Button>().Single(b => b.GetComponentInChildren<Text>()?.Value == label);
 
+    /// <summary>Where level <paramref name="level"/>'s medallion is drawn in the window now.</summary>
+    public static Vector2 MapButtonOnScreen(GameRun run, int level) =>
+        Camera.Main!.WorldToScreen(run.Find<LevelMapController>().buttonDict[level].Transform.Position);
+
     private static List<string> Texts(SceneObject root) => root.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
 
     private static void WriteSave(TempFolder data, string file, string text)
@@ -82,12 +86,28 @@ public class MenuScreenTests
     }
 
     [Fact]
-    public void Pressing_Play_goes_through_the_loading_screen_into_level_0_and_the_bar_follows_the_load()
+    public void The_first_Play_shows_the_comic_then_the_map_and_a_level_picked_there_loads_through_the_loading_screen()
     {
         using var run = new GameRun();
         run.ReachMainMenu();
         run.Step();
+        var menu = run.Find<MainMenuManager>();
         Tap(run, ButtonLabelled(run.Find<TitleScreenView>().Object, "Play"));
+        Assert.Equal(MenuScreen.Comic, menu.Screen);
+        var comic = run.Find<Comics>();
+        for (int i = 0; i < Comics.Story.Length; i++)
+        {
+            Assert.Equal(i, comic.Shown);
+            Tap(run, ButtonLabelled(comic.Object, i + 1 < Comics.Story.Length ? "Next" : "Let's go!"));
+        }
+        Assert.Equal(MenuScreen.Map, menu.Screen);
+        Assert.False(comic.Object.ActiveSelf);
+
+        run.Tap(MapButtonOnScreen(run, 0));
+        var preview = run.Find<LevelPreview>();
+        Assert.True(preview.IsShown);
+        Assert.Equal(0, preview.index);
+        Tap(run, preview.play!);
         Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 5));
         run.Step();
 
@@ -148,7 +168,7 @@ public class MenuScreenTests
     {
         using var run = new GameRun();
         run.ReachMainMenu();
-        run.Find<MainMenu>().OpenBook();
+        run.Find<MainMenuManager>().OpenBook();
         Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
         run.Step();
         run.Input.KeyPress(run.Engine.Clock.FrameCount + 1, Key.ESCAPE);

@@ -31,6 +31,30 @@ public class ScreenRulesTests
     [InlineData(1280, 720)]
     [InlineData(1024, 768)]
     [InlineData(2560, 1080)]
+    public void The_map_its_preview_and_level_list_the_comic_and_the_parts_and_recipes_screens(int width, int height)
+    {
+        using var run = new GameRun();
+        run.Engine.Resize(width, height);
+        run.ReachMainMenu();
+        var menu = run.Find<MainMenuManager>();
+        void Check(Action show)
+        {
+            show();
+            run.Step(2);
+            AssertReadableAndTouchable(run);
+        }
+        Check(menu.ToMapPhase);
+        Check(() => run.Find<Craftfall.UI.Menu.LevelPreview>().Show(0));
+        Check(() => run.Find<Craftfall.UI.Menu.LevelMapView>().ToggleLevelList());
+        Check(menu.ShowComics);
+        Check(menu.ToDetails);
+        Check(menu.ToRecipes);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
     public void The_title_screen_and_the_book(int width, int height)
     {
         using var run = new GameRun();
@@ -38,7 +62,7 @@ public class ScreenRulesTests
         run.ReachMainMenu();
         run.Step();
         AssertReadableAndTouchable(run);
-        run.Find<MainMenu>().OpenBook();
+        run.Find<MainMenuManager>().OpenBook();
         Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
         run.Step();
         AssertReadableAndTouchable(run);

@@ -23,6 +23,8 @@ public sealed class LevelMenuView : Component
     public Button? nextButton;
     /// <summary>"Watch replay" on the victory and the failure panel: pressable when the attempt was kept.</summary>
     public readonly List<Button> watchReplay = [];
+    /// <summary>Each face's line that says an attempt could not start for want of pilots.</summary>
+    public Text[] refusals = [];
     /// <summary>Under the stars: shown when they could not be saved.</summary>
     public Text? notSaved;
     private GameManager? gameManager;
@@ -53,10 +55,11 @@ public sealed class LevelMenuView : Component
         UiKit.Title(failPanel, FailTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
         UiKit.Label(failPanel, "Change the craft and try again.", UiPlace.At(UiAnchor.Top, new Vector2(0, 140), new Vector2(1000, 60)));
         view.failGoals = GoalRows(failPanel, 220);
-        Dialog.ButtonRow(failPanel, 320, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
+        var failButtons = Dialog.ButtonRow(failPanel, 320,
+            ("Map", menu.ToMap, UiButtonStyle.Secondary), (WatchReplayLabel, menu.WatchReplay, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
+        failButtons[1].Object.Name = WatchReplayName;
+        view.watchReplay.Add(failButtons[1]);
         view.fail = failPanel.Parent;
-        // Between the goal rows and the buttons.
-        view.watchReplay.Add(WatchReplayButton(failPanel, menu, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -180), WatchReplaySize)));
 
         var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 540)).Object;
         UiKit.Title(pausePanel, PauseTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(800, 100)));
@@ -65,6 +68,7 @@ public sealed class LevelMenuView : Component
             (SettingsScreen.ButtonLabel, () => SettingsScreen.Open(), UiButtonStyle.Secondary));
         view.pause = pausePanel.Parent;
 
+        view.refusals = [Refusal(winPanel), Refusal(failPanel), Refusal(pausePanel)];
         foreach (var face in new[] { view.win, view.fail, view.pause })
             face!.SetActive(false);
         return view;
@@ -109,6 +113,11 @@ public sealed class LevelMenuView : Component
 
     protected override void Update()
     {
+        foreach (var refusal in refusals)
+        {
+            refusal.Value = menu?.Refusal ?? "";
+            refusal.Object.Parent!.SetActive(menu?.Refusal != null);
+        }
         if (!Input.GetKeyDown(Key.ESCAPE) || menu == null)
             return;
         if (Shown == LevelMenuType.PAUSE)
@@ -117,14 +126,26 @@ public sealed class LevelMenuView : Component
             menu.ToMap();
     }
 
-    private static readonly Vector2 WatchReplaySize = new(250, 84);
+    private const string WatchReplayName = "WatchReplay";
+    private static readonly Vector2 WatchReplaySize = new(250, UiKit.MinTouchSize);
 
     private static Button WatchReplayButton(SceneObject panel, LevelResultMenu menu, UiPlace place)
     {
         var button = UiKit.Button(panel, WatchReplayLabel, menu.WatchReplay, place, UiButtonStyle.Secondary);
-        button.Object.Name = "WatchReplay";
+        button.Object.Name = WatchReplayName;
         button.GetComponentInChildren<Text>()!.FontSize = UiKit.MinTextSize;
         return button;
+    }
+
+    /// <summary>A red line over the buttons, hidden until the stock is too short for the attempt asked for.</summary>
+    private static Text Refusal(SceneObject panel)
+    {
+        var plate = UiKit.Element(panel, "NotEnoughPilots", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -176), new Vector2(1000, 60))).Object;
+        plate.AddComponent(new Image { Color = Palette.Danger, CornerRadius = 20, RaycastTarget = false });
+        var text = UiKit.Label(plate, "", UiPlace.Fill(4), bold: true);
+        text.Color = Color.White;
+        plate.SetActive(false);
+        return text;
     }
 
     private static Image[] Stars(SceneObject panel)
