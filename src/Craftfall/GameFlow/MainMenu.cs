@@ -105,8 +105,12 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>The comic has ended: the first time it goes on to the map, a replay back to the title screen.</summary>
-    public void ComicsEnded()
+    public void ComicsEnded(bool skipped)
     {
+        if (skipped)
+            analytics?.ComicsSkipped();
+        else
+            analytics?.ComicsViewed();
         comics?.SetActive(false);
         if (ComicsPlayed)
         {

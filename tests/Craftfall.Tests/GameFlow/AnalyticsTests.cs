@@ -83,7 +83,7 @@ public class AnalyticsTests
     }
 
     [Fact]
-    public void The_title_reports_the_play_button_the_first_comic_and_the_book()
+    public void The_title_reports_the_book_the_play_button_and_the_first_comic_opened_and_skipped()
     {
         var heard = new RecordingAnalytics();
         using var run = new GameRun(analytics: heard);
@@ -92,8 +92,14 @@ public class AnalyticsTests
         run.TapWidget("Button/Book");
         run.Step(30);
         Assert.Equal(["opens_book_from_menu"], heard.Lines);
+        run.TapWidget($"Button/{Craftfall.UI.Menu.BookView.CloseLabel}");
+        run.Step(30);
         heard.Lines.Clear();
         run.Engine.Scenes.LoadedScenes.Select(s => s.FindComponent<MainMenuManager>()).First(m => m != null)!.OnPlayBtn();
         Assert.Equal(["play_button_click", "comics_open"], heard.Lines);
+        run.Step(5);
+        run.TapWidget("Button/Skip");
+        run.Step(2);
+        Assert.Equal("comics_skipped", heard.Lines[^1]);
     }
 }
