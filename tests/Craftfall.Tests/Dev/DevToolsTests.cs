@@ -118,4 +118,26 @@ public class DevToolsTests
         Assert.Matches(@"^\d+\.\d\d FPS$", counter.fps!.Value);
         Assert.Matches(@"^frame 16\.67 ms, physics \d+\.\d\d ms$", counter.frameTime!.Value);
     }
+
+    [Fact]
+    public void Four_presses_on_the_hidden_map_spot_do_nothing_and_the_fifth_opens_every_level()
+    {
+        using var run = new GameRun();
+        run.ReachMainMenu();
+        run.Find<Craftfall.GameFlow.MainMenuManager>().ToMapPhase();
+        run.Step(30);
+        var spot = run.Find<DevButtonOpenLevels>();
+        var map = run.Find<Craftfall.UI.Menu.LevelMapController>();
+        var screen = Camera.Main!.WorldToScreen(spot.Transform.Position);
+        for (int i = 0; i < DevButtonOpenLevels.clicksToFire - 1; i++)
+        {
+            run.Tap(screen);
+            run.Step(2);
+        }
+        Assert.Equal(4, spot.clicks);
+        Assert.False(map.buttonDict[3].IsOpen);
+        run.Tap(screen);
+        run.Step(2);
+        Assert.All(map.buttonDict.Values, b => Assert.True(b.IsOpen));
+    }
 }
