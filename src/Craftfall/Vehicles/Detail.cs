@@ -196,7 +196,10 @@ public abstract class Detail : DamageAble, IDetail
         HP -= damage;
     }
 
-    /// <summary>A detail dies at once, not on a later frame.</summary>
+    /// <summary>Below this share of its health a detail smokes.</summary>
+    public const float SmokingHealth = 0.5f;
+
+    /// <summary>A detail dies at once, not on a later frame; badly hurt, it smokes.</summary>
     protected override float HP
     {
         get => hp;
@@ -208,6 +211,8 @@ public abstract class Detail : DamageAble, IDetail
                 isDead = true;
                 Destroy();
             }
+            else if (value > 0 && value < maxHP * SmokingHealth && GetComponent<SmokeEmit>() == null)
+                SmokeEmit.On(this);
         }
     }
 }
