@@ -80,5 +80,25 @@ public class SettingsTests
         level.Run.TapWidget($"Button/{SettingsScreen.ButtonLabel}");
         level.Run.Step(2);
         Assert.Contains(level.Run.Widgets, w => w.Name == "Button/WindowSize");
+        // Esc closes the settings only; the pause menu is still there under them.
+        level.PressKey(Key.ESCAPE);
+        level.Run.Step(3);
+        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "Button/WindowSize");
+        Assert.True(level.Run.IsLoaded(Craftfall.GameFlow.Consts.levelMenuIndex));
+        Assert.Contains(level.Run.Widgets, w => w.Name == "Button/Continue");
+    }
+
+    [Fact]
+    public void Esc_on_the_settings_over_the_title_closes_them_and_asks_nothing()
+    {
+        using var run = new GameRun();
+        run.ReachMainMenu();
+        run.Step(5);
+        var before = run.Widgets.Select(w => w.Name).ToList();
+        run.TapWidget($"Button/{SettingsScreen.ButtonLabel}");
+        run.Step(2);
+        run.Input.KeyPress(run.Engine.Clock.FrameCount + 1, Key.ESCAPE);
+        run.Step(3);
+        Assert.Equal(before, run.Widgets.Select(w => w.Name));
     }
 }

@@ -118,7 +118,7 @@ public sealed class LevelMenuView : Component
             refusal.Value = menu?.Refusal ?? "";
             refusal.Object.Parent!.SetActive(menu?.Refusal != null);
         }
-        if (!Input.GetKeyDown(Key.ESCAPE) || menu == null)
+        if (!Input.GetKeyDown(Key.ESCAPE) || menu == null || SettingsScreen.Showing)
             return;
         if (Shown == LevelMenuType.PAUSE)
             menu.Continue();

@@ -108,7 +108,7 @@ public sealed class TitleScreenView : Component
     {
         if (noticeLeft > 0 && (noticeLeft -= Time.UnscaledDeltaTime) <= 0 && notice != null)
             notice.Value = "";
-        if (!Input.GetKeyDown(Key.ESCAPE) || group is { BlocksRaycasts: false })
+        if (!Input.GetKeyDown(Key.ESCAPE) || group is { BlocksRaycasts: false } || SettingsScreen.Showing)
             return;
         if (resetMessage != null)
             CloseResetMessage();
