@@ -24,9 +24,10 @@ public sealed class AnalyticsGameEvents : IDisposable
     {
         this.gameManager = gameManager;
         this.levelGoalManager = levelGoalManager;
-        this.client = client;
+        // A replay being watched is no attempt of the player's: it reports nothing.
+        this.client = gameManager.playingReplay ? new NoAnalytics() : client;
         this.events = events;
-        client.StartProgression(LevelId);
+        this.client.StartProgression(LevelId);
         gameManager.OnMenu.Add(LevelFailure);
         gameManager.OnRestart.Add(LevelFailure);
         gameManager.OnNextLevel.Add(LevelCompletion);

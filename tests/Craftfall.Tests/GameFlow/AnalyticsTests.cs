@@ -68,6 +68,20 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void Watching_the_replay_of_a_won_attempt_reports_no_new_attempt()
+    {
+        var heard = new RecordingAnalytics();
+        using var level = CarOnLevel0(heard);
+        DriveToWin(level);
+        var before = heard.Lines.ToList();
+        level.Run.TapWidget("Button/WatchReplay");
+        level.Run.StepSeconds(8);
+        Assert.Equal(before, heard.Lines.Take(before.Count));
+        Assert.DoesNotContain("start level_0", heard.Lines.Skip(before.Count));
+        Assert.DoesNotContain("car_launch", heard.Lines.Skip(before.Count));
+    }
+
+    [Fact]
     public void Every_tutorial_step_shown_is_reported_in_order()
     {
         var heard = new RecordingAnalytics();
