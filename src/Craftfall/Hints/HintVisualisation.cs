@@ -1,5 +1,6 @@
 using Craftfall.CameraControl;
 using Craftfall.Construction;
+using Craftfall.GameFlow;
 using Craftfall.Platform;
 
 namespace Craftfall.Hints;
@@ -28,6 +29,7 @@ public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisua
         foreach (var obligation in obligations)
             obligation.Run();
         preferences.SetInt(keyToSave, 1);
+        GameEvents.Instance.Raise(GameEventKind.TutorialStep);
     }
 
     /// <summary>Stops the hand and every obligation, also when the step never ran.</summary>
