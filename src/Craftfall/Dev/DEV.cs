@@ -64,9 +64,15 @@ public sealed class DEV : Component
         AppendResources(names.Select(n => new PlayerData.ResourceInfo(n, 10)).ToList());
     }
 
+    /// <summary>Pilots to 10; without a pilots balance (the retention makes it) nothing changes and the log says why.</summary>
     public void DEV_AddAllPilots()
     {
-        int pilots = Resources.resourceInfoDict["pilots"].quantity;
+        if (!Resources.resourceInfoDict.TryGetValue("pilots", out var held))
+        {
+            Log.Warning("DEV_AddAllPilots: the player has no pilots balance yet; nothing changed.");
+            return;
+        }
+        int pilots = held.quantity;
         Resources.Append(new PlayerData.ResorceInfoAppend([new PlayerData.ResourceInfo("pilots", 10 - pilots)]));
         ResourcesSetted?.Invoke();
         Log.Info($"Biba1: {Balance("pilots")}");

@@ -70,6 +70,20 @@ public class DevToolsTests
     }
 
     [Fact]
+    public void All_pilots_without_a_pilots_balance_changes_nothing_and_says_so()
+    {
+        using var data = new TempFolder();
+        SaveResources(data, ("food", 2));
+        var (run, dev) = DevRun(data);
+        using var _ = run;
+        run.GameManager.playerData.resourceInfoCollection.resourceInfoDict.Remove("pilots");
+        run.GameManager.playerData.resourceInfoCollection.resourceInfos.RemoveAll(r => r.name == "pilots");
+        dev.DEV_AddAllPilots();
+        Assert.Equal(new Dictionary<string, int> { ["food"] = 2 }, Balances(run));
+        Assert.Contains(run.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("DEV_AddAllPilots", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Removing_all_stars_keeps_the_stars_earned_and_opening_them_gives_three_everywhere()
     {
         using var data = new TempFolder();
