@@ -1,6 +1,7 @@
 using System.Reflection;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
+using Craftfall.Tests.Support;
 
 namespace Craftfall.Tests;
 
@@ -41,6 +42,41 @@ public class ArchitectureTests
         Assert.Contains("Autofac", ReferencesOf(engine));
         Assert.Contains("Craftfall.Engine", ReferencesOf(game));
     }
+
+    [Theory]
+    [InlineData("Craftfall.Vehicles", "Craftfall.Level")]
+    [InlineData("Craftfall.Damage", "Craftfall.Level")]
+    [InlineData("Craftfall.Damage", "Craftfall.Vehicles")]
+    [InlineData("Craftfall.Persistence", "Craftfall.Level")]
+    [InlineData("Craftfall.Persistence", "Craftfall.Vehicles")]
+    public void A_game_folder_does_not_use_the_folders_that_build_on_it(string folder, string forbidden)
+    {
+        var uses = game.GetTypes()
+            .Where(t => InNamespace(t, folder))
+            .SelectMany(t => TypeUses.Of(t).Where(u => InNamespace(u, forbidden)).Select(u => $"{t.FullName} uses {u.FullName}"))
+            .Distinct()
+            .ToList();
+        Assert.True(uses.Count == 0, string.Join('\n', uses));
+    }
+
+    private static class UsesInBodiesOnly
+    {
+        public static object Made() => new System.Text.StringBuilder();
+        public static int GenericArgument() => Array.Empty<Uri>().Length;
+        public static Func<object> InLambda() => () => new Version(1, 0);
+    }
+
+    [Fact]
+    public void The_use_finder_sees_uses_inside_method_bodies_generic_arguments_and_lambdas()
+    {
+        var uses = TypeUses.Of(typeof(UsesInBodiesOnly)).ToHashSet();
+        Assert.Contains(typeof(System.Text.StringBuilder), uses);
+        Assert.Contains(typeof(Uri), uses);
+        Assert.Contains(typeof(Version), uses);
+    }
+
+    private static bool InNamespace(Type t, string ns) =>
+        t.Namespace != null && (t.Namespace == ns || t.Namespace.StartsWith(ns + ".", StringComparison.Ordinal));
 
     [Fact]
     public void The_engine_namespace_lives_in_the_engine_only()
