@@ -40,6 +40,17 @@ public class KillAllGoal : LevelGoal
     protected virtual IEnumerable<IGoalItem> Targets() =>
         ObjectGraph.Instance.goalSubGraph.Values.Where(item => item is Enemy).ToList();
 
+    /// <summary>
+    /// Asked when the level is won. The death that won it may not have reached this goal yet (the main goal heard of
+    /// it first), so enemies already dead count as killed.
+    /// </summary>
+    public override bool IsSucceed()
+    {
+        if (!succeded && toKill.Count > 0 && toKill.All(item => item is DamageAble { isDead: true }))
+            Succeed();
+        return succeded;
+    }
+
     protected void OnEnemyKilled(IGoalItem item)
     {
         item.OnFullFilled -= OnEnemyKilled;

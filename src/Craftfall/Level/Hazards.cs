@@ -59,6 +59,7 @@ public sealed class Enemy : DamageAble, IGoalItem
     {
         if (!Object.ActiveSelf)
             return;
+        isDead = true;
         OnFullFilled?.Invoke(this);
         puffs?.Create(Transform.Position);
         Object.SetActive(false);
