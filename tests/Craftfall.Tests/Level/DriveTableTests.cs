@@ -69,7 +69,7 @@ public class DriveTableTests(ITestOutputHelper output)
         for (int x = 0; x < 4; x++)
             parts.AddRange([("wood_block", x, 1), ("wood_block", x, 2), ("driven_wheel", x, 0)]);
         using var car = new LevelCar(12).Build(parts);
-        var drive = car.Drive(seconds: 25);
+        var drive = car.Drive(seconds: 25, toX: 15);
         Assert.True(drive.Farthest >= 15, $"the pilot got no farther than x = {drive.Farthest:0.0}");
     }
 }

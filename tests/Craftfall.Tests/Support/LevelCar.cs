@@ -27,7 +27,7 @@ public sealed class LevelCar : IDisposable
     public LevelWorld World { get; }
     public int Parts => Craft.Vehicle.PlacedDetails().Count();
 
-    /// <summary>The level's main goal, a place to reach.</summary>
+    /// <summary>The level's main goal, when it is a place to reach.</summary>
     public CollectGoal MainGoal => (CollectGoal)World.Goals.Single(g => g.priority == 0);
 
     /// <summary>Places (kind, x, y) parts in order, as the construction screen does.</summary>
@@ -75,7 +75,7 @@ public sealed class LevelCar : IDisposable
         var engines = Craft.Vehicle.PlacedDetails().OfType<Engine>().Cast<Activated>().ToList();
         var button = new SceneObject("EngineButton").AddComponent<PlayActivateButton>();
         button.Init(Craft.Database.GetDetailById("engine")!, Rotation.UP, engines);
-        var goal = MainGoal.toCollect!;
+        var goal = toX == null ? MainGoal.toCollect! : null;
         float farthest = pilot.Transform.Position.X;
         int frames = (int)MathF.Round(seconds / GameHost.FixedFrameTime), pressFrame = (int)MathF.Round(pressAt / GameHost.FixedFrameTime);
         for (int frame = 0; frame < frames; frame++)
@@ -84,7 +84,7 @@ public sealed class LevelCar : IDisposable
                 button.Clicked();
             Craft.Host.Step();
             farthest = MathF.Max(farthest, pilot.Transform.Position.X);
-            if (toX is { } x ? pilot.Transform.Position.X >= x : goal.Reached)
+            if (toX is { } x ? pilot.Transform.Position.X >= x : goal!.Reached)
                 return new DriveResult(farthest, (frame + 1) * GameHost.FixedFrameTime);
         }
         return new DriveResult(farthest, null);
