@@ -14,9 +14,13 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>False: the window opens at the size it had when the game last closed.</summary>
+    public bool SizeGiven { get; init; }
     public string? Script { get; init; }
     /// <summary>Start in the developer's physics sandbox.</summary>
     public bool Sandbox { get; init; }
+    /// <summary>Shows the developers' panel.</summary>
+    public bool Dev { get; init; }
     /// <summary>A solution file to play back.</summary>
     public string? Replay { get; init; }
     /// <summary>How long a replayed attempt may run, in seconds of game time after the launch.</summary>
@@ -43,7 +47,7 @@ public sealed class UsageException(string message) : Exception(message);
 public static class CommandLine
 {
     public const string Usage =
-        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--replay FILE [--seconds S] [--speed X]] [--verbose] [--list-widgets] [--stats] [--open title|map|comic|book|details|recipes] | --verify-levels [--data-dir DIR]";
+        "usage: Craftfall.Desktop [--help] [--data-dir DIR] [--level N] [--frames N] [--screenshot FILE] [--fixed-dt] [--headless] [--size WxH] [--script FILE] [--sandbox] [--dev] [--replay FILE [--seconds S] [--speed X]] [--verbose] [--list-widgets] [--stats] [--open title|map|comic|book|details|recipes] | --verify-levels [--data-dir DIR]";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -63,6 +67,7 @@ public static class CommandLine
                 "--size" => WithSize(o, Value()),
                 "--script" => o with { Script = Value() },
                 "--sandbox" => o with { Sandbox = true },
+                "--dev" => o with { Dev = true },
                 "--replay" => o with { Replay = Value() },
                 "--seconds" => o with { Seconds = ParseSeconds(Value()) },
                 "--speed" => o with { Speed = ParseSpeed(Value()) },
@@ -134,6 +139,6 @@ public static class CommandLine
             || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             || w is < 64 or > 8192 || h is < 64 or > 8192)
             throw new UsageException($"--size needs WIDTHxHEIGHT in pixels (64 to 8192 each), not \"{text}\".");
-        return o with { Width = w, Height = h };
+        return o with { Width = w, Height = h, SizeGiven = true };
     }
 }

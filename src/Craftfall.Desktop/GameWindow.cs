@@ -25,6 +25,8 @@ public sealed class GameWindow : IDisposable
     /// Opens the window. The caller checks first that there is a display: without one Raylib ends the process.
     /// <paramref name="unthrottled"/> runs frames as fast as they come whatever the sync setting (fixed-step test runs).
     /// </summary>
+    private (int, int)? chosenSize;
+
     public GameWindow(int width, int height, bool unthrottled)
     {
         this.unthrottled = unthrottled;
@@ -48,6 +50,14 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>The key that shows and hides the physics overlay.</summary>
     public const Key PhysicsOverlayKey = Key.F1;
+    public const Key FullscreenKey = Key.F11;
+
+    /// <summary>Keeps the window's size for the next start, unless it is full screen.</summary>
+    public static void KeepSize(GameEngine engine)
+    {
+        if (!IsWindowFullscreen())
+            engine.Settings.Change(s => s with { windowWidth = GetScreenWidth(), windowHeight = GetScreenHeight() });
+    }
 
     /// <summary>True when there is a display to open a window on.</summary>
     public static bool DisplayAvailable => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -62,6 +72,17 @@ public sealed class GameWindow : IDisposable
     public void Sync(GameEngine engine)
     {
         input.NewWindowFrame();
+        var settings = engine.Settings.Current;
+        if (settings.fullscreen != IsWindowFullscreen())
+            ToggleFullscreen();
+        // A size chosen on the settings screen; a window dragged to a new size is kept when the game closes.
+        var chosen = (settings.windowWidth, settings.windowHeight);
+        if (chosen != chosenSize)
+        {
+            if (chosenSize != null && !settings.fullscreen)
+                SetWindowSize(chosen.windowWidth, chosen.windowHeight);
+            chosenSize = chosen;
+        }
         if (engine.ScreenWidth != GetScreenWidth() || engine.ScreenHeight != GetScreenHeight())
             engine.Resize(GetScreenWidth(), GetScreenHeight());
         bool wanted = engine.VSyncCount > 0 && !unthrottled;
@@ -80,6 +101,8 @@ public sealed class GameWindow : IDisposable
     {
         if (engine.Input.GetKeyDown(PhysicsOverlayKey))
             engine.ShowPhysicsView = !engine.ShowPhysicsView;
+        if (engine.Input.GetKeyDown(FullscreenKey))
+            engine.Settings.Change(s => s with { fullscreen = !s.fullscreen });
         wantedSprites.Clear();
         world.Gather(engine, wantedSprites);
         ui.Gather(engine, wantedSprites);

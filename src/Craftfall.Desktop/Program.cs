@@ -1,5 +1,6 @@
 using Craftfall.GameFlow;
 using Craftfall.Platform;
+using Craftfall.Platform.Sound;
 
 namespace Craftfall.Desktop;
 
@@ -60,6 +61,9 @@ public static class Program
 
         if (!options.Headless)
             StartWarmUp.Begin(ContentResources.Default());
+        var settings = new SettingsFile(data, new DiskFileStore());
+        if (!options.SizeGiven && !options.Headless)
+            options = options with { Width = settings.Current.windowWidth, Height = settings.Current.windowHeight };
         using var window = options.Headless ? null : new GameWindow(options.Width, options.Height, unthrottled: options.FixedDelta);
         var engineOptions = new EngineOptions
         {
@@ -68,6 +72,11 @@ public static class Program
             InputSource = script ?? window?.Input ?? new NoInput(),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            Settings = settings,
+            DevTools = options.Dev,
+            SoundOutput = window != null ? RaylibSound.Open() : new SilentSoundOutput(),
+            // A replay plays an attempt again; it is not a new one to report.
+            Analytics = solution != null ? new NoAnalytics() : new LocalAnalytics(data),
         };
         if (solution != null)
             engineOptions = SolutionReplay.Configure(engineOptions);
@@ -80,6 +89,8 @@ public static class Program
             if (script != null)
                 script.FindWidget = name => WidgetList.Centre(engine, name);
             new GameLoop(engine, options, script, window, replay).Run();
+            if (window != null && solution == null)
+                GameWindow.KeepSize(engine);
             replayLine = replay?.Result().ToJson();
             if (options.ListWidgets)
                 foreach (var widget in WidgetList.Visible(engine))

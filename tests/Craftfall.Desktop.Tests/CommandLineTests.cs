@@ -6,11 +6,11 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var o = CommandLine.Parse(["--data-dir", "/tmp/d", "--level", "3", "--frames", "120", "--screenshot", "s.png",
-            "--fixed-dt", "--size", "800x600", "--script", "input.txt", "--verbose"]);
+            "--fixed-dt", "--size", "800x600", "--script", "input.txt", "--verbose", "--dev"]);
         Assert.Equal(new LaunchOptions
         {
             DataDir = "/tmp/d", Level = 3, Frames = 120, Screenshot = "s.png", FixedDelta = true,
-            Width = 800, Height = 600, Script = "input.txt", Verbose = true,
+            Width = 800, Height = 600, SizeGiven = true, Script = "input.txt", Verbose = true, Dev = true,
         }, o);
     }
 

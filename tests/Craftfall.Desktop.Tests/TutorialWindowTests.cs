@@ -40,14 +40,14 @@ public class TutorialWindowTests
     [WindowTheory]
     [InlineData(0)]
     [InlineData(2)]
-    public void The_first_step_draws_its_bubble_under_the_prompt_and_its_hand_over_the_screen(int level)
+    public void The_first_step_draws_its_bubble_in_the_top_bar_and_its_hand_over_the_screen(int level)
     {
         using var dir = new TempFolder();
         var on = Shot(dir, level, tutorial: true);
         var off = Shot(dir, level, tutorial: false);
-        // The bubble: a white panel across the top, under the line that says what to do.
-        Assert.True(Differing(on, off, 300, 110, 980, 170) > 0.5, "no bubble under the prompt");
+        // The bubble: a white panel in the top bar, over the line that says what to do.
+        Assert.True(Differing(on, off, 300, 20, 980, 85) > 0.3, "no bubble in the top bar");
         // The hand and its ring somewhere over the building screen below it.
-        Assert.True(Differing(on, off, 0, 190, 1280, 720) > 0.005, "nothing of the hand shows");
+        Assert.True(Differing(on, off, 0, 100, 1280, 720) > 0.005, "nothing of the hand shows");
     }
 }

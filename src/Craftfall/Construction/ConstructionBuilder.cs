@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.Dev;
 using Craftfall.GameFlow;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -8,18 +9,6 @@ namespace Craftfall.Construction;
 
 /// <summary>Which details the construction grants: as the level lists them, or capped by the player's stock.</summary>
 public enum DEV_Details { Opened = 0, OpenedAtLevels = 1, Closed = 2 }
-
-/// <summary>Developer switches that change how construction behaves.</summary>
-public static class DEV
-{
-    private static readonly RunLocal<DEV_Details> detailsMode = new(DEV_Details.OpenedAtLevels);
-
-    public static DEV_Details isDetailsOpened
-    {
-        get => detailsMode.Value;
-        set => detailsMode.Value = value;
-    }
-}
 
 /// <summary>
 /// The one object that changes the craft while it is built: places and removes details on cells, deletes the whole
@@ -131,6 +120,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         StepDone();
         constructionBuilderTriggerer.AnyDetailPlaced();
         constructionBuilderTriggerer.ExactDetailPlaced(id);
+        GameEvents.Instance.Raise(GameEventKind.PartPlaced);
     }
 
     /// <summary>A placement from a saved record: turned to its stored side, joined only where it faces.</summary>
@@ -156,6 +146,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     public void DeleteDetail(int x, int y, int z)
     {
         RemoveDetail(x, y, z);
+        GameEvents.Instance.Raise(GameEventKind.PartRemoved);
         ShowCraftTools();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craftfall.CameraControl;
+using Craftfall.Dev;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;

@@ -86,6 +86,9 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         builder.BindSingle<LostAttemptWatcher>();
         builder.BindSingle<CollisionHandler>();
         builder.BindInterfacesAndSelfSingle<AttemptRecorder>();
+        builder.BindSingle<LevelEventRelay>();
+        builder.BindInterfacesAndSelfSingle<CraftLoops>();
+        builder.BindSingle<AnalyticsGameEvents>();
     }
 
     protected override void Start()
@@ -101,6 +104,9 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<DnDController>();
         scope.Resolve<LostAttemptWatcher>();
         scope.Resolve<CollisionHandler>();
+        scope.Resolve<LevelEventRelay>();
+        scope.Resolve<CraftLoops>();
+        scope.Resolve<AnalyticsGameEvents>();
         var watchMap = scope.Resolve<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
         var uiTriggerer = scope.Resolve<UITriggerer>();

@@ -41,9 +41,10 @@ public sealed class MainMenuManager : Component
 
 
     [Inject]
-    public void Init(GameManager gameManager, Preferences preferences, SaveRecoveryReport recovery)
+    public void Init(GameManager gameManager, Preferences preferences, SaveRecoveryReport recovery, AnalyticsMenuEvents analytics)
     {
         this.gameManager = gameManager;
+        this.analytics = analytics;
         this.preferences = preferences;
         Recovery = recovery;
         int left = gameManager.currentLevelIndex;
@@ -59,6 +60,7 @@ public sealed class MainMenuManager : Component
 
     /// <summary>Set by the first screen change; until then the menu opens as the game flow says.</summary>
     private bool screenChosen;
+    private AnalyticsMenuEvents? analytics;
 
     private void Choose(MenuScreen screen)
     {
@@ -83,10 +85,14 @@ public sealed class MainMenuManager : Component
     /// <summary>Play: the comic the first time, then the map.</summary>
     public void OnPlayBtn()
     {
+        analytics?.PlayButton();
         if (ComicsPlayed)
             ToMapPhase();
         else
+        {
+            analytics?.ComicsOpen();
             ShowComics();
+        }
     }
 
     /// <summary>The comic covers the whole menu while it plays.</summary>
@@ -99,8 +105,12 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>The comic has ended: the first time it goes on to the map, a replay back to the title screen.</summary>
-    public void ComicsEnded()
+    public void ComicsEnded(bool skipped)
     {
+        if (skipped)
+            analytics?.ComicsSkipped();
+        else
+            analytics?.ComicsViewed();
         comics?.SetActive(false);
         if (ComicsPlayed)
         {
@@ -175,16 +185,18 @@ public sealed class MainMenuManager : Component
     public int NextLevelToPlay() =>
         UI.Menu.LevelMapController.NewestOpenLevel(Manager.playerData.levelInfoCollection.levelInfos, Manager.LevelCount);
 
-    public void OpenBook() => OnBook?.Invoke(ActionAfterClosingBook.RETURN);
+    public void OpenBook()
+    {
+        analytics?.OpensBookFromMenu();
+        OnBook?.Invoke(ActionAfterClosingBook.RETURN);
+    }
 
     /// <summary>Shows the tutorial and the book pages again; the first-start and comic marks stay.</summary>
     public void RestoreHints()
     {
         if (preferences == null)
             return;
-        preferences.DeleteAll();
-        preferences.SetInt(Consts.firstTimePrefsKey, 1);
-        preferences.SetInt(ComicsPlayedKey, 1);
+        Hints.TutorialMarks.RestoreHints(preferences);
         Log.Info("The tutorial hints and book pages will show again");
     }
 

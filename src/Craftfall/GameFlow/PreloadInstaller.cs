@@ -47,6 +47,11 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         Log.Info("Data and handler binded");
         builder.BindSingle<GameManager>();
         builder.BindSingle<ReplayFiles>();
+        builder.RegisterInstance(GameEvents.Instance);
+        builder.RegisterInstance(engine.Sound).ExternallyOwned();
+        builder.RegisterInstance(engine.Analytics).ExternallyOwned();
+        builder.BindSingle<GameSounds>();
+        builder.BindSingle<AnalyticsMenuEvents>();
         if (routineHost != null)
             builder.RegisterInstance(routineHost).ExternallyOwned();
     }
@@ -62,6 +67,10 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         var scope = GameEngine.Current.RootScope;
         var gameManager = scope.Resolve<GameManager>();
         scope.Resolve<RetentionManager>();
+        scope.Resolve<GameSounds>();
+        Dev.FPSCounter.Build();
+        if (GameEngine.Current.Options.DevTools)
+            Dev.DevPanelView.Build(gameManager);
         UI.SaveNotice.Create(GameEngine.Current.SaveProblems);
 
         var scenes = GameEngine.Current.Scenes;

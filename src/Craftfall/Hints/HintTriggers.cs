@@ -140,8 +140,6 @@ public sealed class HintVisualTriggerManager
     public HintVisualisationTrigger? CurrentTrigger =>
         currentTriggerIndex >= 0 && currentTriggerIndex < triggers.Length ? triggers[currentTriggerIndex] : null;
 
-    public int CurrentTriggerIndex => currentTriggerIndex;
-
     /// <summary>No trigger of the tutorial fires any more.</summary>
     public void Abort()
     {

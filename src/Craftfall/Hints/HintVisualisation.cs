@@ -1,5 +1,6 @@
 using Craftfall.CameraControl;
 using Craftfall.Construction;
+using Craftfall.GameFlow;
 using Craftfall.Platform;
 
 namespace Craftfall.Hints;
@@ -18,9 +19,6 @@ public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisua
     public bool ShouldShow { get; set; } = preferences.GetInt(hintVisualisationKey + step.id) != 1;
     public bool Running { get; private set; }
 
-    /// <summary>Called with true after a start and with false after a stop.</summary>
-    public Action<bool>? OnToggleActiveCallback;
-
     public void Run()
     {
         if (!ShouldShow)
@@ -31,7 +29,7 @@ public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisua
         foreach (var obligation in obligations)
             obligation.Run();
         preferences.SetInt(keyToSave, 1);
-        OnToggleActiveCallback?.Invoke(true);
+        GameEvents.Instance.Raise(GameEventKind.TutorialStep);
     }
 
     /// <summary>Stops the hand and every obligation, also when the step never ran.</summary>
@@ -43,7 +41,6 @@ public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisua
         Running = false;
         foreach (var obligation in obligations)
             obligation.Stop();
-        OnToggleActiveCallback?.Invoke(false);
     }
 }
 
@@ -51,7 +48,7 @@ public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisua
 public abstract class HintVisualisationObligation
 {
     public abstract void Run();
-    public virtual void Stop() { }
+    public abstract void Stop();
 
     /// <summary>The obligation a tutorial file describes.</summary>
     public static HintVisualisationObligation Of(TutorialObligation o, ConstructionManager manager, CameraFollow cameraFollow) => o.kind switch

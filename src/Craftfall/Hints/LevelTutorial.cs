@@ -23,6 +23,7 @@ public sealed class LevelTutorial
     {
         overlay.ScreenShown = () => ui.Object.ActiveInHierarchy && ui.GetComponent<Canvas>() is { Enabled: true };
         overlay.skipButton?.Resolve(ui);
+        overlay.GoalsShown = () => ui.goals?.Object.ActiveInHierarchy == true;
         overlay.PartPicture = id => database.GetDetailById(id)?.sprite;
         constructionManager.builder.OnWrongObligationPlaced = overlay.Nudge;
         var file = overlay.Tutorial;

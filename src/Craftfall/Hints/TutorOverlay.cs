@@ -19,6 +19,8 @@ public sealed class TutorOverlay : Component
     public const float PressedShare = 0.82f;
     public const float CarriedSize = 110;
     public const float NudgeSeconds = 0.6f;
+    /// <summary>The bubble's top: in the top bar, between its buttons, or under the goals while they show there.</summary>
+    public const float BubbleTop = 24, BubbleTopUnderGoals = 150;
     public const string SkipLabel = "Skip";
 
     public RectTransform? hand;
@@ -33,6 +35,8 @@ public sealed class TutorOverlay : Component
     public HintSkipButton? skipButton;
     /// <summary>While false (the level screen is paused or covered) nothing of the overlay shows.</summary>
     public Func<bool> ScreenShown = () => true;
+    /// <summary>True while the goals fill the top bar (the bubble then goes under them).</summary>
+    public Func<bool> GoalsShown = () => false;
     /// <summary>The picture of a detail kind, for the part the hand carries.</summary>
     public Func<string, Sprite?> PartPicture = _ => null;
 
@@ -68,7 +72,9 @@ public sealed class TutorOverlay : Component
             Color = Color.Clear, CornerRadius = UiKit.ButtonCornerRadius + 6, OutlineColor = Palette.Outline, OutlineWidth = 4, RaycastTarget = false,
         });
 
-        var panel = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, 150), new Vector2(1180, 120)), "TutorBubble");
+        var panel = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, BubbleTop), new Vector2(1180, 112)), "TutorBubble");
+        // Opaque: in the top bar it covers the line that says what to do, and speaks instead of it.
+        panel.Color = Color.White;
         panel.OutlineColor = Palette.Outline;
         panel.OutlineWidth = UiKit.OutlineWidth;
         panel.RaycastTarget = false;
@@ -129,6 +135,8 @@ public sealed class TutorOverlay : Component
     {
         bool visible = shown != null && ScreenShown();
         bubble?.SetActive(visible);
+        if (bubble?.GetComponent<RectTransform>() is { } place)
+            place.AnchoredPosition = new Vector2(0, GoalsShown() ? BubbleTopUnderGoals : BubbleTop);
         if (!visible)
             HideActors();
     }

@@ -11,7 +11,7 @@ public readonly record struct DamageInfo(DamageType type, float parameter);
 public readonly record struct DestructionInfo(Vector3 force);
 
 /// <summary>A hard contact: what was hit and where.</summary>
-public readonly record struct CollisionData(List<IDamageable> collideds, Vector2 point);
+public readonly record struct CollisionData(List<IDamageable> collideds, Vector2 point, float speed = 0);
 
 /// <summary>Something in a level that can be hurt.</summary>
 public interface IDamageable
@@ -122,7 +122,7 @@ public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
         if (speed > Consts.colParticleThreshold)
         {
             var point = collision.Contacts.Count > 0 ? collision.Contacts[0].Point : Transform.Position;
-            HardContacts.Instance.Report(new CollisionData([this], point));
+            HardContacts.Instance.Report(new CollisionData([this], point, speed));
         }
     }
 }

@@ -1,3 +1,4 @@
+using Craftfall.GameFlow;
 using Craftfall.Platform;
 
 namespace Craftfall.Level;
@@ -42,6 +43,7 @@ public abstract class LevelGoal : Component
     protected void Succeed()
     {
         succeded = true;
+        GameEvents.Instance.Raise(GameEventKind.GoalMet);
         OnSuccess?.Invoke(priority);
         OnSuccessNoParam?.Invoke();
     }

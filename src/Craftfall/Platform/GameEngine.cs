@@ -1,5 +1,6 @@
 using System.Numerics;
 using Autofac;
+using Craftfall.Platform.Sound;
 
 namespace Craftfall.Platform;
 
@@ -17,6 +18,14 @@ public sealed record EngineOptions
     public int RandomSeed { get; init; } = Environment.TickCount;
     /// <summary>Tests set this so that a failing hook fails the test instead of only being logged.</summary>
     public bool RethrowComponentExceptions { get; init; }
+    /// <summary>Where sounds go; the engine owns it from the start and disposes it at the end.</summary>
+    public ISoundOutput SoundOutput { get; init; } = new SilentSoundOutput();
+    /// <summary>The player's settings, when they were read before the engine (for the window); else the engine reads them.</summary>
+    public SettingsFile? Settings { get; init; }
+    /// <summary>Shows the developers' panel.</summary>
+    public bool DevTools { get; init; }
+    /// <summary>Where progress events go; the engine owns it and disposes it at the end.</summary>
+    public IAnalyticsClient Analytics { get; init; } = new NoAnalytics();
 }
 
 /// <summary>
@@ -53,6 +62,11 @@ public sealed class GameEngine : IDisposable
         Input = new InputState();
         Preferences = new Preferences(Data, options.Files, SaveProblems);
         Physics = new PhysicsWorld(this);
+        Sound = new GameSound(options.SoundOutput, Clock);
+        Settings = options.Settings ?? new SettingsFile(Data, options.Files);
+        Settings.Changed += ApplySound;
+        ApplySound(Settings.Current);
+        Analytics = options.Analytics;
         EventSystem.Of(this);
     }
 
@@ -71,6 +85,10 @@ public sealed class GameEngine : IDisposable
     /// <summary>What cannot be saved right now, for the player.</summary>
     public SaveProblems SaveProblems { get; } = new();
     public PhysicsWorld Physics { get; }
+    public GameSound Sound { get; }
+    /// <summary>The player's settings; the window reads its size and full screen from them.</summary>
+    public SettingsFile Settings { get; }
+    public IAnalyticsClient Analytics { get; }
     public Random Random { get; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -100,6 +118,13 @@ public sealed class GameEngine : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    private void ApplySound(GameSettings settings)
+    {
+        Sound.MasterVolume = settings.masterVolume;
+        Sound.EffectsVolume = settings.effectsVolume;
+        Sound.MusicVolume = settings.musicVolume;
+    }
+
     public void Resize(int width, int height)
     {
         ScreenWidth = Math.Max(1, width);
@@ -115,6 +140,7 @@ public sealed class GameEngine : IDisposable
         int frames = Clock.FramesPerFrame;
         for (int i = 0; i < frames; i++)
             RunFrame(realDelta);
+        Sound.Update();
     }
 
     private void RunFrame(float realDelta)
@@ -155,6 +181,7 @@ public sealed class GameEngine : IDisposable
     /// </summary>
     private void RunPhysics()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         float step = Clock.FixedDeltaTime;
         fixedAccumulator += Clock.DeltaTime;
         while (fixedAccumulator >= step - 1e-6)
@@ -165,7 +192,11 @@ public sealed class GameEngine : IDisposable
             Physics.Step(step);
             Clock.PhysicsSteps++;
         }
+        PhysicsMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    /// <summary>How long the physics steps of the last frame took, in milliseconds of real time.</summary>
+    public double PhysicsMilliseconds { get; private set; }
 
     /// <summary>The single registered component of a type, for <c>MonoSingleton</c>.</summary>
     internal object? GetSingleton(Type t) => singletons.GetValueOrDefault(t);
@@ -202,6 +233,8 @@ public sealed class GameEngine : IDisposable
         if (Injection.HasRoot)
             Injection.Root.Dispose();
         Physics.Dispose();
+        Sound.Dispose();
+        Analytics.Dispose();
     }
 
     /// <summary>Runs continuations of awaited tasks back on the frame loop, at the start of the next frame.</summary>

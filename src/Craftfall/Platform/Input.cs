@@ -13,7 +13,7 @@ public enum MouseButton { Left = 0, Right = 1, Middle = 2 }
 public enum Key
 {
     ESCAPE, SPACE, ENTER, TAB, BACKSPACE, LEFT, RIGHT, UP, DOWN, D, P, R, F1, F2, F3, F12,
-    H, M, Y, Z, F10, SLASH, MINUS, EQUAL, ZERO, ONE, TWO, THREE, FOUR, FIVE, SIX, SEVEN, EIGHT, NINE,
+    H, M, Y, Z, F10, SLASH, MINUS, EQUAL, ZERO, ONE, TWO, THREE, FOUR, FIVE, SIX, SEVEN, EIGHT, NINE, F11,
 }
 
 /// <summary>What the device reports for one frame.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -127,6 +128,7 @@ public abstract class Detail : DamageAble, IDetail
 
     protected override void OnJointBreak(Joint joint)
     {
+        GameEvents.Instance.Raise(GameEventKind.JointBroken);
         if (nodeDictJoint.TryGetValue(joint, out var node))
             DisconnectNode(node);
     }
@@ -195,7 +197,10 @@ public abstract class Detail : DamageAble, IDetail
         HP -= damage;
     }
 
-    /// <summary>A detail dies at once, not on a later frame.</summary>
+    /// <summary>Below this share of its health a detail smokes.</summary>
+    public const float SmokingHealth = 0.5f;
+
+    /// <summary>A detail dies at once, not on a later frame; badly hurt, it smokes.</summary>
     protected override float HP
     {
         get => hp;
@@ -207,6 +212,8 @@ public abstract class Detail : DamageAble, IDetail
                 isDead = true;
                 Destroy();
             }
+            else if (value > 0 && value < maxHP * SmokingHealth && GetComponent<SmokeEmit>() == null)
+                SmokeEmit.On(this);
         }
     }
 }

@@ -30,6 +30,8 @@ public class Pilot : Detail, ICameraTarget
     {
         base.OnCraftActivated(pilot);
         StartRoutine(MovementCheck());
+        if (GetComponent<EmotionManager>() == null && GetComponentInChildren<SpriteRenderer>() is { } look)
+            EmotionManager.Attach(this, look);
     }
 
     /// <summary>The level timer starts once the pilot has moved the threshold's length from launch, or after the start-up time.</summary>

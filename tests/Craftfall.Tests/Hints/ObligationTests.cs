@@ -63,3 +63,37 @@ public class ObligationTests
         Assert.Equal(1f, Time.TimeScale);
     }
 }
+
+/// <summary>The walk through a tutorial's steps: one armed trigger at a time, fired one frame after its event.</summary>
+public class TriggerSequenceTests
+{
+    private const string ThreeSteps = """
+        { "steps": [
+          { "id": "a", "text": "A", "until": "AnyDetailPlaced", "actions": [ { "kind": "point", "at": "Button/Hint", "seconds": 1 } ], "obligations": [] },
+          { "id": "b", "text": "B", "until": "WatchMapClicked", "actions": [ { "kind": "point", "at": "Button/Hint", "seconds": 1 } ], "obligations": [] },
+          { "id": "c", "text": "C", "until": "AnyDetailPlaced", "actions": [ { "kind": "point", "at": "Button/Hint", "seconds": 1 } ], "obligations": [] } ] }
+        """;
+
+    [Fact]
+    public void Only_the_current_steps_event_moves_the_walk_on_and_two_of_them_in_one_frame_move_it_one_step()
+    {
+        using var level = new LevelRun(0, new GameRun(startLevel: 0, tutorials: true,
+            editContent: dir => File.WriteAllText(Path.Combine(dir, TutorialFile.Folder, "level_00.json"), ThreeSteps)));
+        var tutorial = level.Scope.Resolve<LevelTutorial>();
+        Assert.True(level.Run.StepUntil(() => tutorial.Running?.Id == "a", 60));
+
+        // The event of a later step, before its turn, changes nothing.
+        level.Scope.Resolve<UITriggerer>().ToggleWatchMap();
+        level.Run.Step(3);
+        Assert.Equal("a", tutorial.Running?.Id);
+
+        var construction = level.Scope.Resolve<Craftfall.Construction.ConstructionTriggerer>();
+        construction.AnyDetailPlaced();
+        construction.AnyDetailPlaced();
+        Assert.Equal("a", tutorial.Running?.Id);
+        level.Run.Step();
+        Assert.Equal("b", tutorial.Running?.Id);
+        level.Run.Step(3);
+        Assert.Equal("b", tutorial.Running?.Id);
+    }
+}

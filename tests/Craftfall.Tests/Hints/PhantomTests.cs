@@ -58,6 +58,19 @@ public class PhantomTests
     }
 
     [Fact]
+    public void More_phantoms_than_the_pool_holds_at_first_all_show()
+    {
+        var parts = Enumerable.Range(0, 12).SelectMany(i => new[] { "wood_block", "engine" }.Select(id =>
+            $$"""{ "id": "{{id}}", "position": { "x": {{i % 4}}, "y": {{i / 4}} }, "rotation": 0 }"""));
+        string solution = $$"""{ "level": 0, "craft": { "level": 0, "detailDatas": [ {{string.Join(",", parts)}} ], "mirrorableDetailEntries": [] }, "presses": [] }""";
+        using var level = new LevelRun(0, new GameRun(editContent: dir => File.WriteAllText(Path.Combine(dir, "Solutions", "level_00.json"), solution), startLevel: 0));
+        level.Run.TapWidget("Button/Hint");
+        Assert.Equal(24, Shown(level).Count);
+        level.Run.TapWidget("Button/Hint");
+        Assert.Empty(Shown(level));
+    }
+
+    [Fact]
     public void A_mirrored_and_turned_part_of_a_solution_is_shown_mirrored_and_turned()
     {
         const string solution = """

@@ -201,7 +201,7 @@ public class TutorialTests
     }
 
     [Fact]
-    public void A_shown_tutorial_stays_off_after_a_restart_of_the_game_and_the_reset_brings_it_back()
+    public void A_shown_tutorial_stays_off_after_a_restart_of_the_game_and_the_title_screens_reset_brings_it_back()
     {
         using var data = new TempFolder();
         using (var first = Level0(data))
@@ -213,9 +213,17 @@ public class TutorialTests
             Assert.Null(Tutorial(second).Running);
             Assert.All(Tutorial(second).Profiles, p => Assert.False(p.ShouldShow));
             Assert.False(Overlay(second).HandVisible);
-            TutorialMarks.RestoreHints(second.Run.Engine.Preferences);
-            Assert.Equal(1, second.Run.Engine.Preferences.GetInt(Craftfall.GameFlow.Consts.firstTimePrefsKey));
-            Assert.Equal(1, second.Run.Engine.Preferences.GetInt(Craftfall.GameFlow.Consts.comicsPrefsKey));
+        }
+
+        using (var title = new GameRun(data, tutorials: true))
+        {
+            title.ReachMainMenu();
+            title.Step(5);
+            title.TapWidget("Button/Resethints");
+            var preferences = title.Engine.Preferences;
+            Assert.False(preferences.HasKey(HintVisualisation.hintVisualisationKey + "level_00_first_block"));
+            Assert.Equal(1, preferences.GetInt(Craftfall.GameFlow.Consts.firstTimePrefsKey));
+            Assert.Equal(1, preferences.GetInt(Craftfall.GameFlow.Consts.comicsPrefsKey));
         }
 
         using var third = Level0(data);

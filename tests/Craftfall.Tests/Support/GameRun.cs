@@ -2,6 +2,7 @@ using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Hints;
 using Craftfall.Platform;
+using Craftfall.Platform.Sound;
 
 namespace Craftfall.Tests.Support;
 
@@ -15,8 +16,10 @@ public sealed class GameRun : IDisposable
     /// <param name="files">The file layer under the saves and preferences; the disk when none is given.</param>
     /// <param name="screen">The window's size in pixels; 1280 x 720 when none is given.</param>
     /// <param name="tutorials">False: in a fresh data folder every level's tutorial counts as shown, so that building is free.</param>
+    /// <param name="sound">Where the run's sounds go; nowhere when none is given.</param>
+    /// <param name="analytics">Where the run's progress events go; nowhere when none is given.</param>
     public GameRun(TempFolder? sharedData = null, Action<string>? editContent = null, int? startLevel = null, bool sandbox = false, IFileStore? files = null,
-        (int Width, int Height)? screen = null, bool tutorials = false)
+        (int Width, int Height)? screen = null, bool tutorials = false, ISoundOutput? sound = null, IAnalyticsClient? analytics = null)
     {
         data = sharedData ?? new TempFolder();
         OwnsData = sharedData == null;
@@ -33,6 +36,7 @@ public sealed class GameRun : IDisposable
         Host = new GameHost(data.Data, configure: o => o with
         {
             Content = content, RandomSeed = 7, ScreenWidth = screen?.Width ?? o.ScreenWidth, ScreenHeight = screen?.Height ?? o.ScreenHeight, Files = files ?? o.Files,
+            SoundOutput = sound ?? o.SoundOutput, Analytics = analytics ?? o.Analytics,
         }, start: o => CraftfallGame.Start(o, startLevel, sandbox));
     }
 

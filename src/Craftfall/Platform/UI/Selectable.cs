@@ -1,3 +1,4 @@
+using Craftfall.Platform.Sound;
 using System.Numerics;
 
 namespace Craftfall.Platform;
@@ -44,8 +45,10 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e)
     {
-        if (IsInteractable)
-            OnClick.Invoke();
+        if (!IsInteractable)
+            return;
+        Object.Engine.Sound.Play(SoundEffect.Press);
+        OnClick.Invoke();
     }
 
     protected override void Update()

@@ -30,7 +30,8 @@ public static class WidgetList
     public static List<Entry> Visible(GameEngine engine)
     {
         var list = new List<Entry>();
-        foreach (var scene in engine.Scenes.LoadedScenes)
+        // The scenes' own widgets, then those that stay across scene loads.
+        foreach (var scene in engine.Scenes.LoadedScenes.Append(engine.Scenes.PersistentScene))
         {
             if (!scene.IsActivated)
                 continue;

@@ -64,7 +64,8 @@ public sealed class LevelMenuView : Component
         var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 540)).Object;
         UiKit.Title(pausePanel, PauseTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(800, 100)));
         UiKit.Button(pausePanel, "Continue", menu.Continue, UiPlace.At(UiAnchor.Top, new Vector2(0, 180), new Vector2(560, 128)), UiButtonStyle.Success);
-        Dialog.ButtonRow(pausePanel, 300, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary));
+        Dialog.ButtonRow(pausePanel, 260, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary),
+            (SettingsScreen.ButtonLabel, () => SettingsScreen.Open(), UiButtonStyle.Secondary));
         view.pause = pausePanel.Parent;
 
         view.refusals = [Refusal(winPanel), Refusal(failPanel), Refusal(pausePanel)];
@@ -117,7 +118,7 @@ public sealed class LevelMenuView : Component
             refusal.Value = menu?.Refusal ?? "";
             refusal.Object.Parent!.SetActive(menu?.Refusal != null);
         }
-        if (!Input.GetKeyDown(Key.ESCAPE) || menu == null)
+        if (!Input.GetKeyDown(Key.ESCAPE) || menu == null || SettingsScreen.Showing)
             return;
         if (Shown == LevelMenuType.PAUSE)
             menu.Continue();

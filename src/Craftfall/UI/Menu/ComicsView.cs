@@ -56,7 +56,8 @@ public sealed class Comics : Component
             EndComics();
     }
 
-    public void EndComics() => menu?.ComicsEnded();
+    /// <summary>Ends the comic: skipped when a panel was still to come, else seen to its end.</summary>
+    public void EndComics() => menu?.ComicsEnded(skipped: Shown + 1 < Story.Length);
 
     protected override void Update()
     {

@@ -55,6 +55,8 @@ public sealed class LevelMapView : Component
             AddButton(root, i);
         for (int i = 0; i + 1 < levelCount; i++)
             AddWorldSprite(root, "Road", MapArt.Road(ButtonPosition(i), ButtonPosition(i + 1)), (ButtonPosition(i) + ButtonPosition(i + 1)) / 2, SortingLayers.Default, -1);
+        // Left of the first level, where nobody looks.
+        Dev.DevButtonOpenLevels.Place(root, new Vector2(-5, -ViewSize + 1.5f));
         view.hereMarker = AddWorldSprite(root, "Here", MapArt.HereMarker(), Vector2.Zero, SortingLayers.Effects, 0).Transform;
 
         var start0 = new SceneObject("StartingPoint", root);

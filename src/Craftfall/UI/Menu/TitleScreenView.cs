@@ -62,6 +62,7 @@ public sealed class TitleScreenView : Component
         ];
         menu.comicsButton = view.row[2].Owner;
         UiKit.Button(root, "Reset hints", view.ResetHints, UiPlace.Centered(new Vector2(RowButtonWidth, 112), new Vector2(-(RowButtonWidth + RowGap) / 2, 360)), UiButtonStyle.Secondary);
+        UiKit.Button(root, SettingsScreen.ButtonLabel, () => SettingsScreen.Open(), UiPlace.At(UiAnchor.TopRight, new Vector2(-48, 48), new Vector2(300, 112)), UiButtonStyle.Secondary);
         UiKit.Button(root, "Quit", view.AskToQuit, UiPlace.Centered(new Vector2(RowButtonWidth, 112), new Vector2((RowButtonWidth + RowGap) / 2, 360)), UiButtonStyle.Secondary);
         view.notice = UiKit.Label(root, "", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -40), new Vector2(1200, 60)), bold: true);
         return view;
@@ -107,7 +108,7 @@ public sealed class TitleScreenView : Component
     {
         if (noticeLeft > 0 && (noticeLeft -= Time.UnscaledDeltaTime) <= 0 && notice != null)
             notice.Value = "";
-        if (!Input.GetKeyDown(Key.ESCAPE) || group is { BlocksRaycasts: false })
+        if (!Input.GetKeyDown(Key.ESCAPE) || group is { BlocksRaycasts: false } || SettingsScreen.Showing)
             return;
         if (resetMessage != null)
             CloseResetMessage();

@@ -80,6 +80,7 @@ public sealed class Explosive : Component
         if (exploded)
             return;
         exploded = true;
+        GameEvents.Instance.Raise(GameEventKind.Explosion);
         var centre = Transform.Position;
         OnExplosion?.Invoke();
         Object.SetActive(false);

@@ -92,6 +92,7 @@ public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
         animationHandler.Toggle(true);
         OnStateChanged?.Invoke(true);
         float step = thrust / frames;
+        GameEvents.Instance.Raise(GameEventKind.TailPipeBurst);
         for (int i = 0; i < frames; i++)
         {
             Push(step * i, thrust);
@@ -111,6 +112,7 @@ public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
         float step = thrust / n;
         while (true)
         {
+            GameEvents.Instance.Raise(GameEventKind.TailPipeBurst);
             for (int i = 0; i < n; i++)
             {
                 Push(step * i, thrust);

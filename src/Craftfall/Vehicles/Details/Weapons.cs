@@ -27,6 +27,7 @@ public abstract class Weapon : Activated, IFirstFireNotifier
         var first = OnFirstFire;
         OnFirstFire = null;
         first?.Invoke();
+        GameEvents.Instance.Raise(GameEventKind.Shot);
         Fire();
     }
 
