@@ -33,7 +33,12 @@ public sealed class ReplayFiles : IDisposable
     public string PathOf(int level, Kind kind) =>
         data.PathOf(Folder, string.Create(CultureInfo.InvariantCulture, $"level_{level:00}_{(kind == Kind.Last ? "last" : "best")}.json"));
 
-    public bool Exists(int level, Kind kind) => files.Exists(PathOf(level, kind));
+    /// <summary>Whether a replay is kept, counting the writes still queued.</summary>
+    public bool Exists(int level, Kind kind)
+    {
+        Flush();
+        return files.Exists(PathOf(level, kind));
+    }
 
     /// <summary>A kept replay; a file that is not a valid solution is a <see cref="SolutionException"/> and stays where it is.</summary>
     public Solution Read(int level, Kind kind, ContentResources content)

@@ -1,3 +1,4 @@
+using Craftfall.Damage;
 using Craftfall.Level;
 
 namespace Craftfall.GameFlow;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
-using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 

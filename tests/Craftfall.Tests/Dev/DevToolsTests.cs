@@ -111,7 +111,7 @@ public class DevToolsTests
             Assert.Equal(DEV_Details.Opened, DEV.isDetailsOpened);
             dev.DEV_IgnoreStars();
             Assert.True(DEV.starsIgnored);
-            Assert.Contains(run.Widgets, w => w.Name == $"Button/{DevPanelView.FoldName}");
+            Assert.Contains(run.Widgets, w => w.Name == DevPanelView.FoldName);
         }
         using var next = new GameRun(data);
         Assert.Equal(DEV_Details.OpenedAtLevels, DEV.isDetailsOpened);

@@ -199,8 +199,8 @@ public sealed class GameEngine : IDisposable
     public double PhysicsMilliseconds { get; private set; }
 
     /// <summary>The single registered component of a type, for <c>MonoSingleton</c>.</summary>
-    internal object? GetSingleton(Type t) => singletons.GetValueOrDefault(t);
-    internal void SetSingleton(Type t, object? value)
+    public object? GetSingleton(Type t) => singletons.GetValueOrDefault(t);
+    public void SetSingleton(Type t, object? value)
     {
         if (value == null)
             singletons.Remove(t);

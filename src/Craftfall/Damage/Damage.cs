@@ -2,7 +2,7 @@ using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 
-namespace Craftfall.Level;
+namespace Craftfall.Damage;
 
 /// <summary>The damage record weapons and hazards send: a kind and an amount before the material's multiplier.</summary>
 public readonly record struct DamageInfo(DamageType type, float parameter);
@@ -125,4 +125,12 @@ public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
             HardContacts.Instance.Report(new CollisionData([this], point, speed));
         }
     }
+}
+
+/// <summary>The level's hard contacts (relative speed above <see cref="Consts.colParticleThreshold"/>): damageable things report them, effects listen. A new one comes with every level scene.</summary>
+public sealed class HardContacts : Singleton<HardContacts>
+{
+    public event Action<CollisionData>? OnHardContact;
+
+    public void Report(CollisionData data) => OnHardContact?.Invoke(data);
 }
