@@ -27,8 +27,8 @@ public class CombatBenchmark
     {
         folder = Path.Combine(Path.GetTempPath(), "craftfall-bench-" + Guid.NewGuid().ToString("N"));
         engine = new GameEngine(new EngineOptions { Data = new DataFolder(folder), Log = new LogSink { EchoToConsole = false } });
-        engine.Scenes.Register(0, "Scenes/Bench", () => new RangeScene());
-        engine.Scenes.LoadScene(0);
+        engine.Scenes.Register(new SceneKey("Bench"), () => new RangeScene());
+        engine.Scenes.LoadScene(engine.Scenes.Registered.Single());
         engine.Frame(FrameTime);
         var content = GameContent.Load(engine.Content);
         content.GamePhysics.Init(engine.Physics);

@@ -32,8 +32,8 @@ public class ThrusterCraftBenchmark
     {
         folder = Path.Combine(Path.GetTempPath(), "craftfall-bench-" + Guid.NewGuid().ToString("N"));
         engine = new GameEngine(new EngineOptions { Data = new DataFolder(folder), Log = new LogSink { EchoToConsole = false } });
-        engine.Scenes.Register(0, "Scenes/Bench", () => new GroundScene());
-        engine.Scenes.LoadScene(0);
+        engine.Scenes.Register(new SceneKey("Bench"), () => new GroundScene());
+        engine.Scenes.LoadScene(engine.Scenes.Registered.Single());
         engine.Frame(FrameTime);
         var vehicle = BuildCraft(GameContent.Load(engine.Content), engine.Physics);
         // The joins' attach sequences run over five frames before the launch.

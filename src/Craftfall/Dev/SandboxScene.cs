@@ -12,9 +12,6 @@ namespace Craftfall.Dev;
 /// <summary>A developer's scene: a test craft made live and dropped onto bumpy ground, to watch it with the physics view.</summary>
 public sealed class SandboxScene : ISceneBuilder
 {
-    public const int BuildIndex = 2;
-    public const string Path = "Scenes/Sandbox";
-
     public IEnumerable Build(Scene scene)
     {
         new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();

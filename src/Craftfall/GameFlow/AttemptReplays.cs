@@ -185,7 +185,7 @@ public sealed class AttemptRecorder : IInitializable
 public sealed class ReplayWatch : Component
 {
     private SolutionReplay? replay;
-    private int levelScene;
+    private SceneKey? levelScene;
     private bool levelLoaded;
 
     /// <summary>Starts watching <paramref name="solution"/>: call it just before the level is loaded.</summary>
@@ -195,7 +195,7 @@ public sealed class ReplayWatch : Component
         holder.DontDestroyOnLoad();
         var watch = holder.AddComponent<ReplayWatch>();
         watch.replay = new SolutionReplay(engine, solution);
-        watch.levelScene = Consts.LevelSceneIndex(solution.level);
+        watch.levelScene = GameScenes.Level(solution.level);
         engine.Scenes.SceneLoaded += watch.Loaded;
         engine.Scenes.SceneUnloaded += watch.Unloaded;
         return watch;
@@ -230,11 +230,11 @@ public sealed class ReplayWatch : Component
         }
     }
 
-    private void Loaded(Scene scene, LoadSceneMode mode) => levelLoaded |= scene.BuildIndex == levelScene;
+    private void Loaded(Scene scene, LoadSceneMode mode) => levelLoaded |= scene.Key == levelScene;
 
     private void Unloaded(Scene scene)
     {
-        if (levelLoaded && scene.BuildIndex == levelScene)
+        if (levelLoaded && scene.Key == levelScene)
             End();
     }
 

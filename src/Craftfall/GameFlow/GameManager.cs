@@ -11,13 +11,11 @@ namespace Craftfall.GameFlow;
 /// </summary>
 public sealed class GameManager
 {
-    private const int levelMenuIndex = Consts.levelMenuIndex;
-    private const int mainMenuIndex = Consts.mainMenuIndex;
-
     public readonly PlayerData playerData;
     private readonly GameConfig gameConfig;
     private readonly SceneManager scenes;
     private readonly Preferences preferences;
+    private readonly LevelConfig levelConfig;
     private LevelMenuType typeToCall = LevelMenuType.NONE;
     private LevelGoal.Collection? currentLevelGoals;
 
@@ -44,8 +42,9 @@ public sealed class GameManager
     /// <summary>Set by the level's manager; runs before a restart reloads the level.</summary>
     public Action? OnLevelRestarting;
 
-    public GameManager(PlayerData playerData, GameConfig gameConfig, SceneManager scenes, Preferences preferences)
+    public GameManager(PlayerData playerData, GameConfig gameConfig, SceneManager scenes, Preferences preferences, LevelConfig levelConfig)
     {
+        this.levelConfig = levelConfig;
         this.playerData = playerData;
         this.gameConfig = gameConfig;
         this.scenes = scenes;
@@ -83,12 +82,12 @@ public sealed class GameManager
 
     public int GetLevelIndex() => currentLevelIndex;
 
-    /// <summary>The number of levels: every scene after the utility scenes is one.</summary>
-    public int LevelCount => scenes.SceneCountInBuildSettings - Consts.utilitySceneCount;
+    /// <summary>The number of levels: the entries of the level configuration.</summary>
+    public int LevelCount => levelConfig.infos.Count;
 
     private void SceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (scene.BuildIndex > Consts.bookScreenIndex)
+        if (scene.Key is LevelKey)
         {
             isFirstAttempt = currentLevelIndex != previousLevelIndex;
             previousLevelIndex = currentLevelIndex;
@@ -104,7 +103,7 @@ public sealed class GameManager
 
     private void SceneUnloaded(Scene scene)
     {
-        if (scene.BuildIndex == mainMenuIndex)
+        if (scene.Key == GameScenes.MainMenu)
             Raise(MainMenuUnloaded);
     }
 
@@ -124,10 +123,13 @@ public sealed class GameManager
 
     public static string BookShownKey(int levelIndex) => $"level-{levelIndex}-book";
 
+    /// <summary>Level <paramref name="levelIndex"/>'s scene is being built: it is the current level, however it was loaded.</summary>
+    public void EnterLevel(int levelIndex) => currentLevelIndex = levelIndex;
+
     public void LoadLevel(int levelIndex)
     {
         currentLevelIndex = levelIndex;
-        scenes.LoadScene(Consts.loadingScreenIndex, LoadSceneMode.Single);
+        scenes.LoadScene(GameScenes.Loading, LoadSceneMode.Single);
     }
 
     public void ShowBook(int levelIndex, ActionAfterClosingBook type)
@@ -141,14 +143,14 @@ public sealed class GameManager
         ToggleMainMenuActivity(true);
         followController?.DeactivateFollow();
         afterClosingBook = type;
-        scenes.LoadSceneAsync(Consts.bookScreenIndex, LoadSceneMode.Additive);
+        scenes.LoadSceneAsync(GameScenes.Book, LoadSceneMode.Additive);
     }
 
     public void UnloadBook()
     {
         ToggleMainMenuActivity(false);
         followController?.ActivateFollow();
-        scenes.UnloadSceneAsync(Consts.bookScreenIndex);
+        scenes.UnloadSceneAsync(GameScenes.Book);
     }
 
     /// <summary>Turns the current UI's input off while something covers it (true) and back on (false).</summary>
@@ -161,11 +163,11 @@ public sealed class GameManager
         {
             var delayed = DelayedLaunch.Instance
                 ?? throw new InvalidOperationException("The level scene has no DelayedLaunch to show the result menu with.");
-            delayed.Add(() => scenes.LoadScene(levelMenuIndex, LoadSceneMode.Additive), 1.0f);
+            delayed.Add(() => scenes.LoadScene(GameScenes.LevelMenu, LoadSceneMode.Additive), 1.0f);
         }
         else
         {
-            scenes.LoadScene(levelMenuIndex, LoadSceneMode.Additive);
+            scenes.LoadScene(GameScenes.LevelMenu, LoadSceneMode.Additive);
         }
         OnPauseToggle?.Invoke(true);
     }
@@ -174,15 +176,15 @@ public sealed class GameManager
 
     public void UnloadLevelMenuAndUnpause()
     {
-        scenes.UnloadSceneAsync(levelMenuIndex);
+        scenes.UnloadSceneAsync(GameScenes.LevelMenu);
         OnPauseToggle?.Invoke(false);
     }
 
     public void NextLevel()
     {
         Raise(OnNextLevel);
-        if (scenes.IsSceneLoaded(levelMenuIndex))
-            scenes.UnloadSceneAsync(levelMenuIndex);
+        if (scenes.IsSceneLoaded(GameScenes.LevelMenu))
+            scenes.UnloadSceneAsync(GameScenes.LevelMenu);
         ToLevelOrBook(currentLevelIndex + 1);
     }
 
@@ -190,7 +192,7 @@ public sealed class GameManager
     {
         Raise(OnMenu);
         mainMenuType = MainMenuType.MAP;
-        scenes.LoadSceneAsync(mainMenuIndex, LoadSceneMode.Single);
+        scenes.LoadSceneAsync(GameScenes.MainMenu, LoadSceneMode.Single);
     }
 
     public void Restart()

@@ -23,13 +23,13 @@ public sealed class GameSounds
         };
     }
 
-    private static bool IsLevel(Scene scene) => scene.BuildIndex >= Consts.LevelSceneIndex(0);
+    private static bool IsLevel(Scene scene) => scene.Key is LevelKey;
 
     private void ChooseMusic(Scene scene)
     {
         if (IsLevel(scene))
             sound.Music(SoundEffect.PlayMusic);
-        else if (scene.BuildIndex == Consts.mainMenuIndex)
+        else if (scene.Key == GameScenes.MainMenu)
             sound.Music(SoundEffect.MenuMusic);
     }
 

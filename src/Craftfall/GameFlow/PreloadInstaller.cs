@@ -12,8 +12,6 @@ namespace Craftfall.GameFlow;
 /// </summary>
 public sealed class PreloadInstaller : Component, IApplicationInstaller
 {
-    public const string mainMenuScenePath = Consts.mainMenuScenePath;
-
     public RoutineHost? routineHost;
     public HintDataObject hintDataObject = new();
     public BookPages bookPages = new();
@@ -74,10 +72,10 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         UI.SaveNotice.Create(GameEngine.Current.SaveProblems);
 
         var scenes = GameEngine.Current.Scenes;
-        var load = scenes.LoadSceneAsync(mainMenuScenePath, LoadSceneMode.Additive);
+        var load = scenes.LoadSceneAsync(GameScenes.MainMenu, LoadSceneMode.Additive);
         load.Completed += _ =>
         {
-            scenes.UnloadSceneAsync(Consts.startUpIndex);
+            scenes.UnloadSceneAsync(GameScenes.StartUp);
             afterStartUp?.Invoke(gameManager);
         };
         while (!load.IsDone)

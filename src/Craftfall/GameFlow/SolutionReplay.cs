@@ -166,7 +166,7 @@ public sealed class SolutionReplay : IDisposable
     /// <summary>The level came up: it starts without its preview and finds the solution's craft as the one saved for it.</summary>
     private void LevelLoaded(Scene loaded, LoadSceneMode mode)
     {
-        if (loaded.BuildIndex != Consts.LevelSceneIndex(solution.level))
+        if (loaded.Key != GameScenes.Level(solution.level))
             return;
         scene = loaded;
         manager = engine.RootScope.Resolve<GameManager>();

@@ -20,16 +20,11 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
 
-    internal Scene(int buildIndex, string path)
-    {
-        BuildIndex = buildIndex;
-        Path = path;
-        Name = System.IO.Path.GetFileName(path);
-    }
+    internal Scene(SceneKey key) => Key = key;
 
-    public int BuildIndex { get; }
-    public string Path { get; }
-    public string Name { get; }
+    /// <summary>What the scene was registered and loaded as.</summary>
+    public SceneKey Key { get; }
+    public string Name => Key.Name;
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
     /// <summary>Installers that are not components (settings-asset installers); the scene builder adds them.</summary>
@@ -75,7 +70,7 @@ public sealed class Scene
         return list;
     }
 
-    public override string ToString() => $"{Path} ({BuildIndex})";
+    public override string ToString() => Key.ToString();
 }
 
 /// <summary>A background scene load: progress runs to 0.9 while building, then waits for <see cref="AllowSceneActivation"/>.</summary>

@@ -93,11 +93,11 @@ public sealed class LevelCameraFixture : IDisposable
         var playerData = save.StartAndLoad();
         Host = new GameHost(folder.Data, configure: o => o with { InputSource = Mouse, RethrowComponentExceptions = true });
         Level = level ?? new LevelSceneData { cameraMin = new(-40, -20), cameraMax = new(40, 20) };
-        GameManager = new GameManager(playerData, new GameConfig(), Engine.Scenes, Engine.Preferences) { currentLevelIndex = 0 };
+        GameManager = new GameManager(playerData, new GameConfig(), Engine.Scenes, Engine.Preferences, new LevelConfig { infos = [new()] }) { currentLevelIndex = 0 };
         LevelManager = new LevelManager(new LevelConfig { infos = [new()] }, new LevelConfig_DEV { infos = [new()] }, GameManager,
             new LevelGoalManager(), new LevelManagerTriggerer());
         LevelManager.OnGetResources = () => [];
-        Engine.Scenes.Register(Consts.LevelSceneIndex(0), "Scenes/Level", () => new DelegateScene(scene =>
+        Engine.Scenes.Register(GameScenes.Level(0), () => new DelegateScene(scene =>
         {
             new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
             Input = new SceneObject("Input").AddComponent<InputManager>();
@@ -124,9 +124,9 @@ public sealed class LevelCameraFixture : IDisposable
                 b.BindSingle<WatchMapHandler>();
             }));
         }));
-        Engine.Scenes.LoadScene(Consts.LevelSceneIndex(0));
+        Engine.Scenes.LoadScene(GameScenes.Level(0));
         Host.Step();
-        Scene = Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!;
+        Scene = Engine.Scenes.GetScene(GameScenes.Level(0))!;
     }
 
     public TestMouse Mouse { get; } = new();

@@ -26,7 +26,7 @@ public class AnalyticsTests
         level.Launch();
         level.Run.Step(30);
         level.Tap(level.Scene.FindComponents<PlayActivateButton>().Single(b => b.Id == "engine"));
-        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Consts.levelMenuIndex), 25 * 60), "level 0 was not won");
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(GameScenes.LevelMenu), 25 * 60), "level 0 was not won");
         level.Run.Step(40);
     }
 
@@ -41,7 +41,7 @@ public class AnalyticsTests
         Assert.Equal(1, goals[0]);
         level.Run.TapWidget("Button/Next");
         // Level 1 brings a new part: its book page comes first.
-        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Consts.bookScreenIndex), 300), "the book did not open");
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(GameScenes.Book), 300), "the book did not open");
         level.Run.Step(30);
         level.Run.TapWidget($"Button/{Craftfall.UI.Menu.BookView.CloseLabel}");
         level.Run.ReachLevel(1);

@@ -9,7 +9,7 @@ namespace Craftfall.Tests.GameFlow;
 
 public class GameManagerTests
 {
-    private static int Level(int n) => Consts.LevelSceneIndex(n);
+    private static SceneKey Level(int n) => GameScenes.Level(n);
 
     /// <summary>Level 1 marked to show the book first, level 0 not.</summary>
     private static void BookBeforeLevel1Only(string content)
@@ -40,10 +40,10 @@ public class GameManagerTests
 
         run.GameManager.LevelMenuCall(LevelMenuType.WIN);
         Assert.Equal([true], toggles);
-        run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 200);
+        run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 200);
         float waited = Time.GameTime - start;
         Assert.InRange(waited, 1.0f, 1.1f);
-        Assert.Equal([Level(0), Consts.levelMenuIndex], run.LoadedScenes);
+        Assert.Equal([Level(0), GameScenes.LevelMenu], run.LoadedScenes);
         run.Step();
         var menu = run.Find<LevelResultMenu>();
         Assert.Equal(LevelMenuType.WIN, menu.Type);
@@ -54,7 +54,7 @@ public class GameManagerTests
         menu.ToMap();
         Assert.Equal(1, Time.TimeScale);
         run.Step();
-        Assert.True(run.IsLoaded(Consts.loadingScreenIndex));
+        Assert.True(run.IsLoaded(GameScenes.Loading));
         run.ReachLevel(0);
     }
 
@@ -67,14 +67,14 @@ public class GameManagerTests
 
         run.GameManager.Pause();
         run.Step();
-        Assert.True(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.True(run.IsLoaded(GameScenes.LevelMenu));
         Assert.Equal([true], toggles);
         run.Step();
         Assert.Equal(0, Time.TimeScale);
 
         run.Find<LevelResultMenu>().Continue();
         run.Step();
-        Assert.False(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(run.IsLoaded(GameScenes.LevelMenu));
         Assert.True(run.IsLoaded(Level(0)));
         Assert.Equal([true, false], toggles);
         Assert.Equal(1, Time.TimeScale);
@@ -89,7 +89,7 @@ public class GameManagerTests
         run.GameManager.Pause();
         run.Step(2);
         run.Find<LevelResultMenu>().Restart();
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 5));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Loading), 5));
         run.ReachLevel(0);
         Assert.Equal(1, restarts);
         Assert.True(run.GameManager.isFirstAttempt);
@@ -103,12 +103,12 @@ public class GameManagerTests
         run.GameManager.OnNextLevel.Add(() => nexts++);
         run.GameManager.LevelMenuCall(LevelMenuType.FAIL);
         run.Step();
-        Assert.True(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.True(run.IsLoaded(GameScenes.LevelMenu));
 
         run.GameManager.NextLevel();
-        run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 20);
+        run.StepUntil(() => run.IsLoaded(GameScenes.Book), 20);
         Assert.Equal(1, nexts);
-        Assert.False(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(run.IsLoaded(GameScenes.LevelMenu));
         Assert.Equal(1, run.GameManager.currentLevelIndex);
         Assert.Equal(1, run.Engine.Preferences.GetInt(GameManager.BookShownKey(1)));
         Assert.Equal(ActionAfterClosingBook.OPEN_LEVEL, run.GameManager.afterClosingBook);
@@ -119,7 +119,7 @@ public class GameManagerTests
         // Chosen again, the level opens straight away: the book was shown once for the life of the installation.
         run.GameManager.ToLevelOrBook(1);
         run.Step();
-        Assert.True(run.IsLoaded(Consts.loadingScreenIndex));
+        Assert.True(run.IsLoaded(GameScenes.Loading));
         run.ReachLevel(1);
         Assert.False(run.Engine.Preferences.HasKey(GameManager.BookShownKey(0)));
     }
@@ -133,11 +133,11 @@ public class GameManagerTests
         run.GameManager.UIActivityToggle = activity.Add;
 
         run.GameManager.ShowBook(ActionAfterClosingBook.RETURN);
-        run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 20);
-        Assert.Equal([Consts.mainMenuIndex, Consts.bookScreenIndex], run.LoadedScenes);
+        run.StepUntil(() => run.IsLoaded(GameScenes.Book), 20);
+        Assert.Equal([GameScenes.MainMenu, GameScenes.Book], run.LoadedScenes);
         run.Find<Book>().Close();
         run.Step();
-        Assert.Equal([Consts.mainMenuIndex], run.LoadedScenes);
+        Assert.Equal([GameScenes.MainMenu], run.LoadedScenes);
         Assert.Equal([false, true], activity);
     }
 

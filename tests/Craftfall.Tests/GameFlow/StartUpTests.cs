@@ -13,20 +13,20 @@ public class StartUpTests
     {
         using var run = new GameRun();
         run.Step();
-        Assert.Equal([Consts.startUpIndex], run.LoadedScenes);
+        Assert.Equal([GameScenes.StartUp], run.LoadedScenes);
         run.ReachMainMenu();
         Assert.True(run.Log.Contains("This is first time app running"));
         Assert.True(run.Log.Contains("GameManager created!"));
         Assert.True(run.Log.Contains("Data and handler binded"));
 
         MenuSteps.PlayFromMap(run, 0);
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 5));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Loading), 5));
         var loading = run.Find<LoadingScreen>();
         var seen = new List<string>();
         run.StepUntil(() =>
         {
             seen.Add(loading.ProgressText);
-            return run.IsLoaded(Consts.LevelSceneIndex(0));
+            return run.IsLoaded(GameScenes.Level(0));
         }, 60);
         run.ReachLevel(0);
         Assert.Equal(seen.OrderBy(s => int.Parse(s.TrimEnd('%'))), seen);
@@ -68,7 +68,7 @@ public class StartUpTests
     {
         using var run = new GameRun(startLevel: 0);
         bool sawLoading = false;
-        run.StepUntil(() => (sawLoading |= run.IsLoaded(Consts.loadingScreenIndex)) && run.IsLoaded(Consts.LevelSceneIndex(0)), 300);
+        run.StepUntil(() => (sawLoading |= run.IsLoaded(GameScenes.Loading)) && run.IsLoaded(GameScenes.Level(0)), 300);
         Assert.True(sawLoading);
         run.ReachLevel(0);
     }

@@ -25,7 +25,7 @@ public sealed class LevelSceneFixture : IDisposable
         Engine = new EngineFixture();
         Content = GameContent.Load(Engine.Engine.Content);
         Settings = Content.ElementsConfig.GetSettings();
-        Engine.LoadScene(6, scene =>
+        Engine.LoadScene("Level", scene =>
         {
             DamageHandler.settings = Settings;
             _ = new ObjectGraph();
@@ -34,7 +34,7 @@ public sealed class LevelSceneFixture : IDisposable
             build(this);
         });
         Content.GamePhysics.Init(Engine.Engine.Physics);
-        Goals = Engine.Engine.Scenes.GetSceneByBuildIndex(6)!.Container!.Resolve<LevelGoalManager>();
+        Goals = Engine.Engine.Scenes.GetScene(new SceneKey("Level"))!.Container!.Resolve<LevelGoalManager>();
         Goals.OnMainGoalMet = () => MainGoalMet++;
     }
 

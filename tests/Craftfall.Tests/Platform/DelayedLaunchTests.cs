@@ -10,7 +10,7 @@ public class DelayedLaunchTests
     {
         var f = new EngineFixture();
         DelayedLaunch? d = null;
-        f.LoadScene(0, _ => d = new SceneObject("delayed").AddComponent<DelayedLaunch>());
+        f.LoadScene("Test0", _ => d = new SceneObject("delayed").AddComponent<DelayedLaunch>());
         return (f, d!);
     }
 

@@ -21,7 +21,7 @@ public sealed class CraftFixture : IDisposable
         Content = GameContent.Load(Engine.Engine.Content);
         Database = new DetailDatabase(Content.DetailDatabase);
         Goals = new LevelGoalManager();
-        Engine.LoadScene(6, _ =>
+        Engine.LoadScene("Test6", _ =>
         {
             new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
             var ground = new SceneObject("Ground") { Layer = PhysicsLayers.Ground };

@@ -116,7 +116,7 @@ public class LevelMapTests
         preview.ToLevel();
         if (bookFirst)
         {
-            Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+            Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Book), 10));
             run.Step();
             run.Find<Book>().Close();
         }
@@ -167,7 +167,7 @@ public class LevelMapTests
 
         preview.ToLevel();
         run.Step(10);
-        Assert.Equal([Consts.mainMenuIndex], run.LoadedScenes);
+        Assert.Equal([GameScenes.MainMenu], run.LoadedScenes);
         Assert.Equal(1, Pilots(run).Pilots);
         Assert.True(preview.IsShown);
         // Ten minutes of play give a pilot back, and both the counter and the preview follow.

@@ -14,7 +14,7 @@ public class LevelMenuViewTests
     {
         if (type != LevelMenuType.WIN)
             f.Run.GameManager.LevelMenuCall(type);
-        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.levelMenuIndex), 120), "the result menu did not come up");
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.LevelMenu), 120), "the result menu did not come up");
         f.Run.Step();
         return f.Run.Find<LevelMenuView>();
     }
@@ -39,7 +39,7 @@ public class LevelMenuViewTests
         main.Win();
         Assert.False(f.Ui.Object.ActiveSelf);
         f.Run.StepSeconds(0.9f);
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
 
         var view = ShowMenu(f, LevelMenuType.WIN);
 
@@ -67,7 +67,7 @@ public class LevelMenuViewTests
         f.Tap(ButtonLabelled(view.pause, "Continue"));
         f.Run.Step();
 
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
         Assert.Equal(1, Time.TimeScale);
         Assert.True(f.Ui.Object.ActiveSelf);
     }
@@ -80,7 +80,7 @@ public class LevelMenuViewTests
         ShowMenu(f, LevelMenuType.PAUSE);
         f.PressKey(Key.ESCAPE);
         f.Run.Step();
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
         Assert.Equal(1, Time.TimeScale);
     }
 
@@ -98,12 +98,13 @@ public class LevelMenuViewTests
     }
 
     [Theory]
-    [InlineData(LevelMenuType.PAUSE, "Restart", Consts.loadingScreenIndex)]
-    [InlineData(LevelMenuType.PAUSE, "Map", Consts.mainMenuIndex)]
-    [InlineData(LevelMenuType.FAIL, "Try again", Consts.loadingScreenIndex)]
-    [InlineData(LevelMenuType.FAIL, "Map", Consts.mainMenuIndex)]
-    public void The_menu_buttons_lead_on(LevelMenuType type, string label, int reached)
+    [InlineData(LevelMenuType.PAUSE, "Restart", "Loading")]
+    [InlineData(LevelMenuType.PAUSE, "Map", "MainMenu")]
+    [InlineData(LevelMenuType.FAIL, "Try again", "Loading")]
+    [InlineData(LevelMenuType.FAIL, "Map", "MainMenu")]
+    public void The_menu_buttons_lead_on(LevelMenuType type, string label, string scene)
     {
+        var reached = new SceneKey(scene);
         using var f = new LevelScreenRun();
         f.StartConstruction();
         var view = ShowMenu(f, type);
@@ -137,11 +138,11 @@ public class LevelMenuViewTests
         {
             Assert.StartsWith("Not enough pilots: the next one comes in ", view.refusals[1].Value);
             f.Run.Step(30);
-            Assert.True(f.Run.IsLoaded(Consts.levelMenuIndex));
+            Assert.True(f.Run.IsLoaded(GameScenes.LevelMenu));
         }
         else
         {
-            int reached = label == "Map" ? Consts.mainMenuIndex : Consts.loadingScreenIndex;
+            var reached = label == "Map" ? GameScenes.MainMenu : GameScenes.Loading;
             Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(reached), 60));
         }
     }

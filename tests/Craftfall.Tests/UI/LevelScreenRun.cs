@@ -22,23 +22,22 @@ public sealed class LevelScreenRun : IDisposable
         Run.ReachMainMenu();
         Run.GameManager.currentLevelIndex = level;
         var scenes = Run.Engine.Scenes;
-        SceneIndex = scenes.SceneCountInBuildSettings;
-        scenes.Register(SceneIndex, "Scenes/LevelScreenTest", () => new DelegateScene(scene =>
+        scenes.Register(SceneKey, () => new DelegateScene(scene =>
         {
             scene.Installers.Add(new PhaseInstaller());
             new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
             addGoals?.Invoke(new SceneObject("Goals"));
             LevelScreen.Build();
         }));
-        scenes.LoadScene(SceneIndex, LoadSceneMode.Single);
-        Assert.True(Run.StepUntil(() => Run.IsLoaded(SceneIndex) && !Run.IsLoaded(Consts.mainMenuIndex), 30));
-        Scene = scenes.GetSceneByBuildIndex(SceneIndex)!;
+        scenes.LoadScene(SceneKey, LoadSceneMode.Single);
+        Assert.True(Run.StepUntil(() => Run.IsLoaded(SceneKey) && !Run.IsLoaded(GameScenes.MainMenu), 30));
+        Scene = scenes.GetScene(SceneKey)!;
         Ui = Scene.FindComponent<UIManager>()!;
         Run.Step();
     }
 
     public GameRun Run { get; }
-    public int SceneIndex { get; }
+    public static readonly SceneKey SceneKey = new("LevelScreenTest");
     public Scene Scene { get; }
     public UIManager Ui { get; }
     public ILifetimeScope Scope => Scene.Container!;

@@ -109,11 +109,11 @@ public class LevelShortcutTests
 
         level.PressKey(Key.ESCAPE);
         Assert.False(Help(level).Open);
-        Assert.False(level.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(level.Run.IsLoaded(GameScenes.LevelMenu));
 
         level.PressKey(Key.ESCAPE);
         level.Run.Step();
-        Assert.True(level.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.True(level.Run.IsLoaded(GameScenes.LevelMenu));
     }
 
     [Fact]

@@ -250,14 +250,14 @@ public class MainMenuScreensTests
         menu.ToMapPhase();
         run.Step();
         menu.OpenBook();
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Book), 10));
         run.Step();
         Assert.Equal(0, Time.TimeScale);
         var camera = run.Find<Craftfall.CameraControl.BorderedScrollCamera>();
         Assert.False(camera.IsFollowing);
 
         run.Find<Book>().Close();
-        Assert.True(run.StepUntil(() => !run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => !run.IsLoaded(GameScenes.Book), 10));
         run.Step();
         Assert.Equal(1, Time.TimeScale);
         Assert.True(camera.IsFollowing);

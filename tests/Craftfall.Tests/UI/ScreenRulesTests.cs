@@ -63,7 +63,7 @@ public class ScreenRulesTests
         run.Step();
         AssertReadableAndTouchable(run);
         run.Find<MainMenuManager>().OpenBook();
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Book), 10));
         run.Step();
         AssertReadableAndTouchable(run);
     }
@@ -94,7 +94,7 @@ public class ScreenRulesTests
         foreach (var type in new[] { LevelMenuType.PAUSE, LevelMenuType.FAIL })
         {
             f.Run.GameManager.LevelMenuCall(type);
-            Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.levelMenuIndex), 10));
+            Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.LevelMenu), 10));
             f.Run.Step();
             AssertReadableAndTouchable(f.Run);
             f.Run.Find<LevelResultMenu>().Continue();

@@ -99,7 +99,7 @@ public class UIManagerTests
         f.Launch();
 
         f.Tap(f.Ui.commonObjects[0].Children[0].GetComponent<Button>()!);
-        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.levelMenuIndex), 5));
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.LevelMenu), 5));
         Assert.False(f.Ui.Object.ActiveSelf);
         f.Run.Step();
         Assert.Equal(0, Time.TimeScale);
@@ -118,11 +118,11 @@ public class UIManagerTests
         using var f = new LevelScreenRun();
         f.PressKey(Key.ESCAPE);
         f.Run.Step();
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
 
         f.StartConstruction();
         f.PressKey(Key.ESCAPE);
-        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.levelMenuIndex), 5));
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.LevelMenu), 5));
         Assert.Equal(LevelMenuType.PAUSE, f.Run.GameManager.Current);
     }
 
@@ -132,13 +132,13 @@ public class UIManagerTests
         using var f = new LevelScreenRun();
         f.StartConstruction();
         f.Ui.OpenBook();
-        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.Book), 10));
         f.Run.Step();
 
         f.PressKey(Key.ESCAPE);
-        Assert.True(f.Run.StepUntil(() => !f.Run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(f.Run.StepUntil(() => !f.Run.IsLoaded(GameScenes.Book), 10));
 
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
         Assert.True(f.Ui.GetComponent<Canvas>()!.IsShown);
         Assert.Equal(1, Time.TimeScale);
     }

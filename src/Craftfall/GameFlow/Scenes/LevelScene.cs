@@ -20,6 +20,7 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
     public IEnumerable Build(Scene scene)
     {
         var engine = GameEngine.Current;
+        engine.RootScope.Resolve<GameManager>().EnterLevel(levelIndex);
         var info = engine.RootScope.Resolve<LevelConfig>().infos[levelIndex];
         var detailIds = engine.RootScope.Resolve<DetailDatabase>().detailsById.Keys.ToHashSet(StringComparer.Ordinal);
         var resources = engine.RootScope.Resolve<ResourceDatabase>();

@@ -6,7 +6,7 @@ using Craftfall.UI.Menu;
 
 namespace Craftfall.GameFlow.Scenes;
 
-/// <summary>Scene 1: the main menu: the title screen, the level map, the comic and the parts and recipes screens.</summary>
+/// <summary>The main menu: the title screen, the level map, the comic and the parts and recipes screens.</summary>
 public sealed class MainMenuScene(int levelCount) : ISceneBuilder
 {
     /// <summary>The title screen's hills lie well above the level map, so the two views never show each other.</summary>
@@ -48,7 +48,7 @@ public sealed class MainMenuInstaller(MainMenuManager menu, LevelMapView map) : 
     }
 }
 
-/// <summary>Scene 4: the loading screen.</summary>
+/// <summary>The loading screen.</summary>
 public sealed class LoadingScene : ISceneBuilder
 {
     public IEnumerable Build(Scene scene)
@@ -60,7 +60,7 @@ public sealed class LoadingScene : ISceneBuilder
     }
 }
 
-/// <summary>Scene 3: the result menu, added on top of a level.</summary>
+/// <summary>The result menu, added on top of a level.</summary>
 public sealed class LevelMenuScene : ISceneBuilder
 {
     public IEnumerable Build(Scene scene)
@@ -72,7 +72,7 @@ public sealed class LevelMenuScene : ISceneBuilder
     }
 }
 
-/// <summary>Scene 5: the book, added on top of the menu or a level.</summary>
+/// <summary>The book, added on top of the menu or a level.</summary>
 public sealed class BookScene : ISceneBuilder
 {
     public IEnumerable Build(Scene scene)

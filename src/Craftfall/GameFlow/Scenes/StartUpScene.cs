@@ -4,7 +4,7 @@ using Craftfall.Platform;
 
 namespace Craftfall.GameFlow.Scenes;
 
-/// <summary>Scene 0: the application installers and the routine host.</summary>
+/// <summary>The start-up scene: the application installers and the routine host.</summary>
 public sealed class StartUpScene(Action<GameManager>? afterStartUp, int levelCount) : ISceneBuilder
 {
     public IEnumerable Build(Scene scene)
