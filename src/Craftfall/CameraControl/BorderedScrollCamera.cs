@@ -3,7 +3,7 @@ using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.InputHandling;
 using Craftfall.Platform;
-using Craftfall.UI.Menu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.CameraControl;
 

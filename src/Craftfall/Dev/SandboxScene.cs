@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Craftfall.GameFlow;
-using Craftfall.GameFlow.Scenes;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;

@@ -1,5 +1,6 @@
 using Craftfall.Level;
 using Craftfall.Platform;
+using Craftfall.UI.MainMenu;
 
 namespace Craftfall.GameFlow;
 

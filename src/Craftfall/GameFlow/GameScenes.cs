@@ -1,6 +1,10 @@
 using Craftfall.Dev;
-using Craftfall.GameFlow.Scenes;
 using Craftfall.Platform;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
+using Craftfall.UI.Loading;
+using Craftfall.UI.MainMenu;
 
 namespace Craftfall.GameFlow;
 

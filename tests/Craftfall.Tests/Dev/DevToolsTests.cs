@@ -3,6 +3,8 @@ using Craftfall.Dev;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.Dev;
 
@@ -138,10 +140,10 @@ public class DevToolsTests
     {
         using var run = new GameRun();
         run.ReachMainMenu();
-        run.Find<Craftfall.GameFlow.MainMenuManager>().ToMapPhase();
+        run.Find<Craftfall.UI.MainMenu.MainMenuManager>().ToMapPhase();
         run.Step(30);
         var spot = run.Find<DevButtonOpenLevels>();
-        var map = run.Find<Craftfall.UI.Menu.LevelMapController>();
+        var map = run.Find<Craftfall.UI.Map.LevelMapController>();
         var screen = Camera.Main!.WorldToScreen(spot.Transform.Position);
         for (int i = 0; i < DevButtonOpenLevels.clicksToFire - 1; i++)
         {

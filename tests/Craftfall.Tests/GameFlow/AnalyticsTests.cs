@@ -6,6 +6,8 @@ using Craftfall.Platform;
 using Craftfall.Platform.Sound;
 using Craftfall.Tests.Support;
 using Craftfall.UI.Level;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.MainMenu;
 
 namespace Craftfall.Tests.GameFlow;
 
@@ -43,7 +45,7 @@ public class AnalyticsTests
         // Level 1 brings a new part: its book page comes first.
         Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(GameScenes.Book), 300), "the book did not open");
         level.Run.Step(30);
-        level.Run.TapWidget($"Button/{Craftfall.UI.Menu.BookView.CloseLabel}");
+        level.Run.TapWidget($"Button/{Craftfall.UI.HintBook.BookView.CloseLabel}");
         level.Run.ReachLevel(1);
         level.Run.Step(5);
         Assert.Equal(
@@ -106,7 +108,7 @@ public class AnalyticsTests
         run.TapWidget("Button/Book");
         run.Step(30);
         Assert.Equal(["opens_book_from_menu"], heard.Lines);
-        run.TapWidget($"Button/{Craftfall.UI.Menu.BookView.CloseLabel}");
+        run.TapWidget($"Button/{Craftfall.UI.HintBook.BookView.CloseLabel}");
         run.Step(30);
         heard.Lines.Clear();
         run.Engine.Scenes.LoadedScenes.Select(s => s.FindComponent<MainMenuManager>()).First(m => m != null)!.OnPlayBtn();

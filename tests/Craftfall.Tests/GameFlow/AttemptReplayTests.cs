@@ -6,6 +6,7 @@ using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI;
 using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.GameFlow;
 
@@ -114,6 +115,7 @@ public class AttemptReplayTests
         Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 300), "no result menu after the win");
         run.Step(2);
         var files = run.Engine.RootScope.Resolve<ReplayFiles>();
+        files.Flush();
         string kept = File.ReadAllText(files.PathOf(0, ReplayFiles.Kind.Last));
         var button = run.Find<LevelMenuView>().watchReplay[0];
         Assert.True(button.Interactable);

@@ -4,6 +4,8 @@ using Craftfall.Persistence;
 using Craftfall.Platform;
 using Autofac;
 using Craftfall.Tests.Support;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.GameFlow;
 

@@ -4,7 +4,14 @@ using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
-using Craftfall.UI.Menu;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Comic;
+using Craftfall.UI.Details;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.LevelMenu;
+using Craftfall.UI.Loading;
+using Craftfall.UI.Map;
+using Craftfall.UI.Recipes;
 
 namespace Craftfall.Tests.GameFlow;
 

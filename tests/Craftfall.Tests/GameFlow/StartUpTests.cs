@@ -1,6 +1,7 @@
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
+using Craftfall.UI.Loading;
 
 namespace Craftfall.Tests.GameFlow;
 

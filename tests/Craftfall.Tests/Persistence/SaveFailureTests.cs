@@ -10,6 +10,7 @@ using Craftfall.UI;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
 using static Craftfall.Persistence.PlayerData;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.Persistence;
 

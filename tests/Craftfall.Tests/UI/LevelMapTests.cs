@@ -6,7 +6,9 @@ using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
-using Craftfall.UI.Menu;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.UI;
 

@@ -7,6 +7,12 @@ using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI.Level;
 using Craftfall.UI.Menu;
+using Craftfall.UI.Comic;
+using Craftfall.UI.Details;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
+using Craftfall.UI.Recipes;
 
 namespace Craftfall.Tests.UI;
 

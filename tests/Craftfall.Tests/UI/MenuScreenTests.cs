@@ -2,7 +2,11 @@ using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
-using Craftfall.UI.Menu;
+using Craftfall.UI.Comic;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.Loading;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.UI;
 

@@ -2,6 +2,9 @@ using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.UI;
 
@@ -44,8 +47,8 @@ public class ScreenRulesTests
             AssertReadableAndTouchable(run);
         }
         Check(menu.ToMapPhase);
-        Check(() => run.Find<Craftfall.UI.Menu.LevelPreview>().Show(0));
-        Check(() => run.Find<Craftfall.UI.Menu.LevelMapView>().ToggleLevelList());
+        Check(() => run.Find<Craftfall.UI.Map.LevelPreview>().Show(0));
+        Check(() => run.Find<Craftfall.UI.Map.LevelMapView>().ToggleLevelList());
         Check(menu.ShowComics);
         Check(menu.ToDetails);
         Check(menu.ToRecipes);

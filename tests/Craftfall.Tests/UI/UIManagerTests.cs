@@ -3,6 +3,7 @@ using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.UI;
 using Craftfall.Vehicles;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.UI;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Craftfall.Platform;
 
-namespace Craftfall.GameFlow.Scenes;
+namespace Craftfall.Level;
 
 /// <summary>The calm world behind the craft: sky gradient and solid ground.</summary>
 public static class Backdrop

@@ -9,8 +9,9 @@ using Craftfall.Platform;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
 using Autofac;
+using Craftfall.GameFlow;
 
-namespace Craftfall.GameFlow.Scenes;
+namespace Craftfall.UI.Level;
 
 /// <summary>Level N: its world from content/Levels/level_NN.json, the construction site, the camera, the screen and its services.</summary>
 public sealed class LevelScene(int levelIndex) : ISceneBuilder

@@ -2,7 +2,7 @@ using System.Collections;
 using Craftfall.Hints;
 using Craftfall.Platform;
 
-namespace Craftfall.GameFlow.Scenes;
+namespace Craftfall.GameFlow;
 
 /// <summary>The start-up scene: the application installers and the routine host.</summary>
 public sealed class StartUpScene(Action<GameManager>? afterStartUp, int levelCount) : ISceneBuilder

@@ -3,7 +3,7 @@ using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.MainMenu;
 
 /// <summary>
 /// The title screen: the game's name, Play, the book, the parts, the comic once seen, a reset of the hints and Quit,

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.UI.Level;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Menu;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.Recipes;
 
 /// <summary>One resource of a recipe: its picture and how many.</summary>
 public sealed class RecipeItem : Component

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Craftfall.CameraControl;
-using Craftfall.GameFlow;
-using Craftfall.GameFlow.Scenes;
 using Craftfall.InputHandling;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
+using Craftfall.UI.MainMenu;
+using Craftfall.Level;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.Map;
 
 /// <summary>
 /// The level map: a wide drawn world of the game's stretches with a winding road of level buttons, its own scrolling

@@ -3,7 +3,7 @@ using Craftfall.GameFlow;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.Map;
 
 /// <summary>The pictures of the map's level buttons: entry n of <see cref="variants"/> for an open level with n stars.</summary>
 public sealed class LevelChooseButtonVariantCollection

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
+using Craftfall.UI.MainMenu;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.Comic;
 
 /// <summary>One picture of the comic: a drawn scene, the parts that stand in it and the words under it.</summary>
 public sealed record ComicPanel(string Caption, Sprite Scene, ComicPanel.Part[] Parts)

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Craftfall.Platform;
+using Craftfall.GameFlow;
 
-namespace Craftfall.GameFlow;
+namespace Craftfall.UI.Loading;
 
 /// <summary>Loads the chosen level in the background and shows how far it got.</summary>
 public sealed class LoadingScreen : Component

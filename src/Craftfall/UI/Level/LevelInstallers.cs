@@ -9,8 +9,9 @@ using Craftfall.UI;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
 using Craftfall.Vehicles.Details;
+using Craftfall.GameFlow;
 
-namespace Craftfall.GameFlow;
+namespace Craftfall.UI.Level;
 
 /// <summary>The level's templates and the factories of what it creates during play.</summary>
 public sealed class SceneScrInstaller : IInstaller

@@ -1,6 +1,6 @@
 using Craftfall.Platform;
 
-namespace Craftfall.CameraControl;
+namespace Craftfall.UI.HintBook;
 
 /// <summary>
 /// Freezes the game while the book is open: what lies under it (a level being built, the map) waits for the reader.

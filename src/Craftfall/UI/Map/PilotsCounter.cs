@@ -4,7 +4,7 @@ using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.Map;
 
 /// <summary>The pilot stock on a small panel: how many are left of the most, and how long until the next comes back.</summary>
 public sealed class UIPilotsCount : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
+using Craftfall.UI.Level;
 
-namespace Craftfall.UI.Level;
+namespace Craftfall.UI.LevelMenu;
 
 /// <summary>
 /// The faces of the result menu over the level: victory with its stars and goal rows, failure with the goal rows, and

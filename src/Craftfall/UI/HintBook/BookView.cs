@@ -1,9 +1,8 @@
 using System.Numerics;
-using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.HintBook;
 
 /// <summary>One page of the book: its title, what it tells the player, and the parts it shows.</summary>
 public sealed record BookPage(string Title, string Text, string[] Parts)

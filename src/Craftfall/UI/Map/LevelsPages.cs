@@ -3,8 +3,9 @@ using System.Numerics;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.UI.Level;
+using Craftfall.UI.Menu;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.Map;
 
 /// <summary>One level in the paged list: its number and stars; a locked level is faded and cannot be pressed.</summary>
 public sealed class LevelChooseButton : Component, IUISubPanel

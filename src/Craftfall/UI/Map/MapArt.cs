@@ -1,7 +1,7 @@
 using System.Numerics;
 using Craftfall.Platform;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.Map;
 
 /// <summary>One stretch of the level map: its name, the colours of its land and what grows or stands on it.</summary>
 public sealed record MapTheme(string Name, Color Land, Color Edge, Color Far, MapTheme.Decoration Kind)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.Loading;
 
 /// <summary>The loading screen's bar and caption, following the level load every frame.</summary>
 public sealed class LoadingView : Component

@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.Level;
 using Craftfall.Platform;
+using Craftfall.UI.Comic;
+using Craftfall.UI.Details;
 using Craftfall.UI.Level;
-using Craftfall.UI.Menu;
+using Craftfall.UI.Map;
+using Craftfall.UI.Recipes;
 
-namespace Craftfall.GameFlow.Scenes;
+namespace Craftfall.UI.MainMenu;
 
 /// <summary>The main menu: the title screen, the level map, the comic and the parts and recipes screens.</summary>
 public sealed class MainMenuScene(int levelCount) : ISceneBuilder
@@ -44,42 +48,6 @@ public sealed class MainMenuInstaller(MainMenuManager menu, LevelMapView map) : 
         builder.BindInstance(map.mapCamera!.Object.RequireComponent<Craftfall.InputHandling.ScrollInputController>());
         builder.BindInstance(new GoalsSprites());
         builder.BindInstance(new LevelChooseButtonVariantCollection());
-        builder.BindSingle<Level.RecipeManager>();
-    }
-}
-
-/// <summary>The loading screen.</summary>
-public sealed class LoadingScene : ISceneBuilder
-{
-    public IEnumerable Build(Scene scene)
-    {
-        new SceneObject("Main Camera").AddComponent<Camera>().Background = Palette.SkyTop;
-        var loading = new SceneObject("LoadingScreen").AddComponent<LoadingScreen>();
-        LoadingView.Build(loading);
-        yield break;
-    }
-}
-
-/// <summary>The result menu, added on top of a level.</summary>
-public sealed class LevelMenuScene : ISceneBuilder
-{
-    public IEnumerable Build(Scene scene)
-    {
-        var menu = new SceneObject("LevelMenu").AddComponent<LevelResultMenu>();
-        LevelMenuView.Build(menu);
-        scene.Installers.Add(new LevelMenuInstaller());
-        yield break;
-    }
-}
-
-/// <summary>The book, added on top of the menu or a level.</summary>
-public sealed class BookScene : ISceneBuilder
-{
-    public IEnumerable Build(Scene scene)
-    {
-        var book = new SceneObject("Book").AddComponent<Book>();
-        book.Object.AddComponent<CameraControl.BookCamera>();
-        BookView.Build(book);
-        yield break;
+        builder.BindSingle<RecipeManager>();
     }
 }

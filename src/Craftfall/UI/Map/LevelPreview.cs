@@ -7,7 +7,7 @@ using Craftfall.Platform;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
 
-namespace Craftfall.UI.Menu;
+namespace Craftfall.UI.Map;
 
 /// <summary>
 /// The panel between a press on the map and the level: the level's name, goals and best stars, the parts it brings in,
