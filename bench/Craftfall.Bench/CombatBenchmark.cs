@@ -33,8 +33,6 @@ public class CombatBenchmark
         var content = GameContent.Load(engine.Content);
         content.GamePhysics.Init(engine.Physics);
         engine.Physics.Gravity = Vector2.Zero;
-        DamageHandler.settings = content.ElementsConfig.GetSettings();
-        _ = new ObjectGraph();
         var ballista = (BallistaBehaviour)new DetailDatabase(content.DetailDatabase).GetDetailById("ballista")!.detailTemplate.behaviour;
         range = new SceneObject("Range").AddComponent<FiringRange>();
         range.Arm(ballista.projectile);
@@ -59,7 +57,9 @@ public class CombatBenchmark
     {
         public IEnumerable Build(Scene scene)
         {
-            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            scene.Installers.Add(new ScriptableInstaller());
+            scene.Installers.Add(new RunServicesInstaller());
+            scene.Installers.Add(new WorldInstaller());
             yield break;
         }
     }

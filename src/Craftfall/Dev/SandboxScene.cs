@@ -13,7 +13,7 @@ public sealed class SandboxScene : ISceneBuilder
 {
     public IEnumerable Build(Scene scene)
     {
-        new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+        scene.Installers.Add(new WorldInstaller());
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 5;
         camera.Transform.Position = new Vector2(4, 2);
@@ -50,7 +50,6 @@ public sealed class SandboxCraft : Component
 
     private IEnumerator DropCraft()
     {
-        _ = new ObjectGraph();
         var vehicle = new Vehicle(6, 3, physics!, new LevelGoalManager(), elements!, world!);
         void Put(string id, int x, int y)
         {

@@ -3,6 +3,7 @@ using Autofac;
 using Craftfall.Hints;
 using Craftfall.Persistence;
 using Craftfall.Platform;
+using Craftfall.Dev;
 
 namespace Craftfall.GameFlow;
 
@@ -45,7 +46,6 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         Log.Info("Data and handler binded");
         builder.BindSingle<GameManager>();
         builder.BindSingle<ReplayFiles>();
-        builder.RegisterInstance(GameEvents.Instance);
         builder.RegisterInstance(engine.Sound).ExternallyOwned();
         builder.RegisterInstance(engine.Analytics).ExternallyOwned();
         builder.BindSingle<GameSounds>();
@@ -68,7 +68,7 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         scope.Resolve<GameSounds>();
         Dev.FPSCounter.Build();
         if (GameEngine.Current.Options.DevTools)
-            Dev.DevPanelView.Build(gameManager);
+            Dev.DevPanelView.Build(gameManager, scope.Resolve<DevSwitches>());
         UI.SaveNotice.Create(GameEngine.Current.SaveProblems);
 
         var scenes = GameEngine.Current.Scenes;

@@ -157,8 +157,7 @@ public sealed class SolutionReplay : IDisposable
     {
         engine.Scenes.SceneLoaded -= LevelLoaded;
         engine.BeforePhysicsStep -= BeforeStep;
-        if (manager != null)
-            manager.playingReplay = false;
+        manager?.EndReplay();
     }
 
     private Vector2 PilotPosition => craft?.currentPilot?.Transform.Position ?? Vector2.Zero;
@@ -170,8 +169,7 @@ public sealed class SolutionReplay : IDisposable
             return;
         scene = loaded;
         manager = engine.RootScope.Resolve<GameManager>();
-        manager.isFirstAttempt = false;
-        manager.playingReplay = true;
+        manager.BeginReplay();
         var saved = manager.playerData.vehicleDetailInfoCollection.vehicleInfos;
         while (saved.Count <= solution.level)
             saved.Add(new Persistence.PlayerData.VehicleDetailLevelInfo());

@@ -19,6 +19,7 @@ public sealed class StartUpScene(Action<GameManager>? afterStartUp, int levelCou
         installer.hintDataObject = SampleCrafts.Load(content, levelCount);
         installer.afterStartUp = afterStartUp;
         scene.Installers.Add(new ScriptableInstaller());
+        scene.Installers.Add(new RunServicesInstaller());
         yield break;
     }
 }

@@ -5,8 +5,8 @@ using Craftfall.Vehicles.Details;
 
 namespace Craftfall.Level;
 
-/// <summary>The level's hard contacts (relative speed above <see cref="Consts.colParticleThreshold"/>): damageable things report them, effects listen. A new one comes with every level scene.</summary>
-public sealed class HardContacts : Singleton<HardContacts>
+/// <summary>The scene's hard contacts (relative speed above <see cref="Consts.colParticleThreshold"/>): damageable things report them, effects listen. Every scene with a level's world in it binds its own.</summary>
+public sealed class HardContacts
 {
     public event Action<CollisionData>? OnHardContact;
 

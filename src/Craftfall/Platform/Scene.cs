@@ -30,8 +30,16 @@ public sealed class Scene
     /// <summary>Installers that are not components (settings-asset installers); the scene builder adds them.</summary>
     public List<IInstaller> Installers { get; } = [];
 
-    /// <summary>The scene's DI scope, a child of the application scope; set when the scene activates.</summary>
+    /// <summary>The scene's DI scope, a child of the application scope; set when the scene activates. The scene that
+    /// keeps objects across loads has the application scope itself.</summary>
     public ILifetimeScope? Container { get; internal set; }
+
+    /// <summary>
+    /// A service of this scene, or of the run when the scene binds none: how a component made during play, which
+    /// nothing injects, reaches its scene's own registry, contacts and queues and never another scene's.
+    /// </summary>
+    public T Service<T>() where T : notnull =>
+        (Container ?? throw new InvalidOperationException($"The scene {this} has no services yet: it is not active.")).Resolve<T>();
 
     /// <summary>True once the scene's objects were woken; false while it is being built and after it was unloaded.</summary>
     public bool IsActivated { get; internal set; }

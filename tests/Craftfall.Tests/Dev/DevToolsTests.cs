@@ -1,3 +1,4 @@
+using Autofac;
 using Craftfall.Construction;
 using Craftfall.Dev;
 using Craftfall.Persistence;
@@ -14,9 +15,11 @@ public class DevToolsTests
     {
         var run = new GameRun(data);
         run.ReachMainMenu();
-        var dev = DevPanelView.Build(run.GameManager);
+        var dev = DevPanelView.Build(run.GameManager, Switches(run));
         return (run, dev);
     }
+
+    private static DevSwitches Switches(GameRun run) => run.Engine.RootScope.Resolve<DevSwitches>();
 
     private static Dictionary<string, int> Balances(GameRun run) =>
         run.GameManager.playerData.resourceInfoCollection.resourceInfos.ToDictionary(r => r.name, r => r.quantity);
@@ -106,18 +109,20 @@ public class DevToolsTests
         var (run, dev) = DevRun(data);
         using (run)
         {
-            Assert.Equal(DEV_Details.OpenedAtLevels, DEV.isDetailsOpened);
+            var switches = Switches(run);
+            Assert.Equal(DEV_Details.OpenedAtLevels, switches.Details);
             dev.DEV_CloseDetails();
-            Assert.Equal(DEV_Details.Closed, DEV.isDetailsOpened);
+            Assert.Equal(DEV_Details.Closed, switches.Details);
             dev.DEV_OpenDetails();
-            Assert.Equal(DEV_Details.Opened, DEV.isDetailsOpened);
+            Assert.Equal(DEV_Details.Opened, switches.Details);
             dev.DEV_IgnoreStars();
-            Assert.True(DEV.starsIgnored);
+            Assert.True(switches.StarsIgnored);
             Assert.Contains(run.Widgets, w => w.Name == $"Button/{DevPanelView.FoldName}");
         }
         using var next = new GameRun(data);
-        Assert.Equal(DEV_Details.OpenedAtLevels, DEV.isDetailsOpened);
-        Assert.False(DEV.starsIgnored);
+        next.ReachMainMenu();
+        Assert.Equal(DEV_Details.OpenedAtLevels, Switches(next).Details);
+        Assert.False(Switches(next).StarsIgnored);
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Autofac;
 using Craftfall.Tests.Support;
 using Craftfall.UI.HintBook;
 using Craftfall.UI.LevelMenu;
+using Craftfall.UI.MainMenu;
 
 namespace Craftfall.Tests.GameFlow;
 
@@ -33,15 +34,14 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Winning_raises_pause_toggle_at_once_and_shows_the_result_menu_after_one_second_of_game_time()
+    public void Winning_raises_the_menu_toggle_at_once_and_shows_the_result_menu_after_one_second_of_game_time()
     {
         using var run = InLevel0();
-        var toggles = new List<bool>();
-        run.GameManager.OnPauseToggle = toggles.Add;
+        var toggles = run.Record<LevelMenuToggled>();
         float start = Time.GameTime;
 
         run.GameManager.LevelMenuCall(LevelMenuType.WIN);
-        Assert.Equal([true], toggles);
+        Assert.Equal([new LevelMenuToggled(LevelMenuType.WIN, true)], toggles);
         run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 200);
         float waited = Time.GameTime - start;
         Assert.InRange(waited, 1.0f, 1.1f);
@@ -64,13 +64,12 @@ public class GameManagerTests
     public void Pause_shows_the_menu_at_once_stops_game_time_and_continue_unpauses()
     {
         using var run = InLevel0();
-        var toggles = new List<bool>();
-        run.GameManager.OnPauseToggle = toggles.Add;
+        var toggles = run.Record<LevelMenuToggled>();
 
         run.GameManager.Pause();
         run.Step();
         Assert.True(run.IsLoaded(GameScenes.LevelMenu));
-        Assert.Equal([true], toggles);
+        Assert.Equal([true], toggles.Select(t => t.Shown));
         run.Step();
         Assert.Equal(0, Time.TimeScale);
 
@@ -78,7 +77,8 @@ public class GameManagerTests
         run.Step();
         Assert.False(run.IsLoaded(GameScenes.LevelMenu));
         Assert.True(run.IsLoaded(Level(0)));
-        Assert.Equal([true, false], toggles);
+        Assert.Equal([true, false], toggles.Select(t => t.Shown));
+        Assert.All(toggles, t => Assert.Equal(LevelMenuType.PAUSE, t.Menu));
         Assert.Equal(1, Time.TimeScale);
     }
 
@@ -86,34 +86,32 @@ public class GameManagerTests
     public void Restart_reloads_the_same_level_through_the_loading_screen_as_a_first_attempt()
     {
         using var run = InLevel0();
-        int restarts = 0;
-        run.GameManager.OnRestart.Add(() => restarts++);
+        var left = run.Record<LevelLeft>();
         run.GameManager.Pause();
         run.Step(2);
         run.Find<LevelResultMenu>().Restart();
         Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Loading), 5));
         run.ReachLevel(0);
-        Assert.Equal(1, restarts);
-        Assert.True(run.GameManager.isFirstAttempt);
+        Assert.Equal([new LevelLeft(0, LevelExit.Restart)], left);
+        Assert.True(run.GameManager.IsFirstAttempt);
     }
 
     [Fact]
     public void Next_level_unloads_the_menu_first_and_opens_the_book_once_for_a_level_marked_to_show_it()
     {
         using var run = InLevel0();
-        int nexts = 0;
-        run.GameManager.OnNextLevel.Add(() => nexts++);
+        var left = run.Record<LevelLeft>();
         run.GameManager.LevelMenuCall(LevelMenuType.FAIL);
         run.Step();
         Assert.True(run.IsLoaded(GameScenes.LevelMenu));
 
         run.GameManager.NextLevel();
         run.StepUntil(() => run.IsLoaded(GameScenes.Book), 20);
-        Assert.Equal(1, nexts);
+        Assert.Equal([new LevelLeft(0, LevelExit.NextLevel)], left);
         Assert.False(run.IsLoaded(GameScenes.LevelMenu));
-        Assert.Equal(1, run.GameManager.currentLevelIndex);
+        Assert.Equal(1, run.GameManager.CurrentLevel);
         Assert.Equal(1, run.Engine.Preferences.GetInt(GameManager.BookShownKey(1)));
-        Assert.Equal(ActionAfterClosingBook.OPEN_LEVEL, run.GameManager.afterClosingBook);
+        Assert.Equal(ActionAfterClosingBook.OPEN_LEVEL, run.GameManager.AfterClosingBook);
 
         run.Find<Book>().Close();
         run.ReachLevel(1);
@@ -131,35 +129,33 @@ public class GameManagerTests
     {
         using var run = new GameRun();
         run.ReachMainMenu();
-        var activity = new List<bool>();
-        run.GameManager.UIActivityToggle = activity.Add;
+        var menu = run.Find<MainMenuManager>();
+        Assert.All(menu.groups, g => Assert.True(g.BlocksRaycasts));
 
         run.GameManager.ShowBook(ActionAfterClosingBook.RETURN);
         run.StepUntil(() => run.IsLoaded(GameScenes.Book), 20);
         Assert.Equal([GameScenes.MainMenu, GameScenes.Book], run.LoadedScenes);
+        Assert.All(menu.groups, g => Assert.False(g.BlocksRaycasts));
         run.Find<Book>().Close();
         run.Step();
         Assert.Equal([GameScenes.MainMenu], run.LoadedScenes);
-        Assert.Equal([false, true], activity);
+        Assert.All(menu.groups, g => Assert.True(g.BlocksRaycasts));
     }
 
     [Fact]
-    public void To_main_menu_replaces_the_level_opens_the_map_face_and_leaving_the_menu_again_is_announced()
+    public void To_main_menu_replaces_the_level_opens_the_map_face_and_the_level_chosen_again_is_a_first_attempt()
     {
         using var run = InLevel0();
-        int menus = 0, unloadedMenu = 0;
-        run.GameManager.OnMenu.Add(() => menus++);
-        run.GameManager.MainMenuUnloaded.Add(() => unloadedMenu++);
+        var left = run.Record<LevelLeft>();
         run.GameManager.ToMainMenu();
         run.ReachMainMenu();
-        Assert.Equal(1, menus);
-        Assert.Equal(MainMenuType.MAP, run.GameManager.mainMenuType);
-        Assert.Equal(-1, run.GameManager.previousLevelIndex);
-        Assert.Equal(0, unloadedMenu);
+        Assert.Equal([new LevelLeft(0, LevelExit.Menu)], left);
+        Assert.Equal(MainMenuType.MAP, run.GameManager.MenuOpensOn);
+        Assert.Equal(-1, run.GameManager.CurrentLevel);
 
         run.GameManager.LoadLevel(0);
         run.ReachLevel(0);
-        Assert.Equal(1, unloadedMenu);
+        Assert.True(run.GameManager.IsFirstAttempt);
     }
 
     private sealed class PlainGoal : LevelGoal
@@ -177,7 +173,7 @@ public class GameManagerTests
         for (int i = 0; i < 3; i++)
             goals.Add(new SceneObject($"goal{i}").AddComponent<PlainGoal>());
 
-        run.GameManager.CurrentLevelGoals = goals;
+        run.GameManager.UseLevelGoals(goals);
         Assert.Equal([true, false, true], goals.goals.Select(g => g.Succeeded));
     }
 }

@@ -43,9 +43,7 @@ public class LaunchAndWinTests
         var craft = scope.Resolve<ConstructionManager>().Craft;
         Assert.Equal(7, craft.PlacedDetails().Count());
 
-        var toggles = new List<bool>();
-        var levelManager = scope.Resolve<Craftfall.Level.LevelManager>();
-        levelManager.OnPauseToggle += toggles.Add;
+        var won = run.Record<LevelWon>();
         run.Tap(Centre(ui.playButton!));
         Assert.Equal(UIManager.LevelPhase.Play, ui.Phase);
         Assert.All(craft.PlacedDetails(), d => Assert.Equal(BodyType.Dynamic, d.Body.Type));
@@ -56,7 +54,7 @@ public class LaunchAndWinTests
         Assert.True(craft.PlacedDetails().OfType<Craftfall.Vehicles.Details.Engine>().Single().IsActivated);
 
         float start = Time.GameTime;
-        Assert.True(run.StepUntil(() => toggles.Contains(true), 20 * 60), $"not won within 20 s; the pilot is at {craft.currentPilot!.Transform.Position}");
+        Assert.True(run.StepUntil(() => won.Count > 0, 20 * 60), $"not won within 20 s; the pilot is at {craft.currentPilot!.Transform.Position}");
         Assert.True(Time.GameTime - start <= 20f);
         Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 90), "the victory panel did not follow");
 

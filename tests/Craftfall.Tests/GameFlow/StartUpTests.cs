@@ -34,7 +34,7 @@ public class StartUpTests
         Assert.True(seen.Count >= 3, "the bar should move over several frames");
         Assert.Equal("100%", loading.ProgressText);
         Assert.Contains(run.Log.Lines, l => l.Text == "scene loading progress:1");
-        Assert.True(run.GameManager.isFirstAttempt);
+        Assert.True(run.GameManager.IsFirstAttempt);
 
         // Every file holds its default text, except that start-up stamps the time it ran at and fills the pilot stock,
         // from which the attempt took level 0's one pilot.

@@ -25,7 +25,7 @@ public class CollectingTests
         data.collectables.Add(new CollectableData { id = "gears", position = new Vector2(20, 1) });
         using var level = new TestLevel(data);
         var collected = new List<string>();
-        Collectable.OnCollected = collected.Add;
+        level.Fixture.Engine.Engine.Scenes.GetScene(new SceneKey("Level"))!.Service<CollectionManager>().OnCountChanged += (id, _) => collected.Add(id);
         var (oil, gears) = (level.World.Collectables[0], level.World.Collectables[1]);
 
         PassThrough(level, oil.Transform.Position, "Untagged");

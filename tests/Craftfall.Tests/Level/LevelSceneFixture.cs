@@ -27,9 +27,8 @@ public sealed class LevelSceneFixture : IDisposable
         Settings = Content.ElementsConfig.GetSettings();
         Engine.LoadScene("Level", scene =>
         {
-            DamageHandler.settings = Settings;
-            _ = new ObjectGraph();
-            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            scene.Installers.Add(new RunServices(Settings));
+            scene.Installers.Add(new WorldInstaller());
             scene.Installers.Add(new Installer(this));
             build(this);
         });
@@ -62,7 +61,6 @@ public sealed class LevelSceneFixture : IDisposable
         public void InstallBindings(ContainerBuilder builder)
         {
             builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
-            builder.RegisterInstance(fixture.Settings);
             builder.RegisterInstance(fixture.Content.GamePhysics);
             builder.RegisterInstance(fixture.Launcher).As<ICraftLaunchSource>();
         }

@@ -35,7 +35,8 @@ public class RetentionCheckerTests
         {
             infos = [new LevelConfig.LevelInfo { pilotsPrice = 9 }, new LevelConfig.LevelInfo { pilotsPrice = price }],
         };
-        var manager = new GameManager(data, new GameConfig(), engine.Engine.Scenes, engine.Engine.Preferences, config) { currentLevelIndex = 1 };
+        var manager = new GameManager(data, new GameConfig(), engine.Engine.Scenes, engine.Engine.Preferences, config, new GameEvents(engine.Engine));
+        manager.EnterLevel(1);
         Button? button = null;
         RetentionChecker? checker = null;
         engine.LoadScene("Test0", scene =>

@@ -49,6 +49,14 @@ public sealed class GameRun : IDisposable
 
     public GameManager GameManager => Engine.RootScope.Resolve<GameManager>();
 
+    /// <summary>Every event of kind <typeparamref name="T"/> the run raises from now on, in order.</summary>
+    public List<T> Record<T>() where T : struct, IGameEvent
+    {
+        var heard = new List<T>();
+        Engine.RootScope.Resolve<GameEvents>().On<T>(heard.Add);
+        return heard;
+    }
+
     public void Step(int frames = 1) => Host.Step(frames);
     public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Host.StepUntil(condition, maxFrames);
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);

@@ -33,7 +33,6 @@ public class LevelMenuViewTests
             missed = goals.AddComponent(new ScriptedGoal { priority = 1, kind = Craftfall.Level.LevelGoals.KillAllGoal });
             early = goals.AddComponent(new ScriptedGoal { priority = 2, kind = Craftfall.Level.LevelGoals.NotDestructedGoal });
         });
-        f.Level.OnGetResources = () => [];
         f.StartConstruction();
         f.Launch();
         early.Win();
@@ -90,7 +89,7 @@ public class LevelMenuViewTests
     {
         using var f = new LevelScreenRun(goals => goals.AddComponent(new ScriptedGoal { priority = 0 }));
         f.StartConstruction();
-        f.Run.GameManager.CurrentLevelGoals = f.Goals.goalsCollection;
+        f.Run.GameManager.UseLevelGoals(f.Goals.goalsCollection);
         var view = ShowMenu(f, LevelMenuType.FAIL);
 
         Assert.True(view.fail!.ActiveSelf);

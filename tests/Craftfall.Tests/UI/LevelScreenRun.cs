@@ -20,12 +20,12 @@ public sealed class LevelScreenRun : IDisposable
     {
         Run = new GameRun();
         Run.ReachMainMenu();
-        Run.GameManager.currentLevelIndex = level;
+        Run.GameManager.EnterLevel(level);
         var scenes = Run.Engine.Scenes;
         scenes.Register(SceneKey, () => new DelegateScene(scene =>
         {
             scene.Installers.Add(new PhaseInstaller());
-            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            scene.Installers.Add(new WorldInstaller());
             addGoals?.Invoke(new SceneObject("Goals"));
             LevelScreen.Build();
         }));
@@ -56,8 +56,9 @@ public sealed class LevelScreenRun : IDisposable
     /// <summary>A launch the construction accepts.</summary>
     public void Launch()
     {
-        Ui.PhaseTwoEligible = () => true;
+        Ui.LaunchPressed += Ui.Launched;
         Ui.PhaseTwo();
+        Ui.LaunchPressed -= Ui.Launched;
         Run.Step();
     }
 

@@ -127,10 +127,9 @@ public class LevelShortcutTests
         level.PressKey(Key.F10);
         Assert.False(Help(level).Open);
 
-        int restarts = 0;
-        level.Run.GameManager.OnRestart.Add(() => restarts++);
+        var left = level.Run.Record<LevelLeft>();
         level.PressKey(Key.R);
-        Assert.Equal(1, restarts);
+        Assert.Equal([LevelExit.Restart], left.Select(l => l.To));
     }
 
     [Fact]

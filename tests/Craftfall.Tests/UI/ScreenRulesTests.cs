@@ -93,7 +93,7 @@ public class ScreenRulesTests
         f.Run.Step(2);
         AssertReadableAndTouchable(f.Run);
 
-        f.Run.GameManager.CurrentLevelGoals = f.Goals.goalsCollection;
+        f.Run.GameManager.UseLevelGoals(f.Goals.goalsCollection);
         foreach (var type in new[] { LevelMenuType.PAUSE, LevelMenuType.FAIL })
         {
             f.Run.GameManager.LevelMenuCall(type);

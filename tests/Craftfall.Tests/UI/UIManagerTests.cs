@@ -1,3 +1,4 @@
+using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
@@ -36,7 +37,12 @@ public class UIManagerTests
         f.StartConstruction();
         int asked = 0, played = 0, started = 0;
         if (answer is { } a)
-            f.Ui.PhaseTwoEligible = () => { asked++; return a; };
+            f.Ui.LaunchPressed += () =>
+            {
+                asked++;
+                if (a)
+                    f.Ui.Launched();
+            };
         f.Ui.OnPlay += () => played++;
         f.Level.OnGameStart += () => started++;
 
@@ -76,7 +82,7 @@ public class UIManagerTests
         using var f = new LevelScreenRun();
         f.StartConstruction();
         int asked = 0;
-        f.Ui.PhaseTwoEligible = () => { asked++; return false; };
+        f.Ui.LaunchPressed += () => asked++;
         var launch = f.Ui.playButton!;
 
         Assert.False(launch.Interactable);
@@ -153,11 +159,12 @@ public class UIManagerTests
         var pause = f.Ui.commonObjects[0].Children[0].GetComponent<RectTransform>()!.ScreenRect.Center;
         Assert.NotNull(f.TopmostAt(pause));
 
-        f.Run.GameManager.ToggleMainMenuActivity(true);
+        var events = f.Run.Engine.RootScope.Resolve<GameEvents>();
+        events.Raise(new BookOpened(ActionAfterClosingBook.RETURN));
         Assert.False(canvas.IsShown);
         Assert.Null(f.TopmostAt(pause));
 
-        f.Run.GameManager.ToggleMainMenuActivity(false);
+        events.Raise(new BookClosed());
         Assert.True(canvas.IsShown);
         Assert.NotNull(f.TopmostAt(pause));
     }
@@ -294,9 +301,9 @@ public class UIManagerTests
         f.StartConstruction();
         var panel = f.Ui.GetComponent<Craftfall.UI.Level.DeleteUndoPanel>()!;
         var pressed = new List<string>();
-        f.Ui.OnClearDetails = () => pressed.Add("clear");
-        f.Ui.OnUndoClearDetails = () => pressed.Add("undo");
-        f.Ui.OnRedoDetails = () => pressed.Add("redo");
+        f.Ui.OnClearDetails += () => pressed.Add("clear");
+        f.Ui.OnUndoClearDetails += () => pressed.Add("undo");
+        f.Ui.OnRedoDetails += () => pressed.Add("redo");
         Assert.False(panel.delete!.ActiveSelf);
 
         f.Ui.SetDetailDeletionState(true);
@@ -321,8 +328,8 @@ public class UIManagerTests
         using var f = new LevelScreenRun();
         f.StartConstruction();
         var journal = new List<string>();
-        f.Ui.OnHintClicked = () => journal.Add("show");
-        f.Ui.OnHintDiscarded = () => journal.Add("discard");
+        f.Ui.OnHintClicked += () => journal.Add("show");
+        f.Ui.OnHintDiscarded += () => journal.Add("discard");
         var hint = f.Ui.GetComponentInChildren<HintButton>()!;
 
         f.Tap(hint);
@@ -382,9 +389,10 @@ public class UIManagerTests
     {
         using var f = new LevelScreenRun();
         f.StartConstruction();
-        ActionAfterClosingBook? asked = null;
-        f.Ui.OnBook = type => asked = type;
+        var opened = f.Run.Record<BookOpened>();
         f.Ui.OpenBook();
-        Assert.Equal(ActionAfterClosingBook.RETURN, asked);
+        Assert.Equal([new BookOpened(ActionAfterClosingBook.RETURN)], opened);
+        Assert.Equal(ActionAfterClosingBook.RETURN, f.Run.GameManager.AfterClosingBook);
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.Book), 10));
     }
 }

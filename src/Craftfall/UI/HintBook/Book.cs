@@ -15,14 +15,14 @@ public sealed class Book : Component
 
     /// <summary>The pages to show: the current level's, or the menu's when no level is chosen.</summary>
     public IReadOnlyList<string> Pages =>
-        Manager.currentLevelIndex >= 0
-            ? Manager.playerData.bookPages.pages[Manager.currentLevelIndex].pages
+        Manager.CurrentLevel >= 0
+            ? Manager.playerData.bookPages.pages[Manager.CurrentLevel].pages
             : Manager.playerData.bookPages.menuPages;
 
     public void Close()
     {
-        if (Manager.afterClosingBook == ActionAfterClosingBook.OPEN_LEVEL)
-            Manager.LoadLevel(Manager.currentLevelIndex);
+        if (Manager.AfterClosingBook == ActionAfterClosingBook.OPEN_LEVEL)
+            Manager.LoadLevel(Manager.CurrentLevel);
         else
             Manager.UnloadBook();
     }

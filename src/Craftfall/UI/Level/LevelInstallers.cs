@@ -48,8 +48,6 @@ public sealed class SceneMonoInstaller : Component, IInstaller
 
     public void InstallBindings(ContainerBuilder builder)
     {
-        _ = new ObjectGraph();
-        builder.BindInstance(new HardContacts());
         builder.BindInstance(Required(constructionRoot, "construction root"));
         builder.BindInstance(Required(dndPlatform, "drag platform"));
         var screen = Required(ui, "screen");
@@ -65,7 +63,6 @@ public sealed class SceneMonoInstaller : Component, IInstaller
             (scope, v) => new ActiveCraftUIDetailUpdater(v, scope.Resolve<IPlayButtonsUi>(), scope.Resolve<DetailDatabase>()));
         builder.BindSingle<LevelManager>();
         builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
-        builder.BindSingle<CollectionManager>();
         builder.BindFactory<int, int, GamePhysicsConfig, Vehicle, Vehicle.Factory>((scope, w, h, config) =>
             new Vehicle(w, h, config, scope.Resolve<LevelGoalManager>(), scope.Resolve<ElementsSettings>(), scope.Resolve<PhysicsWorld>(),
                 scope.Resolve<Armoury>()));
@@ -101,7 +98,6 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         scope.Resolve<PhantomConstructionReader>();
         scope.Resolve<LevelGoalManager>();
         scope.Resolve<CameraManager>();
-        scope.Resolve<CollectionManager>();
         scope.Resolve<DnDController>();
         scope.Resolve<LostAttemptWatcher>();
         scope.Resolve<CollisionHandler>();
@@ -113,7 +109,7 @@ public sealed class SceneMonoInstaller : Component, IInstaller
         var uiTriggerer = scope.Resolve<UITriggerer>();
         watchMap.OnMapWatchToggled += _ => uiTriggerer.ToggleWatchMap();
         scope.Resolve<LevelTutorial>();
-        ui!.OnBack = watchMap.LeaveMap;
+        ui!.LeaveMapPressed += () => watchMap.LeaveMap();
         scope.Resolve<LevelManager>().UIPreviewOrStartGame();
     }
 }

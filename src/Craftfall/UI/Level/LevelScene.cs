@@ -26,7 +26,7 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
         var detailIds = engine.RootScope.Resolve<DetailDatabase>().detailsById.Keys.ToHashSet(StringComparer.Ordinal);
         var resources = engine.RootScope.Resolve<ResourceDatabase>();
         var data = LevelSceneData.Load(engine.Content, levelIndex, info, detailIds, resources);
-        new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+        scene.Installers.Add(new WorldInstaller());
         var cameraObject = new SceneObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = Consts.cameraConstructionSize;

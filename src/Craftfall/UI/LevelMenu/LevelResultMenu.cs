@@ -40,7 +40,7 @@ public sealed class LevelResultMenu : Component
 
     protected override void OnDisable() => Time.TimeScale = 1;
 
-    public bool HasNextLevel => Manager.currentLevelIndex + 1 < Manager.LevelCount;
+    public bool HasNextLevel => Manager.CurrentLevel + 1 < Manager.LevelCount;
 
     public void Continue() => Leave(Manager.UnloadLevelMenuAndUnpause);
 
@@ -49,14 +49,14 @@ public sealed class LevelResultMenu : Component
     {
         if (!HasNextLevel)
             Leave(Manager.ToMainMenu);
-        else if (PaidFor(Manager.currentLevelIndex + 1))
+        else if (PaidFor(Manager.CurrentLevel + 1))
             Leave(Manager.NextLevel);
     }
 
     /// <summary>Another go at this level is a new attempt and costs its pilots.</summary>
     public void Restart()
     {
-        if (PaidFor(Manager.currentLevelIndex))
+        if (PaidFor(Manager.CurrentLevel))
             Leave(Manager.Restart);
     }
 
@@ -79,7 +79,7 @@ public sealed class LevelResultMenu : Component
     public Solution? LastAttempt()
     {
         var files = Object.Engine.RootScope.Resolve<ReplayFiles>();
-        int level = Manager.currentLevelIndex;
+        int level = Manager.CurrentLevel;
         if (level < 0 || !files.Exists(level, ReplayFiles.Kind.Last))
             return null;
         try

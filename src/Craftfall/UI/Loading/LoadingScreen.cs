@@ -24,7 +24,7 @@ public sealed class LoadingScreen : Component
     private IEnumerator LoadLevel()
     {
         var manager = gameManager ?? throw new InvalidOperationException("The loading screen was not given the game manager.");
-        var load = GameEngine.Current.Scenes.LoadSceneAsync(GameScenes.Level(manager.currentLevelIndex), LoadSceneMode.Single);
+        var load = GameEngine.Current.Scenes.LoadSceneAsync(GameScenes.Level(manager.CurrentLevel), LoadSceneMode.Single);
         load.AllowSceneActivation = false;
         while (!load.IsDone)
         {

@@ -27,8 +27,8 @@ public sealed class LoadingView : Component
     [Inject]
     public void Init(GameManager gameManager)
     {
-        if (title != null && gameManager.currentLevelIndex >= 0)
-            title.Value = $"Level {gameManager.currentLevelIndex + 1}";
+        if (title != null && gameManager.CurrentLevel >= 0)
+            title.Value = $"Level {gameManager.CurrentLevel + 1}";
     }
 
     protected override void LateUpdate()

@@ -27,7 +27,6 @@ public sealed class MainMenuManager : Component
     public SceneObject? detailsMenu, recipesMenu;
     /// <summary>Every canvas of the menu: the book switches their input off while it covers them.</summary>
     public List<CanvasGroup> groups = [];
-    public Action<ActionAfterClosingBook>? OnBook;
     private GameManager? gameManager;
     private Preferences? preferences;
 
@@ -40,21 +39,28 @@ public sealed class MainMenuManager : Component
 
 
     [Inject]
-    public void Init(GameManager gameManager, Preferences preferences, SaveRecoveryReport recovery, AnalyticsMenuEvents analytics)
+    public void Init(GameManager gameManager, SceneEvents events, Preferences preferences, SaveRecoveryReport recovery, AnalyticsMenuEvents analytics)
     {
         this.gameManager = gameManager;
         this.analytics = analytics;
         this.preferences = preferences;
         Recovery = recovery;
-        int left = gameManager.currentLevelIndex;
-        gameManager.currentLevelIndex = -1;
-        gameManager.UIActivityToggle = active =>
-        {
-            foreach (var group in groups)
-                group.BlocksRaycasts = active;
-        };
-        OnBook = gameManager.ShowBook;
+        int left = gameManager.CurrentLevel;
+        gameManager.LeaveLevels();
+        events.On<BookOpened>(BookOpened);
+        events.On<BookClosed>(BookClosed);
         MapFocusLevel = left >= 0 && left < gameManager.LevelCount ? left : NextLevelToPlay();
+    }
+
+    /// <summary>The book covers the menu: none of its canvases takes input until it closes.</summary>
+    private void BookOpened(BookOpened _) => TakeInput(false);
+
+    private void BookClosed(BookClosed _) => TakeInput(true);
+
+    private void TakeInput(bool active)
+    {
+        foreach (var group in groups)
+            group.BlocksRaycasts = active;
     }
 
     /// <summary>Set by the first screen change; until then the menu opens as the game flow says.</summary>
@@ -71,7 +77,7 @@ public sealed class MainMenuManager : Component
     {
         if (screenChosen)
             return;
-        if (Manager.mainMenuType == MainMenuType.MAP)
+        if (Manager.MenuOpensOn == MainMenuType.MAP)
             ToMapPhase();
         else
             ToMainScreenPhase();
@@ -187,7 +193,7 @@ public sealed class MainMenuManager : Component
     public void OpenBook()
     {
         analytics?.OpensBookFromMenu();
-        OnBook?.Invoke(ActionAfterClosingBook.RETURN);
+        Manager.ShowBook(ActionAfterClosingBook.RETURN);
     }
 
     /// <summary>Shows the tutorial and the book pages again; the first-start and comic marks stay.</summary>
