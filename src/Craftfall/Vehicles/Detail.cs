@@ -150,6 +150,7 @@ public abstract class Detail : DamageAble, IDetail
     /// <summary>Destroyed: every node breaks, then the detail leaves the craft.</summary>
     public override void Destroy()
     {
+        Events.Raise(new DetailDestroyed(Id));
         foreach (var node in nodes)
             DisconnectNode(node);
         DisconnectedFromPilot(true);

@@ -78,4 +78,19 @@ public class GameEventsTests
         Assert.NotSame(firstEvents, second.Service<SceneEvents>());
         Assert.Equal(["first", "run", "run", "second"], heard);
     }
+
+    [Fact]
+    public void A_part_brought_to_zero_hit_points_is_announced_once_with_its_kind()
+    {
+        using var c = new CraftFixture();
+        var block = c.Place("wood_block", 0, 0);
+        c.Place("metal_block", 1, 0);
+        var destroyed = new List<DetailDestroyed>();
+        c.Engine.Engine.Scenes.ActiveScene!.Service<GameEvents>().On<DetailDestroyed>(destroyed.Add);
+
+        block.Damage(block.maxHP);
+        block.Damage(5);
+
+        Assert.Equal([new DetailDestroyed("wood_block")], destroyed);
+    }
 }
