@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;

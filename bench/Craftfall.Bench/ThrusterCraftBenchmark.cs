@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Autofac;
 using BenchmarkDotNet.Attributes;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;

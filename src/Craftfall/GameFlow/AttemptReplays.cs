@@ -33,7 +33,7 @@ public sealed class ReplayFiles : IDisposable
     public string PathOf(int level, Kind kind) =>
         data.PathOf(Folder, string.Create(CultureInfo.InvariantCulture, $"level_{level:00}_{(kind == Kind.Last ? "last" : "best")}.json"));
 
-    /// <summary>Whether the replay is kept, once the writes queued before the question are done.</summary>
+    /// <summary>Whether a replay is kept, counting the writes still queued.</summary>
     public bool Exists(int level, Kind kind)
     {
         Flush();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Autofac;
+using Craftfall.Damage;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;

@@ -1,4 +1,5 @@
 using Craftfall.Construction;
+using Craftfall.Damage;
 using Craftfall.Level;
 
 namespace Craftfall.GameFlow;

@@ -1,6 +1,6 @@
 using Autofac;
+using Craftfall.Damage;
 using Craftfall.Dev;
-using Craftfall.Level;
 using Craftfall.Platform;
 
 namespace Craftfall.GameFlow;

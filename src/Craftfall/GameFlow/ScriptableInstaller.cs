@@ -1,4 +1,5 @@
 using Autofac;
+using Craftfall.Damage;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;

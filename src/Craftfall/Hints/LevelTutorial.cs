@@ -110,7 +110,7 @@ public sealed class LevelTutorial
 
     /// <summary>A step that shows the play buttons of the launched craft.</summary>
     private static bool IsAboutPlay(TutorialStep step) =>
-        step.until == TutorialEvents.PlayButtonClicked || step.actions.All(a => a.kind == TutorialAction.Wait || a.at?.StartsWith("Play/", StringComparison.Ordinal) == true);
+        step.until == TutorialEvents.PlayButtonClicked || step.actions.All(a => a.kind == TutorialAction.Wait || a.at?.StartsWith("PlayButton/", StringComparison.Ordinal) == true);
 
     private void StopAll()
     {

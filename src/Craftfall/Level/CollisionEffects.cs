@@ -1,17 +1,10 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Vehicles.Details;
 
 namespace Craftfall.Level;
-
-/// <summary>The scene's hard contacts (relative speed above <see cref="Consts.colParticleThreshold"/>): damageable things report them, effects listen. Every scene with a level's world in it binds its own.</summary>
-public sealed class HardContacts
-{
-    public event Action<CollisionData>? OnHardContact;
-
-    public void Report(CollisionData data) => OnHardContact?.Invoke(data);
-}
 
 /// <summary>Plays a burst of the struck material's bits at each hard contact, flying away from what was struck.</summary>
 public sealed class CollisionHandler

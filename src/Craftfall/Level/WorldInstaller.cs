@@ -1,4 +1,5 @@
 using Autofac;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 

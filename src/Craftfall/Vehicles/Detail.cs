@@ -1,6 +1,6 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
-using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 
@@ -40,6 +40,9 @@ public abstract class Detail : DamageAble, IDetail
 
     /// <summary>The detail id: the name of its kind.</summary>
     public string Id => reference?.name ?? throw new InvalidOperationException($"{Name} has no detail kind.");
+
+    /// <summary>What the run's events call it: its kind, or its object's name when it was made without one.</summary>
+    private string KindOrName => reference?.name ?? Name;
 
     public Body Body => Rigidbody ?? throw new InvalidOperationException($"The detail {Name} has no body.");
 
@@ -126,7 +129,7 @@ public abstract class Detail : DamageAble, IDetail
 
     protected override void OnJointBreak(Joint joint)
     {
-        Events.Raise(new JointBroken(Id));
+        Events.Raise(new JointBroken(KindOrName));
         if (nodeDictJoint.TryGetValue(joint, out var node))
             DisconnectNode(node);
     }
@@ -150,7 +153,7 @@ public abstract class Detail : DamageAble, IDetail
     /// <summary>Destroyed: every node breaks, then the detail leaves the craft.</summary>
     public override void Destroy()
     {
-        Events.Raise(new DetailDestroyed(Id));
+        Events.Raise(new DetailDestroyed(KindOrName));
         foreach (var node in nodes)
             DisconnectNode(node);
         DisconnectedFromPilot(true);

@@ -117,7 +117,7 @@ public class DevToolsTests
             Assert.Equal(DEV_Details.Opened, switches.Details);
             dev.DEV_IgnoreStars();
             Assert.True(switches.StarsIgnored);
-            Assert.Contains(run.Widgets, w => w.Name == $"Button/{DevPanelView.FoldName}");
+            Assert.Contains(run.Widgets, w => w.Name == DevPanelView.FoldName);
         }
         using var next = new GameRun(data);
         next.ReachMainMenu();

@@ -115,6 +115,7 @@ public class AttemptReplayTests
         Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 300), "no result menu after the win");
         run.Step(2);
         var files = run.Engine.RootScope.Resolve<ReplayFiles>();
+        // The attempt's replay is written in the background.
         files.Flush();
         string kept = File.ReadAllText(files.PathOf(0, ReplayFiles.Kind.Last));
         var button = run.Find<LevelMenuView>().watchReplay[0];

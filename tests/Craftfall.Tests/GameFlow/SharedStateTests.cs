@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craftfall.Construction;
+using Craftfall.Damage;
 using Craftfall.Dev;
 using Craftfall.GameFlow;
 using Craftfall.Level;

@@ -1,6 +1,6 @@
 using Autofac;
 using Craftfall.GameFlow;
-using Craftfall.Level;
+using Craftfall.Damage;
 using Craftfall.Platform;
 
 namespace Craftfall.Tests.Support;

@@ -123,7 +123,7 @@ public class LevelShortcutTests
         using var level = new LevelRun();
         level.PressKey(Key.SLASH);
         Assert.True(Help(level).Open);
-        Assert.Contains(level.Run.Widgets, w => w.Name == "Button/Close");
+        Assert.Contains(level.Run.Widgets, w => w.Name == "Close");
         level.PressKey(Key.F10);
         Assert.False(Help(level).Open);
 
@@ -147,12 +147,12 @@ public class LevelShortcutTests
     public void The_strain_view_button_shows_in_play_and_switches_the_view_as_F1_does()
     {
         using var level = new LevelRun();
-        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "Button/StrainView");
+        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "StrainView");
         level.Place(LevelRun.Car);
         level.Launch();
-        level.Run.TapWidget("Button/StrainView");
+        level.Run.TapWidget("StrainView");
         Assert.True(level.Run.Engine.ShowPhysicsView);
-        level.Run.TapWidget("Button/StrainView");
+        level.Run.TapWidget("StrainView");
         Assert.False(level.Run.Engine.ShowPhysicsView);
     }
 }

@@ -343,7 +343,7 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     public Transform transform => Transform;
     public string Id => id;
     public IReadOnlyList<Activated> Actives => actives;
-    public string WidgetName => "Play/" + id;
+    public string WidgetName => "PlayButton/" + id;
 
     public bool TryGetScreenRect(out UiRect rect) => WidgetList.IsDrawn(Object, out rect);
 

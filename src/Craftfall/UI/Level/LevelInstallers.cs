@@ -1,6 +1,7 @@
 using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.Construction;
+using Craftfall.Damage;
 using Craftfall.Hints;
 using Craftfall.InputHandling;
 using Craftfall.Level;
@@ -24,7 +25,12 @@ public sealed class SceneScrInstaller : IInstaller
         builder.BindFactory<int, int, CraftCell, CraftCell.Factory>(
             (scope, x, y) => ConstructionLooks.CraftCellTemplate.Spawn<CraftCell>(scope, null, x, y));
         builder.BindSingle<ExplosionEffect.Factory>();
-        builder.Register(ctx => new ProjectilePool(ctx.Resolve<LevelSceneData>())).SingleInstance();
+        // Shots fly within the level's own box: what its camera may show.
+        builder.Register(ctx =>
+        {
+            var level = ctx.Resolve<LevelSceneData>();
+            return new ProjectilePool(level.cameraMin, level.cameraMax);
+        }).SingleInstance();
         builder.BindSingle<Armoury>();
         builder.BindSingle<CollisionParticle.Factory>();
     }

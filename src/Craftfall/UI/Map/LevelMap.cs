@@ -103,7 +103,7 @@ public sealed class LevelMapController : Component
 }
 
 /// <summary>One level's button on the map: a medallion in the world with its number; a press that ends on it picks the level.</summary>
-public sealed class LevelChooseButtonMap : Component
+public sealed class LevelChooseButtonMap : Component, IListedWidget
 {
     /// <summary>A press that travels further than this (window px) before it is released is a drag of the map, not a pick.</summary>
     public const float MaxTapTravel = 24;
@@ -120,6 +120,12 @@ public sealed class LevelChooseButtonMap : Component
     private bool pressed;
 
     public bool IsOpen => OnClick != null;
+
+    /// <summary>By the level's index, as --level takes it: "Level/0" is the medallion showing 1.</summary>
+    public string WidgetName => "Level/" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public bool TryGetScreenRect(out UiRect rect) =>
+        WidgetList.WorldBox(Transform.Position, new Vector2(2 * MapArt.ButtonRadius * Transform.LocalScale.X), out rect);
 
     [Inject]
     public void Resolve(LevelMapController controller)

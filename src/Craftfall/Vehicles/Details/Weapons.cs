@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
-using Craftfall.Level;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
+using static Craftfall.Vehicles.CellChecks;
 
 namespace Craftfall.Vehicles.Details;
 

@@ -1,7 +1,7 @@
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
-namespace Craftfall.Level;
+namespace Craftfall.Damage;
 
 /// <summary>The material kinds of level elements; <see cref="VOK"/> is what craft details are made of.</summary>
 public enum ElementType

@@ -2,7 +2,7 @@ using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 
-namespace Craftfall.Level;
+namespace Craftfall.Damage;
 
 /// <summary>The damage record weapons and hazards send: a kind and an amount before the material's multiplier.</summary>
 public readonly record struct DamageInfo(DamageType type, float parameter);
@@ -118,4 +118,12 @@ public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
             (contacts ??= Object.Scene.Service<HardContacts>()).Report(new CollisionData([this], point, speed));
         }
     }
+}
+
+/// <summary>The scene's hard contacts (relative speed above <see cref="Consts.colParticleThreshold"/>): damageable things report them, effects listen. Every scene with a level's world in it binds its own.</summary>
+public sealed class HardContacts
+{
+    public event Action<CollisionData>? OnHardContact;
+
+    public void Report(CollisionData data) => OnHardContact?.Invoke(data);
 }

@@ -1,8 +1,8 @@
 using Craftfall.GameFlow;
-using Craftfall.Level;
+using Craftfall.Persistence;
 using Craftfall.Platform;
 
-namespace Craftfall.Persistence;
+namespace Craftfall.Level;
 
 /// <summary>
 /// Sits on a button that starts an attempt: a click takes the level's pilot price from the stock, or reports that

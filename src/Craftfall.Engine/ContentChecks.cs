@@ -1,14 +1,8 @@
-using System.Numerics;
-using Craftfall.Platform;
-
-namespace Craftfall.Vehicles;
+namespace Craftfall.Platform;
 
 /// <summary>Value checks shared by the content records; each names the field it refuses.</summary>
-internal static class ContentChecks
+public static class ContentChecks
 {
-    /// <summary>Half the distance between neighbouring cell centres: a craft part reaching past it touches its neighbour.</summary>
-    public const float HalfCellPitch = 0.525f;
-
     public static string Field(string at, string name) => at.Length == 0 ? name : $"{at}.{name}";
 
     public static string Item(string at, int index) => $"{at}[{index}]";
@@ -27,10 +21,6 @@ internal static class ContentChecks
 
     public static void Between(float value, float min, float max, string field) =>
         ContentFieldException.Require(value >= min && value <= max, field, $"must lie between {min} and {max} (is {value}).");
-
-    public static void WithinCell(Vector2 point, string field) =>
-        ContentFieldException.Require(MathF.Abs(point.X) <= HalfCellPitch && MathF.Abs(point.Y) <= HalfCellPitch, field,
-            $"({point.X}, {point.Y}) lies outside the craft cell (±{HalfCellPitch}).");
 
     public static void Sprite(Sprite? sprite, string field)
     {

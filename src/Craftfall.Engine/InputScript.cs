@@ -6,8 +6,9 @@ namespace Craftfall.Platform;
 /// <summary>
 /// Replayed input: one event a line, "FRAME down X Y", "FRAME move X Y", "FRAME up X Y", "FRAME wheel DELTA X Y",
 /// "FRAME key NAME" (NAME a <see cref="Key"/>, "CTRL+Z" with Ctrl held), "FRAME tap WIDGET" (a press and release on the
-/// middle of a widget named as --list-widgets names it), "FRAME screenshot FILE", "FRAME quit"; '#' starts a comment.
-/// Tests also add events from code.
+/// middle of a widget named as --list-widgets names it), "FRAME drag WIDGET WIDGET" (a press on the first widget's
+/// middle, a move over <see cref="DragFrames"/> frames and a release on the second's), "FRAME screenshot FILE",
+/// "FRAME quit"; '#' starts a comment. Tests also add events from code.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -18,12 +19,20 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Plays the pointer as a finger on a touch screen rather than as a mouse.</summary>
     public bool Touchscreen { get; set; }
 
-    public enum Kind { Down, Move, Up, Wheel, Key, Tap, Screenshot, Quit }
+    public enum Kind { Down, Move, Up, Wheel, Key, Tap, Drag, Screenshot, Quit }
 
-    /// <param name="File">The screenshot's file, or the tapped widget's name.</param>
-    public readonly record struct ScriptEvent(Kind Kind, Vector2 Position, float Wheel = 0, Key Key = default, string? File = null, bool Control = false);
+    /// <summary>The frames a drag moves over from its press to its target.</summary>
+    public const int DragFrames = 10;
 
-    /// <summary>Finds where a widget is on screen for "tap"; the game sets it (none: a tap finds nothing).</summary>
+    /// <summary>The frames a drag holds still on its target before it lets go, so that what follows the pointer settles.</summary>
+    public const int DragSettleFrames = 4;
+
+    /// <param name="File">The screenshot's file, or the tapped widget's name, or the widget a drag starts on.</param>
+    /// <param name="Target">The widget a drag ends on.</param>
+    public readonly record struct ScriptEvent(Kind Kind, Vector2 Position, float Wheel = 0, Key Key = default, string? File = null, bool Control = false,
+        string? Target = null);
+
+    /// <summary>Finds where a widget is on screen for "tap" and "drag"; the game sets it (none: they find nothing).</summary>
     public Func<string, Vector2?>? FindWidget { get; set; }
 
     private readonly List<(int Frame, string Widget)> tapsToRelease = [];
@@ -52,6 +61,7 @@ public sealed class ScriptedInput : IInputSource
                     "wheel" => new(Kind.Wheel, Point(f, 3), Wheel: Number(f[2])),
                     "key" => KeyEvent(f[2]),
                     "tap" => new(Kind.Tap, default, File: f[2]),
+                    "drag" => new(Kind.Drag, default, File: f[2], Target: f[3]),
                     "screenshot" => new(Kind.Screenshot, default, File: string.Join(' ', f[2..])),
                     "quit" => new(Kind.Quit, default),
                     _ => throw new FormatException($"unknown event \"{f[1]}\""),
@@ -96,6 +106,23 @@ public sealed class ScriptedInput : IInputSource
     public void Up(int frame, Vector2 p) => Add(frame, new(Kind.Up, p));
     public void Wheel(int frame, float delta, Vector2 p) => Add(frame, new(Kind.Wheel, p, Wheel: delta));
     public void KeyPress(int frame, Key key, bool control = false) => Add(frame, new(Kind.Key, default, Key: key, Control: control));
+    public void DragWidgets(int frame, string from, string to) => Add(frame, new(Kind.Drag, default, File: from, Target: to));
+
+    /// <summary>Press at <paramref name="from"/> on <paramref name="frame"/>, move to <paramref name="to"/> over
+    /// <paramref name="frames"/> frames, hold still, let go.</summary>
+    public void Drag(int frame, Vector2 from, Vector2 to, int frames = DragFrames)
+    {
+        Down(frame, from);
+        DragOn(frame, from, to, frames);
+    }
+
+    /// <summary>The moves and the release of a drag pressed on <paramref name="frame"/>.</summary>
+    private void DragOn(int frame, Vector2 from, Vector2 to, int frames)
+    {
+        for (int i = 1; i <= frames; i++)
+            Move(frame + i, Vector2.Lerp(from, to, (float)i / frames));
+        Up(frame + frames + DragSettleFrames, to);
+    }
 
     /// <summary>
     /// The screenshots due by <paramref name="frame"/> and not taken yet: at twice or four times the speed the window
@@ -154,6 +181,7 @@ public sealed class ScriptedInput : IInputSource
                     case Kind.Wheel: mouse = e.Position; wheel += e.Wheel; break;
                     case Kind.Key: (keys ??= []).Add(e.Key); control |= e.Control; break;
                     case Kind.Tap: Tap(frame, e.File!); break;
+                    case Kind.Drag: DragBetween(frame, e.File!, e.Target!); break;
                 }
             }
         }
@@ -179,5 +207,18 @@ public sealed class ScriptedInput : IInputSource
         mouse = centre;
         down = true;
         tapsToRelease.Add((frame, widget));
+    }
+
+    /// <summary>Presses on the first widget now; the moves and the release come on the frames after.</summary>
+    private void DragBetween(int frame, string from, string to)
+    {
+        if (FindWidget?.Invoke(from) is not { } start || FindWidget(to) is not { } end)
+        {
+            Log.Warning($"The script drags from {from} to {to}, and one of them is not on screen; the drag is skipped.");
+            return;
+        }
+        mouse = start;
+        down = true;
+        DragOn(frame, start, end, DragFrames);
     }
 }

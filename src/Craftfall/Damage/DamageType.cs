@@ -1,4 +1,4 @@
-namespace Craftfall.Level;
+namespace Craftfall.Damage;
 
 /// <summary>The kind of harm a damage record carries.</summary>
 public enum DamageType

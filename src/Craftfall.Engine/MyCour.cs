@@ -1,7 +1,6 @@
 using System.Collections;
-using Craftfall.Platform;
 
-namespace Craftfall.GameFlow;
+namespace Craftfall.Platform;
 
 /// <summary>What both routine handles share: an outer routine that runs a fresh body and waits for its end.</summary>
 public abstract class MyCourBase

@@ -3,9 +3,10 @@ using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
+using Craftfall.Tests.Persistence;
 using Craftfall.Tests.Support;
 
-namespace Craftfall.Tests.Persistence;
+namespace Craftfall.Tests.Level;
 
 public class RetentionCheckerTests
 {

@@ -57,15 +57,10 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Press at <paramref name="from"/>, move to <paramref name="to"/> over <paramref name="frames"/> frames, release; runs them all.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    public void Drag(Vector2 from, Vector2 to, int frames = ScriptedInput.DragFrames)
     {
-        int start = NextFrame;
-        Input.Down(start, from);
-        for (int i = 1; i <= frames; i++)
-            Input.Move(start + i, Vector2.Lerp(from, to, (float)i / frames));
-        // Hold still a few frames so that whatever follows the pointer settles before the release.
-        Input.Up(start + frames + 4, to);
-        Step(frames + 5);
+        Input.Drag(NextFrame, from, to, frames);
+        Step(frames + ScriptedInput.DragSettleFrames + 1);
     }
 
     public void Dispose() => Engine.Dispose();

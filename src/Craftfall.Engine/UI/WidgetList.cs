@@ -14,9 +14,9 @@ public interface IListedWidget
 }
 
 /// <summary>
-/// What is on screen, by name: every shown button as "Button/NAME" and every <see cref="IListedWidget"/>, each with its
-/// rectangle in window pixels, which may lie partly or wholly outside the window. Scripts and checks aim at widgets by
-/// these names.
+/// What is on screen, by name: every shown button by its plain name ("Launch") and every <see cref="IListedWidget"/>
+/// by its "Kind/name", each with its rectangle in window pixels, which may lie partly or wholly outside the window.
+/// Scripts, tutorials and checks aim at widgets by these names.
 /// </summary>
 public static class WidgetList
 {
@@ -46,7 +46,7 @@ public static class WidgetList
                 }
                 else if (o.GetComponent<Selectable>() is { IsActiveAndEnabled: true } && IsDrawn(o, out var rect))
                 {
-                    list.Add(new Entry("Button/" + ButtonName(o.Name), rect));
+                    list.Add(new Entry(ButtonName(o.Name), rect));
                 }
             }
         }
@@ -54,17 +54,16 @@ public static class WidgetList
     }
 
     /// <summary>
-    /// The middle of the first widget on screen that answers to <paramref name="name"/>, for a script's tap: its listed
-    /// name, a button's name without "Button/", or a kind written with the "Button" its object's name ends in
-    /// ("PlayButton/engine" for "Play/engine"). None when no such widget is on screen.
+    /// The middle of the first widget on screen listed under <paramref name="name"/>, for a script's tap or drag. The
+    /// older spellings still aim: "Button/Launch" for "Launch", "Play/engine" for "PlayButton/engine". None when no
+    /// such widget is on screen.
     /// </summary>
     public static Vector2? Centre(GameEngine engine, string name)
     {
         int slash = name.IndexOf('/');
-        string kind = slash < 0 ? "" : name[..slash];
-        string alias = kind.EndsWith("Button", StringComparison.Ordinal) ? kind[..^"Button".Length] + name[slash..] : name;
+        string alias = name.StartsWith("Button/", StringComparison.Ordinal) ? name[(slash + 1)..] : slash > 0 ? name[..slash] + "Button" + name[slash..] : name;
         foreach (var entry in Visible(engine))
-            if (entry.Name == name || entry.Name == "Button/" + name || entry.Name == alias)
+            if (entry.Name == name || entry.Name == alias)
                 return entry.Rect.Center;
         return null;
     }

@@ -36,7 +36,7 @@ public sealed class SceneObject
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
-    internal GameEngine Engine { get; }
+    public GameEngine Engine { get; }
 
     /// <summary>Set as soon as destruction was asked for; the object is torn down at the end of the frame.</summary>
     public bool IsDestroyed { get; private set; }
