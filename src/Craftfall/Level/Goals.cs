@@ -39,7 +39,7 @@ public class KillAllGoal : LevelGoal
 
     /// <summary>The enemies among the goal items.</summary>
     protected virtual IEnumerable<IGoalItem> Targets() =>
-        ObjectGraph.Instance.goalSubGraph.Values.Where(item => item is Enemy).ToList();
+        Object.Scene.Service<ObjectGraph>().goalSubGraph.Values.Where(item => item is Enemy).ToList();
 
     /// <summary>
     /// Asked when the level is won. The death that won it may not have reached this goal yet (the main goal heard of
@@ -69,8 +69,9 @@ public sealed class KillTargetLevelGoal : KillAllGoal
 
     protected override IEnumerable<IGoalItem> Targets()
     {
+        var graph = Object.Scene.Service<ObjectGraph>();
         foreach (var target in targets)
-            if (ObjectGraph.Instance.TryGetItem(target, out var item) && item is IGoalItem goalItem && !toKill.Contains(goalItem))
+            if (graph.TryGetItem(target, out var item) && item is IGoalItem goalItem && !toKill.Contains(goalItem))
                 yield return goalItem;
     }
 }

@@ -145,7 +145,7 @@ public class Geyser : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!inForceZone.ContainsKey(other) && ObjectGraph.Instance.TryGetItem(other.Object, out var item) && item is DamageAble target)
+        if (!inForceZone.ContainsKey(other) && Object.Scene.Service<ObjectGraph>().TryGetItem(other.Object, out var item) && item is DamageAble target)
             inForceZone.Add(other, target);
     }
 
@@ -206,7 +206,7 @@ public sealed class KillFlour : Component
 {
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!ObjectGraph.Instance.TryGetItem(collision.Object, out var item) || item is not DamageAble target)
+        if (!Object.Scene.Service<ObjectGraph>().TryGetItem(collision.Object, out var item) || item is not DamageAble target)
             return;
         target.Destroy();
         collision.Object.SetActive(false);

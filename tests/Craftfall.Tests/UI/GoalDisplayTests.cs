@@ -3,6 +3,7 @@ using Craftfall.Level;
 using Craftfall.Platform;
 using Craftfall.UI;
 using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.UI;
 
