@@ -37,7 +37,6 @@ public sealed class GameEngine : IDisposable
     private static readonly AsyncLocal<GameEngine?> current = new();
     private readonly MainThreadContext mainThread = new();
     private readonly IInputSource inputSource;
-    private readonly Dictionary<Type, object> singletons = [];
     // Double, so that the steps of a long run at a quarter or four times the speed add up exactly.
     private double fixedAccumulator;
 
@@ -67,7 +66,7 @@ public sealed class GameEngine : IDisposable
         Settings.Changed += ApplySound;
         ApplySound(Settings.Current);
         Analytics = options.Analytics;
-        EventSystem.Of(this);
+        UiEvents = new EventSystem(this);
     }
 
     public static GameEngine Current =>
@@ -89,6 +88,8 @@ public sealed class GameEngine : IDisposable
     /// <summary>The player's settings; the window reads its size and full screen from them.</summary>
     public SettingsFile Settings { get; }
     public IAnalyticsClient Analytics { get; }
+    /// <summary>Delivers the pointer to the UI of this run.</summary>
+    public EventSystem UiEvents { get; }
     public Random Random { get; }
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -197,16 +198,6 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>How long the physics steps of the last frame took, in milliseconds of real time.</summary>
     public double PhysicsMilliseconds { get; private set; }
-
-    /// <summary>The single registered component of a type, for <c>MonoSingleton</c>.</summary>
-    public object? GetSingleton(Type t) => singletons.GetValueOrDefault(t);
-    public void SetSingleton(Type t, object? value)
-    {
-        if (value == null)
-            singletons.Remove(t);
-        else
-            singletons[t] = value;
-    }
 
     internal void RegisterEngineServices(ContainerBuilder builder)
     {

@@ -20,23 +20,26 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = [];
 
-    internal Scene(int buildIndex, string path)
-    {
-        BuildIndex = buildIndex;
-        Path = path;
-        Name = System.IO.Path.GetFileName(path);
-    }
+    internal Scene(SceneKey key) => Key = key;
 
-    public int BuildIndex { get; }
-    public string Path { get; }
-    public string Name { get; }
+    /// <summary>What the scene was registered and loaded as.</summary>
+    public SceneKey Key { get; }
+    public string Name => Key.Name;
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
     /// <summary>Installers that are not components (settings-asset installers); the scene builder adds them.</summary>
     public List<IInstaller> Installers { get; } = [];
 
-    /// <summary>The scene's DI scope, a child of the application scope; set when the scene activates.</summary>
+    /// <summary>The scene's DI scope, a child of the application scope; set when the scene activates. The scene that
+    /// keeps objects across loads has the application scope itself.</summary>
     public ILifetimeScope? Container { get; internal set; }
+
+    /// <summary>
+    /// A service of this scene, or of the run when the scene binds none: how a component made during play, which
+    /// nothing injects, reaches its scene's own registry, contacts and queues and never another scene's.
+    /// </summary>
+    public T Service<T>() where T : notnull =>
+        (Container ?? throw new InvalidOperationException($"The scene {this} has no services yet: it is not active.")).Resolve<T>();
 
     /// <summary>True once the scene's objects were woken; false while it is being built and after it was unloaded.</summary>
     public bool IsActivated { get; internal set; }
@@ -75,7 +78,7 @@ public sealed class Scene
         return list;
     }
 
-    public override string ToString() => $"{Path} ({BuildIndex})";
+    public override string ToString() => Key.ToString();
 }
 
 /// <summary>A background scene load: progress runs to 0.9 while building, then waits for <see cref="AllowSceneActivation"/>.</summary>

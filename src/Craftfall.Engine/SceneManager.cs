@@ -2,11 +2,11 @@ using Autofac;
 
 namespace Craftfall.Platform;
 
-/// <summary>Scenes by build index and path: loading replacing all or added on top, at once or in the background; unloading.</summary>
+/// <summary>Scenes by key: loading replacing all or added on top, at once or in the background; unloading.</summary>
 public sealed class SceneManager
 {
     private readonly GameEngine engine;
-    private readonly Dictionary<int, (string Path, Func<ISceneBuilder> Builder)> definitions = [];
+    private readonly Dictionary<SceneKey, Func<ISceneBuilder>> definitions = [];
     private readonly List<Scene> loaded = [];
     private readonly Queue<SceneLoadOperation> loads = new();
     private readonly List<(Scene Scene, SceneUnloadOperation Op)> unloads = [];
@@ -15,7 +15,7 @@ public sealed class SceneManager
     internal SceneManager(GameEngine engine)
     {
         this.engine = engine;
-        PersistentScene = new Scene(-1, "DontDestroyOnLoad") { IsLoaded = true, IsActivated = true };
+        PersistentScene = new Scene(new SceneKey("DontDestroyOnLoad")) { IsLoaded = true, IsActivated = true };
     }
 
     /// <summary>Raised after a scene became active, with the mode it was loaded in.</summary>
@@ -34,53 +34,41 @@ public sealed class SceneManager
 
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 
-    /// <summary>How many scenes the build has: one more than the highest registered index.</summary>
-    public int SceneCountInBuildSettings => definitions.Count == 0 ? 0 : definitions.Keys.Max() + 1;
+    /// <summary>Every key a scene is registered under.</summary>
+    public IEnumerable<SceneKey> Registered => definitions.Keys;
 
-    public void Register(int buildIndex, string path, Func<ISceneBuilder> builder)
+    public void Register(SceneKey key, Func<ISceneBuilder> builder)
     {
-        if (!definitions.TryAdd(buildIndex, (path, builder)))
-            throw new InvalidOperationException($"Build index {buildIndex} is registered twice.");
+        if (!definitions.TryAdd(key, builder))
+            throw new InvalidOperationException($"The scene {key} is registered twice.");
     }
 
-    public bool IsRegistered(int buildIndex) => definitions.ContainsKey(buildIndex);
+    public bool IsRegistered(SceneKey key) => definitions.ContainsKey(key);
 
-    public int BuildIndexOf(string path)
-    {
-        foreach (var (index, def) in definitions)
-            if (def.Path == path)
-                return index;
-        throw new ArgumentException($"No scene is registered at the path \"{path}\".", nameof(path));
-    }
-
-    public Scene? GetSceneByBuildIndex(int buildIndex)
+    public Scene? GetScene(SceneKey key)
     {
         foreach (var s in loaded)
-            if (s.BuildIndex == buildIndex)
+            if (s.Key == key)
                 return s;
         return null;
     }
 
-    public bool IsSceneLoaded(int buildIndex) => GetSceneByBuildIndex(buildIndex) != null;
+    public bool IsSceneLoaded(SceneKey key) => GetScene(key) != null;
 
     /// <summary>Loads a scene at the end of this frame.</summary>
-    public SceneLoadOperation LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Queue(buildIndex, mode, background: false);
-
-    public SceneLoadOperation LoadScene(string path, LoadSceneMode mode = LoadSceneMode.Single) => LoadScene(BuildIndexOf(path), mode);
+    public SceneLoadOperation LoadScene(SceneKey key, LoadSceneMode mode = LoadSceneMode.Single) => Queue(key, mode, background: false);
 
     /// <summary>Builds a scene over the coming frames; it activates once built and <see cref="SceneLoadOperation.AllowSceneActivation"/> holds.</summary>
-    public SceneLoadOperation LoadSceneAsync(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => Queue(buildIndex, mode, background: true);
+    public SceneLoadOperation LoadSceneAsync(SceneKey key, LoadSceneMode mode = LoadSceneMode.Single) => Queue(key, mode, background: true);
 
-    public SceneLoadOperation LoadSceneAsync(string path, LoadSceneMode mode = LoadSceneMode.Single) => LoadSceneAsync(BuildIndexOf(path), mode);
-
-    /// <summary>Unloads the loaded scene with this index at the end of the frame; none loaded is harmless.</summary>
-    public SceneUnloadOperation UnloadSceneAsync(int buildIndex)
+    /// <summary>Unloads the loaded scene with this key at the end of the frame; none loaded is harmless.</summary>
+    public SceneUnloadOperation UnloadSceneAsync(SceneKey key)
     {
         var op = new SceneUnloadOperation();
-        var scene = GetSceneByBuildIndex(buildIndex);
+        var scene = GetScene(key);
         if (scene == null)
         {
-            Log.Warning($"Scene {buildIndex} was asked to unload but is not loaded.");
+            Log.Warning($"Scene {key} was asked to unload but is not loaded.");
             op.IsDone = true;
         }
         else if (!unloads.Exists(u => u.Scene == scene))
@@ -90,12 +78,12 @@ public sealed class SceneManager
         return op;
     }
 
-    private SceneLoadOperation Queue(int buildIndex, LoadSceneMode mode, bool background)
+    private SceneLoadOperation Queue(SceneKey key, LoadSceneMode mode, bool background)
     {
-        if (!definitions.TryGetValue(buildIndex, out var def))
-            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"No scene has the build index {buildIndex}.");
-        var op = new SceneLoadOperation(new Scene(buildIndex, def.Path), mode, background);
-        var builder = def.Builder();
+        if (!definitions.TryGetValue(key, out var make))
+            throw new ArgumentException($"No scene is registered as {key}.", nameof(key));
+        var op = new SceneLoadOperation(new Scene(key), mode, background);
+        var builder = make();
         op.EstimatedSteps = Math.Max(1, builder.EstimatedSteps);
         op.Steps = Deferred(builder, op.Scene).GetEnumerator();
         loads.Enqueue(op);

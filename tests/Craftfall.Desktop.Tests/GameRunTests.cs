@@ -85,9 +85,9 @@ public class GameRunTests
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
         string log = File.ReadAllText(Path.Combine(dir.File("data"), "logs", "game.log"));
-        int loading = log.IndexOf("Scene loaded: Scenes/Loading", StringComparison.Ordinal);
+        int loading = log.IndexOf("Scene loaded: Loading", StringComparison.Ordinal);
         Assert.True(loading >= 0, "the loading screen never came");
-        Assert.True(log.IndexOf("Scene loaded: Scenes/Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
+        Assert.True(log.IndexOf("Scene loaded: Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
     }
 
     [WindowTheory]
@@ -274,7 +274,7 @@ public class GameRunTests
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
         Assert.Contains("The log cannot be written to", exit.Errors);
-        Assert.Contains("Scene loaded: Scenes/Level_00", exit.Output);
+        Assert.Contains("Scene loaded: Level_00", exit.Output);
     }
 
     [WindowFact]

@@ -36,7 +36,7 @@ public class ScriptedPlayTests
         var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--level", "0", "--fixed-dt", "--frames", "2200", "--script", dir.File("play.txt"));
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
-        Assert.Contains("Scene loaded: Scenes/LevelMenu (3)", File.ReadAllText(Path.Combine(dir.File("data"), "logs", "game.log")));
+        Assert.Contains("Scene loaded: LevelMenu", File.ReadAllText(Path.Combine(dir.File("data"), "logs", "game.log")));
         string stars = File.ReadAllText(Path.Combine(dir.File("data"), "data", "save", "level_info.sav"));
         Assert.StartsWith("{\"levelInfos\":[{\"succeed\":true,\"stars\":[true,", stars);
         string saved = File.ReadAllText(Path.Combine(dir.File("data"), "data", "save", "vehicle_detail_info.sav"));

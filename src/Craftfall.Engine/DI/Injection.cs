@@ -24,6 +24,7 @@ internal sealed class Injection(GameEngine engine)
         foreach (var installer in installers)
             installer.InstallBindings(builder);
         root = builder.Build();
+        engine.Scenes.PersistentScene.Container = root;
     }
 
     public void SetUpScene(Scene scene)

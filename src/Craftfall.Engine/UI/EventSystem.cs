@@ -23,7 +23,7 @@ public sealed class EventSystem
     private int overUiFrame = -1;
     private bool overUi;
 
-    private EventSystem(GameEngine engine)
+    internal EventSystem(GameEngine engine)
     {
         this.engine = engine;
         engine.PointerStages.Insert(0, Process);
@@ -33,14 +33,12 @@ public sealed class EventSystem
     /// <summary>The event system of the current game run.</summary>
     public static EventSystem Current => Of(GameEngine.Current);
 
-    public static EventSystem Of(GameEngine engine)
-    {
-        if (engine.GetSingleton(typeof(EventSystem)) is EventSystem existing)
-            return existing;
-        var created = new EventSystem(engine);
-        engine.SetSingleton(typeof(EventSystem), created);
-        return created;
-    }
+    public static EventSystem Of(GameEngine engine) => engine.UiEvents;
+
+    /// <summary>Raised when a button is clicked, with the button, before its own click actions run.</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void Clicked(Button button) => ButtonClicked?.Invoke(button);
 
     /// <summary>When false no pointer events are delivered and the pointer never counts as over the UI.</summary>
     public bool Enabled

@@ -48,6 +48,7 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
         if (!IsInteractable)
             return;
         Object.Engine.Sound.Play(SoundEffect.Press);
+        Object.Engine.UiEvents.Clicked(this);
         OnClick.Invoke();
     }
 

@@ -28,21 +28,10 @@ public interface IDestroyable
     void Destroy();
 }
 
-/// <summary>Applies damage records through the materials' rules.</summary>
-public static class DamageHandler
+/// <summary>Applies damage records through the materials' rules. One per run, bound with the run's materials.</summary>
+public sealed class DamageHandler(ElementsSettings settings)
 {
-    private static readonly RunLocal<ElementsSettings?> current = new(null);
-
-    /// <summary>The materials of this game run; set once at start-up.</summary>
-    public static ElementsSettings settings
-    {
-        get => current.Value ?? throw new InvalidOperationException("The element materials were not set up.");
-        set => current.Value = value;
-    }
-
-    public static void Init(ElementsSettings elementsSettings) => settings = elementsSettings;
-
-    public static void Process(IDamageable damaged, DamageInfo info)
+    public void Process(IDamageable damaged, DamageInfo info)
     {
         var material = settings.matDict[damaged.ElType];
         if (info.type != DamageType.PHYSICAL && material.heatImmune && settings.heatBased.Contains(info.type))
@@ -64,6 +53,8 @@ public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
     private Body? rigidbody;
     private SpriteRenderer? renderer;
     private bool rendererLooked;
+    private DamageHandler? damageRules;
+    private HardContacts? contacts;
 
     protected override void OnEnable()
     {
@@ -99,13 +90,15 @@ public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
             if (value <= 0 && !isDead)
             {
                 isDead = true;
-                var delayed = DelayedLaunch.Instance ?? throw new InvalidOperationException("The scene has no DelayedLaunch to destroy objects with.");
-                delayed.Add(Destroy);
+                Object.Scene.Service<DelayedLaunch>().Add(Destroy);
             }
         }
     }
 
     public virtual void Damage(float damage) => HP -= damage;
+
+    /// <summary>A hurt weighed by this object's material, under the rules of the run it is in.</summary>
+    public void TakeDamage(DamageInfo info) => (damageRules ??= Object.Scene.Service<DamageHandler>()).Process(this, info);
 
     public abstract void Destroy();
 
@@ -118,17 +111,17 @@ public abstract class DamageAble : ObjectGraphItem, IDamageable, IDestroyable
         if (speed <= Consts.collisionNeglectThreshold)
             return;
         float otherMass = collision.Body?.Mass ?? 0;
-        DamageHandler.Process(this, new DamageInfo(DamageType.PHYSICAL, speed * otherMass));
+        TakeDamage(new DamageInfo(DamageType.PHYSICAL, speed * otherMass));
         if (speed > Consts.colParticleThreshold)
         {
             var point = collision.Contacts.Count > 0 ? collision.Contacts[0].Point : Transform.Position;
-            HardContacts.Instance.Report(new CollisionData([this], point, speed));
+            (contacts ??= Object.Scene.Service<HardContacts>()).Report(new CollisionData([this], point, speed));
         }
     }
 }
 
-/// <summary>The level's hard contacts (relative speed above <see cref="Consts.colParticleThreshold"/>): damageable things report them, effects listen. A new one comes with every level scene.</summary>
-public sealed class HardContacts : Singleton<HardContacts>
+/// <summary>The scene's hard contacts (relative speed above <see cref="Consts.colParticleThreshold"/>): damageable things report them, effects listen. Every scene with a level's world in it binds its own.</summary>
+public sealed class HardContacts
 {
     public event Action<CollisionData>? OnHardContact;
 

@@ -27,6 +27,5 @@ public sealed class ScriptableInstaller : IApplicationInstaller
         builder.BindInstance(content.RecipeDatabase);
         var elements = content.ElementsConfig.GetSettings();
         builder.BindInstance(elements);
-        DamageHandler.settings = elements;
     }
 }

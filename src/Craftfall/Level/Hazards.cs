@@ -60,6 +60,7 @@ public sealed class Enemy : DamageAble, IGoalItem
     {
         if (!Object.ActiveSelf)
             return;
+        isDead = true;
         OnFullFilled?.Invoke(this);
         puffs?.Create(Transform.Position);
         Object.SetActive(false);
@@ -139,7 +140,7 @@ public class Geyser : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!inForceZone.ContainsKey(other) && ObjectGraph.Instance.TryGetItem(other.Object, out var item) && item is DamageAble target)
+        if (!inForceZone.ContainsKey(other) && Object.Scene.Service<ObjectGraph>().TryGetItem(other.Object, out var item) && item is DamageAble target)
             inForceZone.Add(other, target);
     }
 
@@ -200,7 +201,7 @@ public sealed class KillFlour : Component
 {
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!ObjectGraph.Instance.TryGetItem(collision.Object, out var item) || item is not DamageAble target)
+        if (!Object.Scene.Service<ObjectGraph>().TryGetItem(collision.Object, out var item) || item is not DamageAble target)
             return;
         target.Destroy();
         collision.Object.SetActive(false);

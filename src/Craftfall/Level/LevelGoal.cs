@@ -44,7 +44,7 @@ public abstract class LevelGoal : Component
     protected void Succeed()
     {
         succeded = true;
-        GameEvents.Instance.Raise(GameEventKind.GoalMet);
+        Object.Scene.Service<GameEvents>().Raise(new GoalReached(levelGoalName));
         OnSuccess?.Invoke(priority);
         OnSuccessNoParam?.Invoke();
     }

@@ -31,7 +31,7 @@ public sealed class RetentionChecker : Component
     [Inject]
     public void Init(GameManager manager, LevelConfig config, RetentionManager rManager)
     {
-        level = manager.currentLevelIndex;
+        level = manager.CurrentLevel;
         levelInfo = config.infos[level];
         this.rManager = rManager;
     }

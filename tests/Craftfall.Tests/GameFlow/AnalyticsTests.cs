@@ -6,6 +6,8 @@ using Craftfall.Platform;
 using Craftfall.Platform.Sound;
 using Craftfall.Tests.Support;
 using Craftfall.UI.Level;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.MainMenu;
 
 namespace Craftfall.Tests.GameFlow;
 
@@ -26,7 +28,7 @@ public class AnalyticsTests
         level.Launch();
         level.Run.Step(30);
         level.Tap(level.Scene.FindComponents<PlayActivateButton>().Single(b => b.Id == "engine"));
-        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Consts.levelMenuIndex), 25 * 60), "level 0 was not won");
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(GameScenes.LevelMenu), 25 * 60), "level 0 was not won");
         level.Run.Step(40);
     }
 
@@ -41,9 +43,9 @@ public class AnalyticsTests
         Assert.Equal(1, goals[0]);
         level.Run.TapWidget("Next");
         // Level 1 brings a new part: its book page comes first.
-        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Consts.bookScreenIndex), 300), "the book did not open");
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(GameScenes.Book), 300), "the book did not open");
         level.Run.Step(30);
-        level.Run.TapWidget(Craftfall.UI.Menu.BookView.CloseLabel);
+        level.Run.TapWidget(Craftfall.UI.HintBook.BookView.CloseLabel);
         level.Run.ReachLevel(1);
         level.Run.Step(5);
         Assert.Equal(
@@ -106,7 +108,7 @@ public class AnalyticsTests
         run.TapWidget("Book");
         run.Step(30);
         Assert.Equal(["opens_book_from_menu"], heard.Lines);
-        run.TapWidget(Craftfall.UI.Menu.BookView.CloseLabel);
+        run.TapWidget(Craftfall.UI.HintBook.BookView.CloseLabel);
         run.Step(30);
         heard.Lines.Clear();
         run.Engine.Scenes.LoadedScenes.Select(s => s.FindComponent<MainMenuManager>()).First(m => m != null)!.OnPlayBtn();

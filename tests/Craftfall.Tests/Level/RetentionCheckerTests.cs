@@ -32,14 +32,15 @@ public class RetentionCheckerTests
         var data = save.StartWith(("resource_info.sav", $$"""{"resourceInfos":[{"name":"pilots","quantity":{{stock}}}]}"""));
         var retention = new RetentionManager(data, new RetentionConfig { maxPilots = 5, restorePeriodMinutes = 10, restored = 1 },
             engine.Engine.Clock, new StoppedClock());
-        var manager = new GameManager(data, new GameConfig(), engine.Engine.Scenes, engine.Engine.Preferences) { currentLevelIndex = 1 };
         var config = new LevelConfig
         {
             infos = [new LevelConfig.LevelInfo { pilotsPrice = 9 }, new LevelConfig.LevelInfo { pilotsPrice = price }],
         };
+        var manager = new GameManager(data, new GameConfig(), engine.Engine.Scenes, engine.Engine.Preferences, config, new GameEvents(engine.Engine));
+        manager.EnterLevel(1);
         Button? button = null;
         RetentionChecker? checker = null;
-        engine.LoadScene(0, scene =>
+        engine.LoadScene("Test0", scene =>
         {
             scene.Installers.Add(new Bindings(b =>
             {

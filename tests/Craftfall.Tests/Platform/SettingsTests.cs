@@ -2,6 +2,7 @@ using Craftfall.Platform;
 using Craftfall.Platform.Sound;
 using Craftfall.Tests.Support;
 using Craftfall.UI;
+using Craftfall.GameFlow;
 
 namespace Craftfall.Tests.Platform;
 
@@ -75,7 +76,7 @@ public class SettingsTests
     {
         using var level = new LevelRun();
         level.PressKey(Key.ESCAPE);
-        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Craftfall.GameFlow.Consts.levelMenuIndex), 10));
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Craftfall.GameFlow.GameScenes.LevelMenu), 10));
         level.Run.Step(2);
         level.Run.TapWidget(SettingsScreen.ButtonLabel);
         level.Run.Step(2);
@@ -84,7 +85,7 @@ public class SettingsTests
         level.PressKey(Key.ESCAPE);
         level.Run.Step(3);
         Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "WindowSize");
-        Assert.True(level.Run.IsLoaded(Craftfall.GameFlow.Consts.levelMenuIndex));
+        Assert.True(level.Run.IsLoaded(Craftfall.GameFlow.GameScenes.LevelMenu));
         Assert.Contains(level.Run.Widgets, w => w.Name == "Continue");
     }
 

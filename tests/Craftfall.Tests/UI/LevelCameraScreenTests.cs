@@ -30,8 +30,8 @@ public class LevelCameraScreenTests
         public GameRun Run { get; }
         public UIManager Ui { get; }
         public CameraFollow Follow { get; }
-        public ILifetimeScope Scope => Run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(Index))!.Container!;
-        public bool Paused => Run.IsLoaded(Consts.levelMenuIndex);
+        public ILifetimeScope Scope => Run.Engine.Scenes.GetScene(GameScenes.Level(Index))!.Container!;
+        public bool Paused => Run.IsLoaded(GameScenes.LevelMenu);
         public bool Shows(string prefix) => Run.Widgets.Exists(w => w.Name.StartsWith(prefix, StringComparison.Ordinal));
 
         /// <summary>Skips the preview and lets the construction view settle.</summary>

@@ -3,6 +3,7 @@ using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI;
 using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.UI;
 
@@ -109,11 +110,11 @@ public class LevelShortcutTests
 
         level.PressKey(Key.ESCAPE);
         Assert.False(Help(level).Open);
-        Assert.False(level.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(level.Run.IsLoaded(GameScenes.LevelMenu));
 
         level.PressKey(Key.ESCAPE);
         level.Run.Step();
-        Assert.True(level.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.True(level.Run.IsLoaded(GameScenes.LevelMenu));
     }
 
     [Fact]
@@ -126,10 +127,9 @@ public class LevelShortcutTests
         level.PressKey(Key.F10);
         Assert.False(Help(level).Open);
 
-        int restarts = 0;
-        level.Run.GameManager.OnRestart.Add(() => restarts++);
+        var left = level.Run.Record<LevelLeft>();
         level.PressKey(Key.R);
-        Assert.Equal(1, restarts);
+        Assert.Equal([LevelExit.Restart], left.Select(l => l.To));
     }
 
     [Fact]

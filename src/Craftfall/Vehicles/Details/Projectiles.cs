@@ -82,7 +82,7 @@ public abstract class Projectile : Component
     {
         if (damagingCollisions < 1)
             return;
-        if (ObjectGraph.Instance.TryGetItem(collision.Object, out var item) && item is DamageAble target &&
+        if (Object.Scene.Service<ObjectGraph>().TryGetItem(collision.Object, out var item) && item is DamageAble target &&
             target.Object.Tag != Detail.craftTag)
             Damage(target);
         damagingCollisions--;
@@ -112,7 +112,7 @@ public abstract class Projectile : Component
         Return();
     }
 
-    protected void Hurt(DamageAble target) => DamageHandler.Process(target, new DamageInfo(DamageType.PHYSICAL, damage));
+    protected void Hurt(DamageAble target) => target.TakeDamage(new DamageInfo(DamageType.PHYSICAL, damage));
 }
 
 /// <summary>Flies point first along its flight and hurts the first thing it meets.</summary>

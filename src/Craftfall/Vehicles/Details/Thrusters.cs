@@ -93,7 +93,7 @@ public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
         animationHandler.Toggle(true);
         OnStateChanged?.Invoke(true);
         float step = thrust / frames;
-        GameEvents.Instance.Raise(GameEventKind.TailPipeBurst);
+        Events.Raise(new TailPipeBurst());
         for (int i = 0; i < frames; i++)
         {
             Push(step * i, thrust);
@@ -113,7 +113,7 @@ public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
         float step = thrust / n;
         while (true)
         {
-            GameEvents.Instance.Raise(GameEventKind.TailPipeBurst);
+            Events.Raise(new TailPipeBurst());
             for (int i = 0; i < n; i++)
             {
                 Push(step * i, thrust);
