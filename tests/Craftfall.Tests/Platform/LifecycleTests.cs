@@ -110,7 +110,7 @@ public class LifecycleTests
     {
         using var f = new EngineFixture();
         Ticking? ticking = null;
-        f.LoadScene(0, _ => ticking = new SceneObject("plume").AddComponent<Ticking>());
+        f.LoadScene("Test0", _ => ticking = new SceneObject("plume").AddComponent<Ticking>());
         f.Host.Step();
         ticking!.Object.SetActive(false);
         ticking.Object.SetActive(true);
