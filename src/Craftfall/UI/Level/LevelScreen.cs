@@ -16,8 +16,9 @@ namespace Craftfall.UI.Level;
 /// </summary>
 public static class LevelScreen
 {
-    public const float Margin = 24;
-    public const float SmallButton = 112;
+    public const float Margin = UiMetrics.HudMargin;
+    public const float SmallButton = UiMetrics.ButtonHeight;
+    public const float GoalWidth = 430;
     public const float PaletteCell = 120;
     public const float PlayButtonSize = 144;
     public static readonly Vector2 LaunchSize = new(300, 168);
@@ -188,11 +189,11 @@ public static class LevelScreen
         return (pad.Object, buttons);
     }
 
+    /// <summary>The goals along the top, as many slots as the level has goals, centred.</summary>
     private static GameGoals GoalDisplay(SceneObject root)
     {
-        var holder = UiKit.Element(root, "Goals", UiPlace.At(UiAnchor.Top, new Vector2(0, Margin), new Vector2(1330, SmallButton)));
-        var goals = holder.Object.AddComponent(new GameGoals { goalsType = GoalsType.GAME_GOALS });
-        goals.goals = GoalViews.Row(holder.Object, 3, new Vector2(430, SmallButton), 20, UiKit.MinTextSize, withTimers: true);
+        var (row, slots) = GoalViews.Row(root, UiAnchor.Top, new Vector2(0, Margin), 3, new Vector2(GoalWidth, SmallButton), UiKit.MinTextSize, withTimers: true);
+        var goals = row.Object.AddComponent(new GameGoals { goalsType = GoalsType.GAME_GOALS, goals = slots });
         foreach (var slot in goals.goals)
             slot.Object.SetActive(false);
         return goals;

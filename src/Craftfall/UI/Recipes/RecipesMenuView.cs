@@ -146,11 +146,9 @@ public sealed class RecipesMenuView : Component
             SceneObject.Destroy(child);
         var held = playerData.resourceInfoCollection.resourceInfoDict;
         var shown = resources.resources;
-        const float width = 200;
-        float left = -(shown.Count - 1) * width / 2;
         for (int i = 0; i < shown.Count; i++)
         {
-            var cell = UiKit.Element(stock, shown[i].name, UiPlace.Centered(new Vector2(width, 80), new Vector2(left + i * width, 0))).Object;
+            var cell = UiKit.Element(stock, shown[i].name, UiPlace.Centered(new Vector2(200, 80))).Object;
             UiKit.Picture(cell, shown[i].uiSprite, UiPlace.At(UiAnchor.Left, new Vector2(16, 0), new Vector2(64)));
             int count = held.TryGetValue(shown[i].name, out var info) ? info.quantity : 0;
             UiKit.Label(cell, count.ToString(CultureInfo.InvariantCulture), UiPlace.At(UiAnchor.Left, new Vector2(88, 0), new Vector2(100, 64)), 40,
@@ -186,21 +184,21 @@ public sealed class RecipesMenuView : Component
 
     public static SceneObject Build(MainMenuManager menu)
     {
-        var root = MenuPanelScreen.Build(menu, "Recipes", "Recipes", "Turn what you collect in the levels into what you need.");
+        var screen = MenuPanelScreen.Build(menu, "Recipes", "Recipes", "Turn what you collect in the levels into what you need.");
+        var root = screen.Object;
         var view = root.AddComponent<RecipesMenuView>();
-        var stockPlate = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, 270), new Vector2(1480, 96)), "Stock");
-        view.stock = UiKit.Element(stockPlate.Object, "Resources", UiPlace.Fill()).Object;
-        var area = UiKit.Element(root, "Pages", UiPlace.At(UiAnchor.Top, new Vector2(0, 390), new Vector2((PanelSize.X + 24) * 3, (PanelSize.Y + 24) * 2))).Object;
+        var stockPlate = UiKit.Panel(screen.content!, UiPlace.Centered(Vector2.Zero), "Stock");
+        stockPlate.Object.AddComponent(new LayoutGroup { Padding = 8, FitLength = true, FitBreadth = true });
+        view.stock = stockPlate.Object;
+        var area = UiKit.Element(screen.content!, "Pages", UiPlace.Centered((PanelSize + new Vector2(24)) * new Vector2(3, 2))).Object;
         view.toggler = area.AddComponent(new PagesToggler { elementsOnPage = ElementsOnPage });
         view.toggler.sample = () => UiKit.Element(area, "Page", UiPlace.Fill()).Object.AddComponent(new GridPage { columns = 3, cell = PanelSize + new Vector2(24) });
         view.toggler.OnPageShown += view.ShowPage;
-        view.prev = UiKit.IconButton(root, UiIcons.Next, view.toggler.ToLeft, UiPlace.At(UiAnchor.BottomLeft, new Vector2(48, -48), new Vector2(128, 112)));
-        view.prev.Transform.LocalScale = new Vector2(-1, 1);
-        view.next = UiKit.IconButton(root, UiIcons.Next, view.toggler.ToRight, UiPlace.At(UiAnchor.BottomLeft, new Vector2(200, -48), new Vector2(128, 112)));
-        view.pageNumber = UiKit.Label(root, "", UiPlace.At(UiAnchor.BottomLeft, new Vector2(340, -72), new Vector2(160, 60)));
-        var statusPlate = UiKit.Panel(root, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -56), new Vector2(900, 96)), "Status");
+        var bar = screen.bottomBar!;
+        (view.prev, view.next, view.pageNumber) = PageTurner.Build(bar, view.toggler.ToLeft, view.toggler.ToRight);
+        var statusPlate = UiKit.Panel(bar, UiPlace.Centered(new Vector2(900, 96)), "Status");
         view.status = UiKit.Label(statusPlate.Object, "", UiPlace.Fill(8), 32, bold: true);
-        UiKit.Button(root, "Parts", menu.ToDetails, UiPlace.At(UiAnchor.BottomRight, new Vector2(-48, -48), new Vector2(320, 112)), UiButtonStyle.Primary);
+        screen.EndButton("Parts", menu.ToDetails);
         menu.recipesMenu = root;
         root.SetActive(false);
         return root;
