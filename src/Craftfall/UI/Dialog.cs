@@ -15,9 +15,16 @@ public static class Dialog
     {
         var holder = UiKit.Element(parent, name, UiPlace.Fill()).Object;
         UiKit.Shade(holder);
-        var panel = UiKit.Panel(holder, UiPlace.Centered(new Vector2(width, 0)));
+        var panel = Plate(holder, "Panel", width);
         // Opaque, so that nothing of the screen below shows through the words.
         panel.Color = Color.White;
+        return panel;
+    }
+
+    /// <summary>A panel laid out as a dialog's, without the shade: centred in <paramref name="parent"/>.</summary>
+    public static Image Plate(SceneObject parent, string name, float width)
+    {
+        var panel = UiKit.Panel(parent, UiPlace.Centered(new Vector2(width, 0)), name);
         panel.Object.AddComponent(new LayoutGroup
         {
             Axis = LayoutAxis.Vertical, Spacing = UiMetrics.Gap, Padding = UiMetrics.PanelPadding, FitLength = true,

@@ -93,14 +93,16 @@ public sealed class Comics : Component
         var comics = root.AddComponent<Comics>();
         menu.groups.Add(root.AddComponent<CanvasGroup>());
         UiKit.Element(root, "Backdrop", UiPlace.Fill()).Object.AddComponent(new Image { Color = Palette.Outline });
-        float width = UiMetrics.WidePanelWidth, margin = UiMetrics.ScreenMargin;
-        var frame = UiKit.Element(root, "Frame", UiPlace.At(UiAnchor.Top, new Vector2(0, margin), new Vector2(width, 760))).Object;
+        // The picture and under it its words, together in the middle of the screen however tall it is.
+        float width = UiMetrics.WidePanelWidth;
+        var page = UiKit.Column(root, "Page", UiAnchor.Center, spacing: UiMetrics.SectionGap).Object;
+        var frame = UiKit.Element(page, "Frame", UiPlace.Centered(new Vector2(width, 760))).Object;
         frame.AddComponent(new Image { Color = Color.White, CornerRadius = UiKit.PanelCornerRadius, Shadow = true });
         comics.scene = UiKit.Element(frame, "Scene", UiPlace.Fill(14)).Object.AddComponent(new Image { RaycastTarget = false });
         comics.parts = UiKit.Element(frame, "Parts", UiPlace.Fill(14)).Object;
 
-        // Under the picture: the words and a dot per panel at the left, Skip and Next at the right.
-        var captionPlate = UiKit.Panel(root, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -margin), new Vector2(width, 200)), "Caption");
+        // The words and a dot per panel at the left, Skip and Next at the right.
+        var captionPlate = UiKit.Panel(page, UiPlace.Centered(new Vector2(width, 200)), "Caption");
         var buttons = UiKit.Row(captionPlate.Object, "Buttons", UiAnchor.Right, new Vector2(-UiMetrics.Gap, 0)).Object;
         var skip = new Vector2(200, 128);
         var next = new Vector2(UiMetrics.ButtonWidth, 128);
