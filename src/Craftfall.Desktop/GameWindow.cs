@@ -44,8 +44,8 @@ public sealed class GameWindow : IDisposable
         textures = SpriteTextures.OnGpu(SpriteDiskCache.Default());
         fonts = new Fonts();
         shapes = new ShapeShader();
-        world = new WorldRenderer(textures, fonts, shapes);
-        ui = new UiRenderer(textures, fonts, shapes);
+        world = new WorldRenderer(Drawers.World(textures, fonts, shapes));
+        ui = new UiRenderer(Drawers.Ui(textures, fonts, shapes));
     }
 
     /// <summary>The key that shows and hides the physics overlay.</summary>

@@ -93,12 +93,16 @@ public sealed class ShapeShader : IDisposable
         }
         """;
 
-    private readonly Shader shader;
-    private readonly Texture2D white;
-    private readonly int quadSize, shapeBox, radius, outlineWidth, outlineColor, softness, textured, flip, fillMethod, fillAmount, fillBox;
+    private Shader shader;
+    private Texture2D white;
+    private int quadSize, shapeBox, radius, outlineWidth, outlineColor, softness, textured, flip, fillMethod, fillAmount, fillBox;
+    private bool loaded;
 
-    public ShapeShader()
+    /// <summary>The shader is compiled when first needed, so that making one needs no window.</summary>
+    private void Load()
     {
+        if (loaded)
+            return;
         shader = LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!IsShaderValid(shader))
             throw new InvalidOperationException("The UI shader could not be compiled.");
@@ -117,6 +121,7 @@ public sealed class ShapeShader : IDisposable
         Raylib_cs.Image pixel = GenImageColor(1, 1, Raylib_cs.Color.White);
         white = LoadTextureFromImage(pixel);
         UnloadImage(pixel);
+        loaded = true;
     }
 
     /// <summary>A rounded box (or, when textured, the texture over the quad).</summary>
@@ -127,7 +132,11 @@ public sealed class ShapeShader : IDisposable
     public readonly record struct FillCut(FillMethod Method, float Amount, Box Box);
 
     /// <summary>A plain rounded box (no texture).</summary>
-    public void Draw(Box quad, Shape shape, Platform.Color colour, FillCut fill) => Draw(white, quad, shape, colour, fill);
+    public void Draw(Box quad, Shape shape, Platform.Color colour, FillCut fill)
+    {
+        Load();
+        Draw(white, quad, shape, colour, fill);
+    }
 
     /// <summary>A line of <paramref name="width"/> pixels from <paramref name="a"/> to <paramref name="b"/>, with round ends.</summary>
     public void DrawLine(Vector2 a, Vector2 b, float width, Platform.Color colour)
@@ -160,6 +169,7 @@ public sealed class ShapeShader : IDisposable
             return;
         }
         Vector4 Local(Box b) => new(b.Min.X - quad.Min.X, b.Min.Y - quad.Min.Y, b.Max.X - quad.Min.X, b.Max.Y - quad.Min.Y);
+        Load();
         BeginShaderMode(shader);
         SetShaderValue(shader, quadSize, quad.Size, ShaderUniformDataType.Vec2);
         SetShaderValue(shader, shapeBox, Local(shape.Box), ShaderUniformDataType.Vec4);
@@ -181,8 +191,11 @@ public sealed class ShapeShader : IDisposable
 
     public void Dispose()
     {
+        if (!loaded)
+            return;
         UnloadShader(shader);
         UnloadTexture(white);
+        loaded = false;
     }
 }
 
