@@ -15,6 +15,7 @@ public class TextLayoutTests
     [InlineData("first\nsecond line", 1000, "first|second line")]
     [InlineData("a\n\nb", 1000, "a||b")]
     [InlineData("unbreakable", 30, "unbreakable")]
+    [InlineData("in 12\u00a0s", 40, "in|12 s")]
     public void Lines_break_at_newlines_and_at_the_last_space_that_fits(string text, float width, string expected)
     {
         var lines = layout.Lines(text, 10, bold: false, width);

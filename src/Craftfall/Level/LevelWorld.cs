@@ -71,7 +71,10 @@ public sealed partial class LevelWorld
         return holder.AddComponent(component);
     }
 
-    /// <summary>The filled ground and, along its top, the chain the craft drives on.</summary>
+    /// <summary>
+    /// The filled ground and its outline as the chain the craft drives on: down each end to the bottom as well as along
+    /// the top, so that a craft falling short of a bank strikes its face instead of slipping in under its edge.
+    /// </summary>
     private static SceneObject AddGround(SceneObject parent, string name, TerrainChain chain, float bottom, LevelTheme theme)
     {
         var top = chain.points;
@@ -80,7 +83,8 @@ public sealed partial class LevelWorld
         var centre = ground.Transform.Position;
         var edge = ground.AddComponent<EdgeCollider>();
         edge.Material = TerrainMaterials[chain.material];
-        edge.Points = top.Select(p => p - centre).ToArray();
+        Vector2[] outline = [new(top[0].X, bottom), .. top, new(top[^1].X, bottom)];
+        edge.Points = outline.Select(p => p - centre).ToArray();
         return ground;
     }
 

@@ -114,6 +114,27 @@ public class CollectingTests
         return (scene, ui);
     }
 
+    [Fact]
+    public void The_collected_pills_stand_clear_of_every_control_of_the_driving_screen()
+    {
+        using var data = new TempFolder();
+        using var run = LevelZeroWithResources(data);
+        var (scene, _) = StartDriving(run);
+        var collection = scene.Container!.Resolve<CollectionManager>();
+        Assert.True(run.StepUntil(() => collection.GetCollected().Sum(c => c.quantity) == 3, 20 * 60), "the car did not collect all three");
+
+        static UiRect RectOf(Component c) => c.Object.RequireComponent<RectTransform>().Rect;
+        static bool Overlap(UiRect a, UiRect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+        var display = scene.FindComponents<CollectedDisplay>().Single();
+        var pills = display.Object.GetComponentsInChildren<Image>().Where(i => i.Object.Name.StartsWith("Collected ") && i.Object.ActiveInHierarchy).ToList();
+        Assert.Equal(2, pills.Count);
+        var controls = scene.FindComponents<Selectable>().Where(c => c.Object.ActiveInHierarchy && c.GetComponent<Graphic>() is { RaycastTarget: true }).ToList();
+        Assert.NotEmpty(controls);
+        foreach (var pill in pills)
+            foreach (var control in controls)
+                Assert.False(Overlap(RectOf(pill), RectOf(control)), $"{pill.Object} at {RectOf(pill)} covers {control.Object} at {RectOf(control)}");
+    }
+
     private static string SavedResources(TempFolder data) => File.ReadAllText(Path.Combine(data.Path, "data", "save", "resource_info.sav"));
 
     [Fact]

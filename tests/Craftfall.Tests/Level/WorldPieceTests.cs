@@ -25,7 +25,12 @@ public class WorldPieceTests
 
         var edge = Assert.Single(world.Ground).GetComponent<EdgeCollider>()!;
         Assert.Equal(PhysicsLayers.Ground, edge.Object.Layer);
-        Assert.Equal(new Vector2(-20, 0), edge.Transform.Position + edge.Points[0]);
+        // The outline the craft collides with runs down both ends as well as along the top, like the ground drawn.
+        var outline = edge.Points.Select(p => edge.Transform.Position + p).ToArray();
+        Assert.Equal(new Vector2(-20, 0), outline[1]);
+        Assert.Equal(-20, outline[0].X);
+        Assert.Equal(outline[^2].X, outline[^1].X);
+        Assert.All(new[] { outline[0], outline[^1] }, end => Assert.True(end.Y < -10, $"{end} is not down at the bottom"));
         Assert.Equal(PhysicsLayers.Ground, world.StartBase.Layer);
         Assert.Null(world.StartBase.GetComponent<Body>());
         Assert.Equal(new Vector2(4, 0.4f), world.StartBase.GetComponent<BoxCollider>()!.Size);

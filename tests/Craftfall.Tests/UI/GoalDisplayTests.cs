@@ -29,7 +29,7 @@ public class GoalDisplayTests
         Assert.Equal([sprites.wokCage], Pictures(slots[0]));
         Assert.Equal([sprites.time], Pictures(slots[1]));
         Assert.Equal("Reach the star", slots[0].label!.Value);
-        Assert.Equal("Win within 60 s", slots[1].label!.Value);
+        Assert.Equal("Win within 60\u00a0s", slots[1].label!.Value);
         Assert.All(slots.Take(2), s => Assert.Equal(sprites.grayUnderlayer, s.underLayer!.Color));
         var timer = slots[1].timer!;
         Assert.Equal("60", timer.timerText!.Value);

@@ -4,7 +4,7 @@ using Craftfall.Platform;
 
 namespace Craftfall.UI.Level;
 
-/// <summary>What the craft has collected on this attempt: one pill per resource, its picture and its count, under the pause button.</summary>
+/// <summary>What the craft has collected on this attempt: one pill per resource, its picture and its count, under the speed row.</summary>
 public sealed class CollectedDisplay : Component
 {
     public static readonly Vector2 PillSize = new(200, 88);
@@ -15,7 +15,7 @@ public sealed class CollectedDisplay : Component
     /// <summary>Adds the display to a level screen's canvas.</summary>
     public static CollectedDisplay Build(SceneObject canvas)
     {
-        var holder = UiKit.Element(canvas, "Collected", UiPlace.At(UiAnchor.TopLeft, new Vector2(LevelScreen.Margin, LevelScreen.Margin * 2 + LevelScreen.SmallButton), new Vector2(PillSize.X, PillSize.Y)));
+        var holder = UiKit.Element(canvas, "Collected", UiPlace.At(UiAnchor.TopLeft, new Vector2(LevelScreen.Margin, LevelScreen.Margin * 3 + LevelScreen.SmallButton + GameSpeedControl.ButtonSize), new Vector2(PillSize.X, PillSize.Y)));
         return holder.Object.AddComponent<CollectedDisplay>();
     }
 

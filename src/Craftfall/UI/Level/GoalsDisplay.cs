@@ -211,7 +211,7 @@ public static class GoalText
         LevelGoals.CollectGoal => earlierOfKind == 0 ? "Reach the star" : "Reach another star",
         LevelGoals.KillAllGoal => "Defeat every enemy",
         LevelGoals.KillTargetLevelGoal => "Destroy the targets",
-        LevelGoals.TimeGoal => goal is TimeGoal time ? $"Win within {time.seconds.ToString("0.#", CultureInfo.InvariantCulture)} s" : "Win in time",
+        LevelGoals.TimeGoal => goal is TimeGoal time ? $"Win within {time.seconds.ToString("0.#", CultureInfo.InvariantCulture)}\u00a0s" : "Win in time",
         LevelGoals.DetailUsedGoal => goal is DetailUsedGoal used ? $"Use {WithArticle(used.detailToBeUsed)}" : "Use the part shown",
         LevelGoals.DetailUnusedGoal => goal is DetalUnusedGoal unused ? $"Win without {WithArticle(unused.detailToBeUnused)}" : "Win without the part shown",
         LevelGoals.NotDestructedGoal => "Arrive in one piece",
