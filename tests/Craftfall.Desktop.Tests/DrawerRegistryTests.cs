@@ -19,9 +19,9 @@ public class DrawerRegistryTests
     [Fact]
     public void Every_visual_and_graphic_kind_of_the_game_has_a_drawer()
     {
-        using var shapes = new ShapeShader();
-        var world = Drawers.World(NoCard(), new Fonts(), shapes);
-        var ui = Drawers.Ui(NoCard(), new Fonts(), shapes);
+        using var shaders = new Shaders();
+        var world = Drawers.World(NoCard(), new Fonts(), shaders);
+        var ui = Drawers.Ui(NoCard(), new Fonts(), shaders);
 
         var visuals = ConcreteKinds<Visual>().ToList();
         var graphics = ConcreteKinds<Graphic>().ToList();
@@ -37,13 +37,13 @@ public class DrawerRegistryTests
         public override bool HasContent => true;
     }
 
-    private sealed class Stage(Sprite round) : ISceneBuilder
+    private sealed class Stage(Sprite baked) : ISceneBuilder
     {
         public IEnumerable Build(Scene scene)
         {
             new SceneObject("Camera").AddComponent<Camera>();
             new SceneObject("Hologram").AddComponent<Hologram>();
-            new SceneObject("Ball").AddComponent(new SpriteRenderer { Sprite = round });
+            new SceneObject("Ball").AddComponent(new SpriteRenderer { Sprite = baked });
             yield break;
         }
     }
@@ -53,20 +53,20 @@ public class DrawerRegistryTests
     {
         using var dir = new TempFolder();
         var log = new LogSink { EchoToConsole = false };
-        // A circle is baked, so the renderer asks for it when it means to draw it.
-        var round = new Sprite { name = "ball", size = Vector2.One, shapes = [Shape.Circle(Vector2.Zero, 0.5f, Palette.Wood)] };
+        // An outlined polygon is baked, so the renderer asks for it when it means to draw it.
+        var baked = new Sprite { name = "ball", size = Vector2.One, shapes = [Shape.Polygon([new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], Palette.Wood, Palette.Outline, 0.05f)] };
         using var engine = new GameEngine(new EngineOptions { Data = new DataFolder(dir.Path), InputSource = new NoInput(), Log = log });
-        engine.Scenes.Register(0, "Scenes/Test", () => new Stage(round));
+        engine.Scenes.Register(0, "Scenes/Test", () => new Stage(baked));
         engine.Scenes.LoadScene(0);
         engine.Frame(1 / 60f);
-        using var shapes = new ShapeShader();
-        var renderer = new WorldRenderer(Drawers.World(NoCard(), new Fonts(), shapes));
+        using var shaders = new Shaders();
+        var renderer = new WorldRenderer(Drawers.World(NoCard(), new Fonts(), shaders), shaders);
 
         var wanted = new List<(Sprite, float)>();
         for (int frame = 0; frame < 3; frame++)
             renderer.Gather(engine, wanted);
 
         Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(nameof(Hologram)));
-        Assert.Equal(3, wanted.Count(w => w.Item1 == round));
+        Assert.Equal(3, wanted.Count(w => w.Item1 == baked));
     }
 }

@@ -8,12 +8,12 @@ namespace Craftfall.Desktop.Rendering;
 /// </summary>
 public static class Drawers
 {
-    public static DrawerRegistry<IWorldDrawer> World(SpriteTextures textures, Fonts fonts, ShapeShader shapes) => new DrawerRegistry<IWorldDrawer>("visual")
-        .Add(new SpriteDrawer(textures))
-        .Add(new LineDrawer(shapes))
-        .Add(new WorldTextDrawer(fonts));
+    public static DrawerRegistry<IWorldDrawer> World(SpriteTextures textures, Fonts fonts, Shaders shaders) => new DrawerRegistry<IWorldDrawer>("visual")
+        .Add(new SpriteDrawer(textures, shaders))
+        .Add(new LineDrawer(shaders))
+        .Add(new WorldTextDrawer(fonts, shaders));
 
-    public static DrawerRegistry<IUiDrawer> Ui(SpriteTextures textures, Fonts fonts, ShapeShader shapes) => new DrawerRegistry<IUiDrawer>("graphic")
-        .Add(new ImageDrawer(textures, shapes))
-        .Add(new TextDrawer(fonts));
+    public static DrawerRegistry<IUiDrawer> Ui(SpriteTextures textures, Fonts fonts, Shaders shaders) => new DrawerRegistry<IUiDrawer>("graphic")
+        .Add(new ImageDrawer(textures, shaders))
+        .Add(new TextDrawer(fonts, shaders));
 }

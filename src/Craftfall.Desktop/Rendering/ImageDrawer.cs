@@ -7,7 +7,7 @@ namespace Craftfall.Desktop.Rendering;
 /// UI images: a sprite from its baked textures, or a plain rounded rectangle with its outline and soft shadow, each cut
 /// to the image's fill amount.
 /// </summary>
-public sealed class ImageDrawer(SpriteTextures textures, ShapeShader shader) : UiDrawer<Platform.Image>
+public sealed class ImageDrawer(SpriteTextures textures, Shaders shader) : UiDrawer<Platform.Image>
 {
     protected override void Gather(in UiDrawItem item, Platform.Image image, List<(Sprite, float)> wanted)
     {
@@ -33,17 +33,20 @@ public sealed class ImageDrawer(SpriteTextures textures, ShapeShader shader) : U
         if (fill.A <= 0 && outline.A <= 0)
             return;
         var box = new Box(rect.Min, rect.Max);
+        // Whole boxes are turned corner by corner; one cut to a fill amount is drawn through the turned matrix.
+        var turn = new Turn(item.ScreenPivot, item.Rotation);
+        using var turned = new TurnedMatrix(image.FillAmount < 1 ? item : item with { Rotation = 0 });
         if (image.Shadow)
         {
             float blur = Platform.Image.ShadowOffset * scale;
             var offset = new Vector2(0, blur);
             var shadow = new Box(box.Min + offset, box.Max + offset);
             var colour = Platform.Image.ShadowColor;
-            shader.Draw(shadow.Grow(blur + 1), new ShapeShader.Shape(shadow, radius, Softness: blur),
-                colour with { A = colour.A * item.Opacity }, Fill(image, shadow));
+            shader.Draw(shadow.Grow(blur + 1), new Shaders.Shape(shadow, radius, Softness: blur),
+                colour with { A = colour.A * item.Opacity }, Fill(image, shadow), turn);
         }
         float outlineWidth = outline.A > 0 ? image.OutlineWidth * scale : 0;
-        shader.Draw(box.Grow(1), new ShapeShader.Shape(box, radius, outlineWidth, outline), fill, Fill(image, box));
+        shader.Draw(box.Grow(1), new Shaders.Shape(box, radius, outlineWidth, outline), fill, Fill(image, box), turn);
     }
 
     private void DrawSprite(in UiDrawItem item, Platform.Image image, Sprite sprite)
@@ -53,8 +56,9 @@ public sealed class ImageDrawer(SpriteTextures textures, ShapeShader shader) : U
             return;
         Vector2 centre = (box.Min + box.Max) / 2;
         Vector2 mirror = new(item.FlipX ? -1 : 1, item.FlipY ? -1 : 1);
-        var shape = new ShapeShader.Shape(box, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0));
+        var shape = new Shaders.Shape(box, 0, Textured: true, Flip: new Vector2(item.FlipX ? 1 : 0, item.FlipY ? 1 : 0));
         var tiles = textures.Get(sprite, MathF.Max(unit.X, unit.Y));
+        using var turned = new TurnedMatrix(item);
         for (int i = 0; i < tiles.Count; i++)
         {
             var tile = tiles[i];
@@ -81,5 +85,5 @@ public sealed class ImageDrawer(SpriteTextures textures, ShapeShader shader) : U
         return (new Box(centre - boxSize / 2, centre + boxSize / 2), boxSize / sprite.size);
     }
 
-    private static ShapeShader.FillCut Fill(Platform.Image image, Box box) => new(image.FillMethod, image.FillAmount, box);
+    private static Shaders.FillCut Fill(Platform.Image image, Box box) => new(image.FillMethod, image.FillAmount, box);
 }

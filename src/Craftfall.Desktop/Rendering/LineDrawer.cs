@@ -4,7 +4,7 @@ using Craftfall.Platform;
 namespace Craftfall.Desktop.Rendering;
 
 /// <summary>Lines in the world (beams, ropes): smooth segments with round ends, at least a pixel wide.</summary>
-public sealed class LineDrawer(ShapeShader shapes) : WorldDrawer<LineRenderer>
+public sealed class LineDrawer(Shaders shaders) : WorldDrawer<LineRenderer>
 {
     protected override void Draw(LineRenderer l, in CameraView view)
     {
@@ -13,7 +13,7 @@ public sealed class LineDrawer(ShapeShader shapes) : WorldDrawer<LineRenderer>
         for (int i = 1; i < l.Points.Count; i++)
         {
             Vector2 to = Point(l, i, view);
-            shapes.DrawLine(from, to, width, l.Color);
+            shaders.DrawLine(from, to, width, l.Color);
             from = to;
         }
     }

@@ -6,18 +6,24 @@ using static Raylib_cs.Raylib;
 namespace Craftfall.Desktop.Rendering;
 
 /// <summary>
-/// Sprites in the world: flat ones (fills and lines only) as triangles, the others from their baked textures, at the
-/// size the camera shows them.
+/// Sprites in the world: flat ones (fills and lines only) as triangles, those of boxes and circles as smooth boxes
+/// (when they are not stretched), the others from their baked textures, at the size the camera shows them. A sprite
+/// tinted fully transparent is not drawn.
 /// </summary>
-public sealed class SpriteDrawer(SpriteTextures textures) : WorldDrawer<SpriteRenderer>
+public sealed class SpriteDrawer(SpriteTextures textures, Shaders shaders) : WorldDrawer<SpriteRenderer>
 {
     private readonly FlatSprites flat = new();
+    private readonly BoxSprites boxes = new(shaders);
 
     protected override void Gather(SpriteRenderer r, in CameraView view, List<(Sprite, float)> wanted)
     {
-        if (flat.Mesh(r.Sprite!) == null && Scale(r) is var (unit, _) && unit.X > 0 && unit.Y > 0)
+        var (unit, _) = Scale(r);
+        if (r.Color.A > 0 && unit.X > 0 && unit.Y > 0 && flat.Mesh(r.Sprite!) == null && !AsBoxes(r.Sprite!, unit))
             wanted.Add((r.Sprite!, view.PixelsPerUnit * MathF.Max(unit.X, unit.Y)));
     }
+
+    /// <summary>Boxes stay boxes only when scaled alike along both axes.</summary>
+    private bool AsBoxes(Sprite sprite, Vector2 unit) => MathF.Abs(unit.X - unit.Y) <= 1e-3f * MathF.Max(unit.X, unit.Y) && boxes.IsBoxes(sprite);
 
     protected override void Draw(SpriteRenderer r, in CameraView view)
     {
@@ -25,7 +31,7 @@ public sealed class SpriteDrawer(SpriteTextures textures) : WorldDrawer<SpriteRe
         Platform.Transform t = r.Transform;
         var (unit, mirror) = Scale(r);
         float ppu = view.PixelsPerUnit;
-        if (unit.X <= 0 || unit.Y <= 0)
+        if (unit.X <= 0 || unit.Y <= 0 || r.Color.A <= 0)
             return;
 
         float rotation = t.Rotation;
@@ -34,11 +40,20 @@ public sealed class SpriteDrawer(SpriteTextures textures) : WorldDrawer<SpriteRe
         if (flat.Mesh(sprite) is { } mesh)
         {
             float scale = MathF.Max(unit.X, unit.Y);
-            if (view.Sees(view.WorldToScreen(origin), mesh.Radius * scale * ppu + 2))
-                FlatSprites.Draw(mesh, ToScreen(view, unit * mirror, rotation, origin), 1 / (ppu * scale), tint);
+            if (!view.Sees(view.WorldToScreen(origin), mesh.Radius * scale * ppu + 2))
+                return;
+            shaders.Plain();
+            FlatSprites.Draw(mesh, ToScreen(view, unit * mirror, rotation, origin), 1 / (ppu * scale), tint);
+            return;
+        }
+        if (AsBoxes(sprite, unit))
+        {
+            // A few corners a shape: off-screen ones are left to the rasteriser's clipping.
+            boxes.Draw(sprite, ToScreen(view, unit * mirror, rotation, origin), r.Color);
             return;
         }
         var tiles = textures.Get(sprite, ppu * MathF.Max(unit.X, unit.Y));
+        shaders.Textured();
         for (int i = 0; i < tiles.Count; i++)
         {
             var tile = tiles[i];

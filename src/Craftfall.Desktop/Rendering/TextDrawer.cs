@@ -4,7 +4,7 @@ using Craftfall.Platform;
 namespace Craftfall.Desktop.Rendering;
 
 /// <summary>UI texts: broken into lines to fit their rectangle when they wrap, placed by their alignment.</summary>
-public sealed class TextDrawer(Fonts fonts) : UiDrawer<Text>
+public sealed class TextDrawer(Fonts fonts, Shaders shaders) : UiDrawer<Text>
 {
     private readonly TextLayout layout = new((text, size, bold) => fonts.Measure(text, size, bold).X);
 
@@ -17,6 +17,8 @@ public sealed class TextDrawer(Fonts fonts) : UiDrawer<Text>
         float size = text.FontSize * item.PixelScale.Y;
         if (size < 1)
             return;
+        shaders.Textured();
+        using var turned = new TurnedMatrix(item);
         var lines = layout.Lines(text.Value, size, text.Bold, text.Wrap ? rect.Width : float.PositiveInfinity);
         float top = rect.Y + (rect.Height - lines.Count * size) * text.AlignY;
         for (int i = 0; i < lines.Count; i++)

@@ -26,3 +26,29 @@ public abstract class UiDrawer<T> : IUiDrawer where T : Graphic
 
     protected abstract void Draw(in UiDrawItem item, T graphic);
 }
+
+/// <summary>
+/// Turns Raylib's matrix about a turned widget's pivot for what is drawn through it (textures, texts) and turns it back
+/// when disposed; an upright widget leaves the matrix alone.
+/// </summary>
+public readonly ref struct TurnedMatrix
+{
+    private readonly bool turned;
+
+    public TurnedMatrix(in UiDrawItem item)
+    {
+        turned = item.Rotation != 0;
+        if (!turned)
+            return;
+        Raylib_cs.Rlgl.PushMatrix();
+        Raylib_cs.Rlgl.Translatef(item.ScreenPivot.X, item.ScreenPivot.Y, 0);
+        Raylib_cs.Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
+        Raylib_cs.Rlgl.Translatef(-item.ScreenPivot.X, -item.ScreenPivot.Y, 0);
+    }
+
+    public void Dispose()
+    {
+        if (turned)
+            Raylib_cs.Rlgl.PopMatrix();
+    }
+}

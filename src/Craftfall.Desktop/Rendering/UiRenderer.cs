@@ -1,11 +1,10 @@
 using Craftfall.Platform;
-using Raylib_cs;
 
 namespace Craftfall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the screen-space UI on top of the world, in the order of the UI's draw list, each graphic by the drawer of its
-/// kind; a turned widget is drawn turned about its pivot.
+/// kind (which turns what it draws as the widget is turned).
 /// </summary>
 public sealed class UiRenderer(DrawerRegistry<IUiDrawer> drawers)
 {
@@ -25,21 +24,6 @@ public sealed class UiRenderer(DrawerRegistry<IUiDrawer> drawers)
     {
         var items = list.Items;
         for (int i = 0; i < items.Count; i++)
-        {
-            var item = items[i];
-            if (drawers.For(item.Graphic.GetType()) is not { } drawer)
-                continue;
-            bool turned = item.Rotation != 0;
-            if (turned)
-            {
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(item.ScreenPivot.X, item.ScreenPivot.Y, 0);
-                Rlgl.Rotatef(-item.Rotation, 0, 0, 1);
-                Rlgl.Translatef(-item.ScreenPivot.X, -item.ScreenPivot.Y, 0);
-            }
-            drawer.Draw(item);
-            if (turned)
-                Rlgl.PopMatrix();
-        }
+            drawers.For(items[i].Graphic.GetType())?.Draw(items[i]);
     }
 }

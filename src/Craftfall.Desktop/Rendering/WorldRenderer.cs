@@ -10,7 +10,7 @@ namespace Craftfall.Desktop.Rendering;
 /// hierarchy, each by the drawer of its kind. <see cref="Gather"/> comes first each frame, then <see cref="Draw"/>
 /// draws what it found.
 /// </summary>
-public sealed class WorldRenderer(DrawerRegistry<IWorldDrawer> drawers)
+public sealed class WorldRenderer(DrawerRegistry<IWorldDrawer> drawers, Shaders shaders)
 {
     private readonly List<Drawable> drawables = [];
     private readonly List<Camera> cameras = [];
@@ -53,7 +53,7 @@ public sealed class WorldRenderer(DrawerRegistry<IWorldDrawer> drawers)
         }
     }
 
-    private static void DrawBackground(Camera? camera, UiRect area)
+    private void DrawBackground(Camera? camera, UiRect area)
     {
         Platform.Color background = camera?.Background ?? Palette.SkyBottom;
         // A camera's own top colour makes its background a gradient; so does either sky colour: the palette's sky.
@@ -63,6 +63,7 @@ public sealed class WorldRenderer(DrawerRegistry<IWorldDrawer> drawers)
         if (sky is (var top, var bottom))
         {
             // The sky covers the whole view and is opaque: drawn without blending, nothing underneath is read.
+            shaders.Plain();
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
             DrawRectangleGradientV((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height), top.ToRaylib(), bottom.ToRaylib());
