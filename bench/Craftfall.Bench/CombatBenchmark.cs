@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -27,14 +28,12 @@ public class CombatBenchmark
     {
         folder = Path.Combine(Path.GetTempPath(), "craftfall-bench-" + Guid.NewGuid().ToString("N"));
         engine = new GameEngine(new EngineOptions { Data = new DataFolder(folder), Log = new LogSink { EchoToConsole = false } });
-        engine.Scenes.Register(0, "Scenes/Bench", () => new RangeScene());
-        engine.Scenes.LoadScene(0);
+        engine.Scenes.Register(new SceneKey("Bench"), () => new RangeScene());
+        engine.Scenes.LoadScene(engine.Scenes.Registered.Single());
         engine.Frame(FrameTime);
         var content = GameContent.Load(engine.Content);
         content.GamePhysics.Init(engine.Physics);
         engine.Physics.Gravity = Vector2.Zero;
-        DamageHandler.settings = content.ElementsConfig.GetSettings();
-        _ = new ObjectGraph();
         var ballista = (BallistaBehaviour)new DetailDatabase(content.DetailDatabase).GetDetailById("ballista")!.detailTemplate.behaviour;
         range = new SceneObject("Range").AddComponent<FiringRange>();
         range.Arm(ballista.projectile);
@@ -59,7 +58,9 @@ public class CombatBenchmark
     {
         public IEnumerable Build(Scene scene)
         {
-            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            scene.Installers.Add(new ScriptableInstaller());
+            scene.Installers.Add(new RunServicesInstaller());
+            scene.Installers.Add(new WorldInstaller());
             yield break;
         }
     }

@@ -26,8 +26,8 @@ public class CrowdedLevelBenchmark
         CopyTree(ContentResources.Default().Root, content);
         File.WriteAllText(Path.Combine(content, "Levels", "level_00.json"), CrowdedLevel().ToJsonString());
         engine = CraftfallGame.Start(new EngineOptions { Data = new DataFolder(Path.Combine(folder, "data")), Content = new ContentResources(content), Log = new LogSink { EchoToConsole = false } }, startLevel: 0);
-        int level = Consts.LevelSceneIndex(0);
-        RunUntil(() => engine.Scenes.LoadedScenes.Count == 1 && engine.Scenes.LoadedScenes[0].BuildIndex == level);
+        var level = GameScenes.Level(0);
+        RunUntil(() => engine.Scenes.LoadedScenes.Count == 1 && engine.Scenes.LoadedScenes[0].Key == level);
         var scene = engine.Scenes.LoadedScenes[0];
         var ui = scene.FindComponent<UIManager>()!;
         RunUntil(() => ui.Phase == UIManager.LevelPhase.Construction);

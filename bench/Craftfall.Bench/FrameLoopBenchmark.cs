@@ -41,8 +41,8 @@ public class FrameLoopBenchmark
     {
         folder = Path.Combine(Path.GetTempPath(), "craftfall-bench-" + Guid.NewGuid().ToString("N"));
         engine = new GameEngine(new EngineOptions { Data = new DataFolder(folder), Log = new LogSink { EchoToConsole = false } });
-        engine.Scenes.Register(0, "Scenes/Bench", () => new Builder());
-        engine.Scenes.LoadScene(0);
+        engine.Scenes.Register(new SceneKey("Bench"), () => new Builder());
+        engine.Scenes.LoadScene(engine.Scenes.Registered.Single());
         engine.Frame(1 / 60f);
         var spinners = engine.Scenes.LoadedScenes[0].FindComponents<Spinner>();
         foreach (var s in spinners)

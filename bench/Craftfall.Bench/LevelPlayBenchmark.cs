@@ -33,8 +33,8 @@ public class LevelPlayBenchmark
         Directory.CreateDirectory(save);
         File.WriteAllText(Path.Combine(save, "vehicle_detail_info.sav"), JsonUtility.ToJson(new PlayerData.VehicleDetailLevelInfoCollection { vehicleInfos = [SampleCrafts.FirstStepOf(ContentResources.Default(), 0)] }));
         engine = CraftfallGame.Start(new EngineOptions { Data = new DataFolder(folder), Log = new LogSink { EchoToConsole = false } }, startLevel: 0);
-        int level = Consts.LevelSceneIndex(0);
-        RunUntil(() => engine.Scenes.LoadedScenes.Count == 1 && engine.Scenes.LoadedScenes[0].BuildIndex == level);
+        var level = GameScenes.Level(0);
+        RunUntil(() => engine.Scenes.LoadedScenes.Count == 1 && engine.Scenes.LoadedScenes[0].Key == level);
         var scene = engine.Scenes.LoadedScenes[0];
         var ui = scene.FindComponent<UIManager>()!;
         RunUntil(() => ui.Phase == UIManager.LevelPhase.Construction);

@@ -19,12 +19,12 @@ public static class LevelReloadMemory
         try
         {
             using var engine = CraftfallGame.Start(new EngineOptions { Data = new DataFolder(folder), Log = new LogSink { EchoToConsole = false } }, startLevel: level);
-            int scene = Consts.LevelSceneIndex(level);
+            var scene = GameScenes.Level(level);
             (long Heap, long Rss) first = default;
             int total = WarmUpLoads + loads;
             for (int i = 1; i <= total; i++)
             {
-                StepUntil(engine, () => engine.Scenes.LoadedScenes.Count == 1 && engine.Scenes.LoadedScenes[0].BuildIndex == scene);
+                StepUntil(engine, () => engine.Scenes.LoadedScenes.Count == 1 && engine.Scenes.LoadedScenes[0].Key == scene);
                 engine.Frame(1 / 60f);
                 if (i == WarmUpLoads)
                     first = Measure();

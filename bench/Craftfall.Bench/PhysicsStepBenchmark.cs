@@ -29,8 +29,8 @@ public class PhysicsStepBenchmark
     {
         folder = Path.Combine(Path.GetTempPath(), "craftfall-bench-" + Guid.NewGuid().ToString("N"));
         engine = new GameEngine(new EngineOptions { Data = new DataFolder(folder), Log = new LogSink { EchoToConsole = false } });
-        engine.Scenes.Register(0, "Scenes/Bench", () => new EmptyScene());
-        engine.Scenes.LoadScene(0);
+        engine.Scenes.Register(new SceneKey("Bench"), () => new EmptyScene());
+        engine.Scenes.LoadScene(engine.Scenes.Registered.Single());
         engine.Frame(1 / 60f);
         engine.Physics.VelocityIterations = 12;
 

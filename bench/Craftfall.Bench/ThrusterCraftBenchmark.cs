@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Autofac;
 using BenchmarkDotNet.Attributes;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;
@@ -32,10 +34,10 @@ public class ThrusterCraftBenchmark
     {
         folder = Path.Combine(Path.GetTempPath(), "craftfall-bench-" + Guid.NewGuid().ToString("N"));
         engine = new GameEngine(new EngineOptions { Data = new DataFolder(folder), Log = new LogSink { EchoToConsole = false } });
-        engine.Scenes.Register(0, "Scenes/Bench", () => new GroundScene());
-        engine.Scenes.LoadScene(0);
+        engine.Scenes.Register(new SceneKey("Bench"), () => new GroundScene());
+        engine.Scenes.LoadScene(engine.Scenes.Registered.Single());
         engine.Frame(FrameTime);
-        var vehicle = BuildCraft(GameContent.Load(engine.Content), engine.Physics);
+        var vehicle = BuildCraft(GameContent.Load(engine.Content), engine.Physics, engine.RootScope.Resolve<ElementsSettings>());
         // The joins' attach sequences run over five frames before the launch.
         for (int i = 0; i < 6; i++)
             engine.Frame(FrameTime);
@@ -67,20 +69,20 @@ public class ThrusterCraftBenchmark
     {
         public IEnumerable Build(Scene scene)
         {
-            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            scene.Installers.Add(new ScriptableInstaller());
+            scene.Installers.Add(new RunServicesInstaller());
+            scene.Installers.Add(new WorldInstaller());
             new SceneObject("Ground") { Layer = PhysicsLayers.Ground }.AddComponent<EdgeCollider>().Points = [new(-100, -0.55f), new(100, -0.55f)];
             yield break;
         }
     }
 
     /// <summary>Details placed on their cells as the construction screen places them.</summary>
-    private static Vehicle BuildCraft(GameContent content, PhysicsWorld physics)
+    private static Vehicle BuildCraft(GameContent content, PhysicsWorld physics, ElementsSettings materials)
     {
         content.GamePhysics.Init(physics);
-        DamageHandler.settings = content.ElementsConfig.GetSettings();
-        _ = new ObjectGraph();
         var database = new DetailDatabase(content.DetailDatabase);
-        var vehicle = new Vehicle(Width, 10, content.GamePhysics, new LevelGoalManager(), DamageHandler.settings, physics);
+        var vehicle = new Vehicle(Width, 10, content.GamePhysics, new LevelGoalManager(), materials, physics);
         void Place(string id, int x, int y)
         {
             var detail = DetailObjects.Create(database.GetDetailById(id)!, null);

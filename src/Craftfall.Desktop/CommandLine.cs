@@ -1,5 +1,6 @@
 using System.Globalization;
 using Craftfall.GameFlow;
+using Craftfall.UI.MainMenu;
 
 namespace Craftfall.Desktop;
 

@@ -1,6 +1,7 @@
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Platform.Sound;
+using Craftfall.UI.MainMenu;
 
 namespace Craftfall.Desktop;
 

@@ -38,9 +38,9 @@ public sealed class RunStats
 
     private void SceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (scene.BuildIndex == Consts.loadingScreenIndex)
+        if (scene.Key == GameScenes.Loading)
             loadingSince = Stopwatch.GetTimestamp();
-        else if (scene.BuildIndex >= Consts.utilitySceneCount && loadingSince != null)
+        else if (scene.Key is LevelKey && loadingSince != null)
             levelArrived = true;
     }
 

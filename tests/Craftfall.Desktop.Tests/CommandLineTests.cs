@@ -1,3 +1,4 @@
+using Craftfall.UI.MainMenu;
 namespace Craftfall.Desktop.Tests;
 
 public class CommandLineTests
@@ -35,13 +36,13 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("title", GameFlow.MenuScreen.Title)]
-    [InlineData("map", GameFlow.MenuScreen.Map)]
-    [InlineData("comic", GameFlow.MenuScreen.Comic)]
-    [InlineData("book", GameFlow.MenuScreen.Book)]
-    [InlineData("details", GameFlow.MenuScreen.Details)]
-    [InlineData("recipes", GameFlow.MenuScreen.Recipes)]
-    public void Open_names_the_menu_screen_to_start_on(string name, GameFlow.MenuScreen screen)
+    [InlineData("title", UI.MainMenu.MenuScreen.Title)]
+    [InlineData("map", UI.MainMenu.MenuScreen.Map)]
+    [InlineData("comic", UI.MainMenu.MenuScreen.Comic)]
+    [InlineData("book", UI.MainMenu.MenuScreen.Book)]
+    [InlineData("details", UI.MainMenu.MenuScreen.Details)]
+    [InlineData("recipes", UI.MainMenu.MenuScreen.Recipes)]
+    public void Open_names_the_menu_screen_to_start_on(string name, UI.MainMenu.MenuScreen screen)
     {
         var o = CommandLine.Parse(["--open", name, "--size", "1920x1080"]);
         Assert.Equal((screen, (int?)null), (o.Open, o.Level));

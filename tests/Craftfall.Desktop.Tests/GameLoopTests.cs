@@ -33,8 +33,8 @@ public class GameLoopTests
             InputSource = script ?? (IInputSource)new NoInput(),
             Log = new LogSink { EchoToConsole = false },
         });
-        engine.Scenes.Register(0, "Scenes/Test", () => new OneObject(quitAt));
-        engine.Scenes.LoadScene(0);
+        engine.Scenes.Register(new SceneKey("Test"), () => new OneObject(quitAt));
+        engine.Scenes.LoadScene(engine.Scenes.Registered.Single());
         new GameLoop(engine, options, script, window: null).Run();
         // Every frame of a fixed step lasts a sixtieth of a second of game time.
         Assert.Equal(engine.Clock.FrameCount / 60.0, engine.Clock.GameTime, 4);

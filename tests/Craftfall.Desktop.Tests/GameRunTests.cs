@@ -74,25 +74,20 @@ public class GameRunTests
     public void Scripted_presses_on_Play_Skip_the_first_level_and_its_Play_go_through_the_loading_screen_into_it()
     {
         using var dir = new TempFolder();
-        // In 1280 x 720 (two thirds of the 1920 x 1080 layout): Play on the title screen, Skip under the comic, the first
-        // level's medallion on the map, and Play on its preview.
+        // Play on the title screen, Skip under the comic, the first level's medallion on the map, and Play on its preview.
         File.WriteAllText(dir.File("input.txt"), """
-            30 down 640 400
-            32 up 640 400
-            60 down 835 621
-            62 up 835 621
-            90 down 420 336
-            92 up 420 336
-            120 down 759 611
-            122 up 759 611
+            30 tap Play
+            60 tap Skip
+            90 tap Level/0
+            120 tap Play
             """);
         var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--fixed-dt", "--frames", "500", "--script", dir.File("input.txt"));
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
         string log = File.ReadAllText(Path.Combine(dir.File("data"), "logs", "game.log"));
-        int loading = log.IndexOf("Scene loaded: Scenes/Loading", StringComparison.Ordinal);
+        int loading = log.IndexOf("Scene loaded: Loading", StringComparison.Ordinal);
         Assert.True(loading >= 0, "the loading screen never came");
-        Assert.True(log.IndexOf("Scene loaded: Scenes/Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
+        Assert.True(log.IndexOf("Scene loaded: Level_00", loading, StringComparison.Ordinal) > loading, "the first level never came");
     }
 
     [WindowTheory]
@@ -237,16 +232,16 @@ public class GameRunTests
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
         var widgets = exit.Output.Split('\n').Select(l => l.Trim().Split(' '))
-            .Where(f => f.Length == 5 && f[0].Contains('/') && f[1..].All(n => int.TryParse(n, out _)))
+            .Where(f => f.Length == 5 && f[1..].All(n => int.TryParse(n, out _)))
             .ToDictionary(f => f[0], f => f[1..].Select(int.Parse).ToArray());
-        foreach (string name in new[] { "Button/Launch", "Button/WatchMap", "Button/Pause", "Button/Restart", "Palette/wood_block", "Palette/pilot" })
+        foreach (string name in new[] { "Launch", "WatchMap", "Pause", "Restart", "Palette/wood_block", "Palette/pilot" })
             Assert.True(widgets.ContainsKey(name), $"{name} is not listed: {string.Join(", ", widgets.Keys)}");
-        Assert.DoesNotContain("Button/SkipPreview", widgets.Keys);
+        Assert.DoesNotContain("SkipPreview", widgets.Keys);
         var cells = widgets.Where(w => w.Key.StartsWith("Cell/", StringComparison.Ordinal)).ToList();
         Assert.Equal(12, cells.Count);
         Assert.All(cells, c => Assert.True(c.Value[0] >= 0 && c.Value[1] >= 0 && c.Value[0] + c.Value[2] <= 800 && c.Value[1] + c.Value[3] <= 600, $"{c.Key} off screen"));
         // The launch button sits at the bottom right of the window.
-        var launch = widgets["Button/Launch"];
+        var launch = widgets["Launch"];
         Assert.InRange(launch[0] + launch[2], 760, 800);
         Assert.InRange(launch[1] + launch[3], 560, 600);
     }
@@ -279,7 +274,7 @@ public class GameRunTests
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
         Assert.Contains("The log cannot be written to", exit.Errors);
-        Assert.Contains("Scene loaded: Scenes/Level_00", exit.Output);
+        Assert.Contains("Scene loaded: Level_00", exit.Output);
     }
 
     [WindowFact]

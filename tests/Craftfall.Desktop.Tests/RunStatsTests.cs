@@ -35,8 +35,8 @@ public class RunStatsTests
     {
         using var dir = new TempFolder();
         using var engine = new GameEngine(new EngineOptions { Data = new DataFolder(dir.Path), Log = new LogSink { EchoToConsole = false } });
-        engine.Scenes.Register(0, "Scenes/Test", () => new OneObject(wasteful));
-        engine.Scenes.LoadScene(0);
+        engine.Scenes.Register(new SceneKey("Test"), () => new OneObject(wasteful));
+        engine.Scenes.LoadScene(engine.Scenes.Registered.Single());
         return Measure(engine, frames);
     }
 

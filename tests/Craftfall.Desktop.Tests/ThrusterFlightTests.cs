@@ -43,8 +43,8 @@ public class ThrusterFlightTests
         File.WriteAllText(dir.File("fly.txt"), $"""
             600 tap Launch
             615 screenshot {parked}
-            620 tap Play/engine
-            640 tap Play/rocket_pipe
+            620 tap PlayButton/engine
+            640 tap PlayButton/rocket_pipe
             650 screenshot {flying[0]}
             660 screenshot {flying[1]}
             670 screenshot {flying[2]}

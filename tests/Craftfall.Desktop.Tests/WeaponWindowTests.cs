@@ -46,7 +46,7 @@ public class WeaponWindowTests
         File.WriteAllText(dir.File("fire.txt"), $"""
             600 tap Launch
             630 screenshot {parked}
-            {press} tap Play/{weapon}
+            {press} tap PlayButton/{weapon}
             {shot} screenshot {fired}
             {shot + 5} quit
             """);

@@ -3,7 +3,7 @@ using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.InputHandling;
 using Craftfall.Platform;
-using Craftfall.UI.Menu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.CameraControl;
 
@@ -31,7 +31,7 @@ public sealed class BorderedScrollCamera : ScrollableCamera, IFollowController
     public Vector2 Velocity => velocity;
 
     [Inject]
-    public void Initialize(ScrollInputController scrollInputController, LevelMapController levelMapController, GameManager gameManager)
+    public void Initialize(ScrollInputController scrollInputController, LevelMapController levelMapController, SceneEvents events)
     {
         camSpeed = 14;
         scrollInputController.InputHandler.OnMoved += OnPositionInput;
@@ -40,7 +40,7 @@ public sealed class BorderedScrollCamera : ScrollableCamera, IFollowController
         values = new TargetValues(Main.OrthographicSize, Transform.Position, bounds!);
         target = startingPoint;
         following = new MyCour(this, Following);
-        gameManager.followController = this;
+        IFollowController.PauseUnderBook(this, events);
         ActivateFollow();
     }
 

@@ -51,7 +51,6 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     /// <summary>The construction view as last framed, to tell when the window asks for a new one.</summary>
     private (Vector2 Position, float Size)? framed;
     private ICameraTarget? cameraTarget;
-    private GameManager? gameManager;
     /// <summary>The wanted size after the last pinch step divided by the one before it.</summary>
     private float lastZoomRatio = 1;
     private bool sizeRestricted;
@@ -90,7 +89,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     public bool IsPreviewRunning => following.IsActive;
 
     [Inject]
-    public void ResolveDependencies(InputManager inputManager, GameManager gameManager)
+    public void ResolveDependencies(InputManager inputManager, SceneEvents events)
     {
         var handler = inputManager.InputHandler;
         handler.OnMoved += OnMoveInputAdd;
@@ -103,14 +102,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
             auto.SetMinSize(minSize);
             OnTargetSet = auto.SetTargetAndRun;
         }
-        this.gameManager = gameManager;
-        gameManager.followController = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (gameManager?.followController == this)
-            gameManager.followController = null;
+        IFollowController.PauseUnderBook(this, events);
     }
 
     public void SetGlobalCameraValues(float maxSize, Vector2 globalCameraPos)

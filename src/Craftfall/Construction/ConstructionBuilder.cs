@@ -24,6 +24,8 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     private readonly Transform craftRoot;
     private readonly ConstructionTriggerer constructionBuilderTriggerer;
     private readonly DetailDatabase database;
+    private readonly DevSwitches devSwitches;
+    private readonly GameEvents events;
     private readonly Dictionary<string, Queue<Detail>> inactivePool = [];
     private CraftCell[,]? cells;
     private float cellPositionCorrection;
@@ -39,23 +41,26 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     /// <summary>Whether undo and redo can be pressed now.</summary>
     public Action<bool, bool>? OnHistoryChanged;
 
-    public ConstructionBuilder(DetailDatabase database, ConstructionMonoRoot craftRoot, PlayerData playerData, IConstructionUi ui, ConstructionTriggerer constructionBuilderTriggerer)
+    public ConstructionBuilder(DetailDatabase database, ConstructionMonoRoot craftRoot, PlayerData playerData, IConstructionUi ui, ConstructionTriggerer constructionBuilderTriggerer,
+        DevSwitches devSwitches, GameEvents events)
     {
         this.database = database;
+        this.devSwitches = devSwitches;
+        this.events = events;
         this.constructionBuilderTriggerer = constructionBuilderTriggerer;
         detailInfo = playerData.detailInfoCollection;
         var root = new SceneObject("CraftRoot");
         root.Transform.Position = craftRoot.Transform.Position;
         this.craftRoot = root.Transform;
         mirrorDetailHandler.OnMirrored = StepDone;
-        ui.OnClearDetails = () =>
+        ui.OnClearDetails += () =>
         {
             if (DeleteVehicle())
                 StepDone();
             constructionBuilderTriggerer.VehicleDeleted();
         };
-        ui.OnUndoClearDetails = Undo;
-        ui.OnRedoDetails = Redo;
+        ui.OnUndoClearDetails += Undo;
+        ui.OnRedoDetails += Redo;
         OnDeletionStateChanged = ui.SetDetailDeletionState;
         OnDeletionImpossible = ui.SetDeleteUndoInactive;
         OnHistoryChanged = ui.SetUndoRedoState;
@@ -72,7 +77,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     {
         foreach (var entry in details)
         {
-            if (DEV.isDetailsOpened != DEV_Details.Closed)
+            if (devSwitches.Details != DEV_Details.Closed)
             {
                 initialDetailsCounts[entry.name] = initialDetailsCounts.GetValueOrDefault(entry.name) + entry.quantity;
             }
@@ -120,7 +125,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         StepDone();
         constructionBuilderTriggerer.AnyDetailPlaced();
         constructionBuilderTriggerer.ExactDetailPlaced(id);
-        GameEvents.Instance.Raise(GameEventKind.PartPlaced);
+        events.Raise(new PartPlaced(id, new Vector2Int(x, y)));
     }
 
     /// <summary>A placement from a saved record: turned to its stored side, joined only where it faces.</summary>
@@ -145,8 +150,9 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     /// </summary>
     public void DeleteDetail(int x, int y, int z)
     {
+        string id = Craft.GetDetail(x, y, z)?.Id ?? "";
         RemoveDetail(x, y, z);
-        GameEvents.Instance.Raise(GameEventKind.PartRemoved);
+        events.Raise(new PartRemoved(id, new Vector2Int(x, y)));
         ShowCraftTools();
     }
 

@@ -44,19 +44,24 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
     public event Action<Pilot>? OnCraftLaunch;
 
     public ConstructionManager(LevelManager levelManager, ActiveCraftManager.Factory factory1, ActiveCraftUIDetailUpdater.Factory factory2,
-        IConstructionUi ui, ConstructionBuilder builder, GamePhysicsConfig gamePhysicsConfig, PlayerData playerData, Vehicle.Factory vehicleFactory)
+        IConstructionUi ui, ConstructionBuilder builder, GamePhysicsConfig gamePhysicsConfig, PlayerData playerData, Vehicle.Factory vehicleFactory,
+        DevSwitches devSwitches)
     {
         activeCraftManagerFactory = factory1;
         activeCraftDetailUpdaterFactory = factory2;
         this.builder = builder;
         manager = levelManager;
         vehicleInfo = playerData.vehicleDetailInfoCollection;
-        Current = SetCurrent_DEV(levelManager.LevelInfo_DEV, levelManager.LevelInfo);
+        Current = devSwitches.Details == DEV_Details.Opened ? levelManager.LevelInfo_DEV : levelManager.LevelInfo;
         Craft = vehicleFactory.Create(Current.craftWidth, Current.craftHeight, gamePhysicsConfig);
         Craft.OnPilotChangeActivity += ui.SetStartButtonActivity;
         ui.SetStartButtonActivity(false);
         builder.SetInitialDetailsCounts(Current.details);
-        ui.PhaseTwoEligible = TryLaunchCraft;
+        ui.LaunchPressed += () =>
+        {
+            if (TryLaunchCraft())
+                ui.Launched();
+        };
         levelManager.OnRestarting += KeepCraftBeingBuilt;
     }
 
@@ -64,9 +69,6 @@ public sealed class ConstructionManager : IDisposeOnConstructionEnd, IConstructi
     public Vector2 MiddleOfConstruction => new(middleOfConstruction.X, middleOfConstruction.Y);
     public (Vector2 Min, Vector2 Max) CraftArea { get; private set; }
     public LevelConfig.LevelInfo Current { get; }
-
-    public static LevelConfig.LevelInfo SetCurrent_DEV(LevelConfig.LevelInfo dev_info, LevelConfig.LevelInfo info) =>
-        DEV.isDetailsOpened == DEV_Details.Opened ? dev_info : info;
 
     public void OnCellsSet(CraftCell[,] cells, float cellPositionCorrection)
     {

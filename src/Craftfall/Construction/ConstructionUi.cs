@@ -6,12 +6,14 @@ namespace Craftfall.Construction;
 /// <summary>What the construction phase needs of the level's screen.</summary>
 public interface IConstructionUi
 {
-    /// <summary>Asked by the launch button; true when the craft was launched.</summary>
-    Func<bool>? PhaseTwoEligible { get; set; }
-    Action? OnClearDetails { get; set; }
+    /// <summary>The launch button (or its key) was pressed; when the craft can go, the construction launches it and calls <see cref="Launched"/>.</summary>
+    event Action? LaunchPressed;
+    /// <summary>The craft went: the screen changes to its play set.</summary>
+    void Launched();
+    event Action? OnClearDetails;
     /// <summary>Undo of the player's last construction step (a clear among them).</summary>
-    Action? OnUndoClearDetails { get; set; }
-    Action? OnRedoDetails { get; set; }
+    event Action? OnUndoClearDetails;
+    event Action? OnRedoDetails;
     void SetUndoRedoState(bool canUndo, bool canRedo);
     void SetDetailDeletionState(bool deletion);
     void SetDeleteUndoInactive();

@@ -7,48 +7,42 @@ using Craftfall.Platform;
 namespace Craftfall.Dev;
 
 /// <summary>
+/// The developers' switches: where construction takes its details from, and whether stars are ignored. They are the
+/// run's own (bound in its application scope) and start afresh with every run.
+/// </summary>
+public sealed class DevSwitches
+{
+    public DEV_Details Details { get; set; } = DEV_Details.OpenedAtLevels;
+    public bool StarsIgnored { get; set; }
+}
+
+/// <summary>
 /// The developers' panel: where construction takes its details from, resources, pilots and stars at a press. Every
-/// change of the player's data goes through the records' appends, so it is saved at once. The switches are the run's
-/// own and start afresh with every run.
+/// change of the player's data goes through the records' appends, so it is saved at once.
 /// </summary>
 public sealed class DEV : Component
 {
-    private static readonly RunLocal<DEV_Details> detailsMode = new(DEV_Details.OpenedAtLevels);
-    private static readonly RunLocal<bool> starsIgnoredNow = new(false);
-
     public GameManager? manager;
+    private DevSwitches? switches;
     public readonly string[] detailsIds = ["ammo", "booze", "crystall", "food", "gears", "oil"];
     public readonly int levelsCount = 20;
 
-    /// <summary>Raised after every resource operation of the panel.</summary>
-    public static event Action? ResourcesSetted;
-
-    public static DEV_Details isDetailsOpened
-    {
-        get => detailsMode.Value;
-        set => detailsMode.Value = value;
-    }
-
-    public static bool starsIgnored
-    {
-        get => starsIgnoredNow.Value;
-        private set => starsIgnoredNow.Value = value;
-    }
-
     [Inject]
-    public void Init(GameManager manager)
+    public void Init(GameManager manager, DevSwitches switches)
     {
         this.manager = manager;
+        this.switches = switches;
         Log.Info(manager.playerData.ToString() ?? "");
     }
 
     private GameManager Manager => manager ?? throw new InvalidOperationException("The developer panel has no game manager.");
+    private DevSwitches Switches => switches ?? throw new InvalidOperationException("The developer panel has no switches.");
     private PlayerData.ResourceInfoCollection Resources => Manager.playerData.resourceInfoCollection;
 
-    public void DEV_OpenDetails() => isDetailsOpened = DEV_Details.Opened;
-    public void DEV_OpenLevelsDetails() => isDetailsOpened = DEV_Details.OpenedAtLevels;
-    public void DEV_CloseDetails() => isDetailsOpened = DEV_Details.Closed;
-    public void DEV_IgnoreStars() => starsIgnored = !starsIgnored;
+    public void DEV_OpenDetails() => Switches.Details = DEV_Details.Opened;
+    public void DEV_OpenLevelsDetails() => Switches.Details = DEV_Details.OpenedAtLevels;
+    public void DEV_CloseDetails() => Switches.Details = DEV_Details.Closed;
+    public void DEV_IgnoreStars() => Switches.StarsIgnored = !Switches.StarsIgnored;
 
     private int Balance(string name) => Resources.resourceInfoDict.TryGetValue(name, out var held) ? held.quantity : 0;
 
@@ -74,14 +68,12 @@ public sealed class DEV : Component
         }
         int pilots = held.quantity;
         Resources.Append(new PlayerData.ResorceInfoAppend([new PlayerData.ResourceInfo("pilots", 10 - pilots)]));
-        ResourcesSetted?.Invoke();
         Log.Info($"Biba1: {Balance("pilots")}");
     }
 
     private void AppendResources(List<PlayerData.ResourceInfo> changes)
     {
         Resources.Append(new PlayerData.ResorceInfoAppend(changes));
-        ResourcesSetted?.Invoke();
         foreach (string name in detailsIds)
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"{name} (after append): {Balance(name)}"));
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Craftfall.Platform;
-using Craftfall.UI.Menu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Dev;
 

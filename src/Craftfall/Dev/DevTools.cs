@@ -64,12 +64,12 @@ public static class DevPanelView
 {
     public const string FoldName = "DEV";
 
-    public static DEV Build(GameManager manager)
+    public static DEV Build(GameManager manager, DevSwitches switches)
     {
         var root = UiKit.Canvas("DevPanel", sortOrder: 80).Object;
         root.DontDestroyOnLoad();
         var dev = root.AddComponent<DEV>();
-        dev.Init(manager);
+        dev.Init(manager, switches);
         var list = UiKit.Element(root, "Operations", UiPlace.At(UiAnchor.TopRight, new Vector2(-16, 16), new Vector2(520, 940))).Object;
         UiKit.Button(root, FoldName, () => list.SetActive(!list.ActiveSelf), UiPlace.At(UiAnchor.BottomRight, new Vector2(-16, -16), new Vector2(200, 96)), UiButtonStyle.Danger);
         float y = 0;

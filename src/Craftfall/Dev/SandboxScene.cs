@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
-using Craftfall.GameFlow.Scenes;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -12,12 +12,9 @@ namespace Craftfall.Dev;
 /// <summary>A developer's scene: a test craft made live and dropped onto bumpy ground, to watch it with the physics view.</summary>
 public sealed class SandboxScene : ISceneBuilder
 {
-    public const int BuildIndex = 2;
-    public const string Path = "Scenes/Sandbox";
-
     public IEnumerable Build(Scene scene)
     {
-        new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+        scene.Installers.Add(new WorldInstaller());
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = 5;
         camera.Transform.Position = new Vector2(4, 2);
@@ -54,7 +51,6 @@ public sealed class SandboxCraft : Component
 
     private IEnumerator DropCraft()
     {
-        _ = new ObjectGraph();
         var vehicle = new Vehicle(6, 3, physics!, new LevelGoalManager(), elements!, world!);
         void Put(string id, int x, int y)
         {

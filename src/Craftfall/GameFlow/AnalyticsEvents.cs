@@ -10,34 +10,42 @@ namespace Craftfall.GameFlow;
 /// One progression event per attempt at a level, its tutorial steps and a few of its buttons, for the analytics
 /// client. One per level scene: a restart or the next level starts a new one with fresh counts.
 /// </summary>
-public sealed class AnalyticsGameEvents : IDisposable
+public sealed class AnalyticsGameEvents
 {
     private readonly GameManager gameManager;
     private readonly LevelGoalManager levelGoalManager;
     private readonly IAnalyticsClient client;
-    private readonly GameEvents events;
     private int hintBtnClickCount;
     private int tutorialStep;
 
-    public AnalyticsGameEvents(GameManager gameManager, LevelGoalManager levelGoalManager, IAnalyticsClient client, GameEvents events,
+    public AnalyticsGameEvents(GameManager gameManager, LevelGoalManager levelGoalManager, IAnalyticsClient client, SceneEvents events,
         ConstructionTriggerer construction, UIManager ui)
     {
         this.gameManager = gameManager;
         this.levelGoalManager = levelGoalManager;
         // A replay being watched is no attempt of the player's: it reports nothing.
-        this.client = gameManager.playingReplay ? new NoAnalytics() : client;
-        this.events = events;
+        this.client = gameManager.PlayingReplay ? new NoAnalytics() : client;
         this.client.StartProgression(LevelId);
-        gameManager.OnMenu.Add(LevelFailure);
-        gameManager.OnRestart.Add(LevelFailure);
-        gameManager.OnNextLevel.Add(LevelCompletion);
-        events.Raised += Happened;
+        events.On<LevelLeft>(left =>
+        {
+            if (left.To == LevelExit.NextLevel)
+                LevelCompletion();
+            else
+                LevelFailure();
+        });
+        events.On<CraftLaunched>(_ => CarLaunch());
+        events.On<TutorialStepShown>(_ => LevelTutorial());
+        // The book the player opens; the one shown before a level is not the player's choice.
+        events.On<BookOpened>(book =>
+        {
+            if (book.After == ActionAfterClosingBook.RETURN)
+                OpensBookFromGame();
+        });
         construction.OnVehicleDeleted += CarDeletion;
         ui.OnHintClicked += IncreaseHintClick;
-        ui.OnBook += _ => OpensBookFromGame();
     }
 
-    private string LevelId => string.Create(CultureInfo.InvariantCulture, $"level_{gameManager.currentLevelIndex}");
+    private string LevelId => string.Create(CultureInfo.InvariantCulture, $"level_{gameManager.CurrentLevel}");
 
     private Dictionary<string, int> Spent => new() { ["Hint btn click count"] = hintBtnClickCount };
 
@@ -62,22 +70,6 @@ public sealed class AnalyticsGameEvents : IDisposable
     public void CarLaunch() => client.Custom("car_launch");
 
     public void CarDeletion() => client.Custom("car_deletion");
-
-    private void Happened(GameEvent e)
-    {
-        if (e.kind == GameEventKind.Launch)
-            CarLaunch();
-        else if (e.kind == GameEventKind.TutorialStep)
-            LevelTutorial();
-    }
-
-    public void Dispose()
-    {
-        gameManager.OnMenu.Remove(LevelFailure);
-        gameManager.OnRestart.Remove(LevelFailure);
-        gameManager.OnNextLevel.Remove(LevelCompletion);
-        events.Raised -= Happened;
-    }
 }
 
 /// <summary>The main menu's button and comics events, for the analytics client.</summary>

@@ -33,7 +33,12 @@ public sealed class ReplayFiles : IDisposable
     public string PathOf(int level, Kind kind) =>
         data.PathOf(Folder, string.Create(CultureInfo.InvariantCulture, $"level_{level:00}_{(kind == Kind.Last ? "last" : "best")}.json"));
 
-    public bool Exists(int level, Kind kind) => files.Exists(PathOf(level, kind));
+    /// <summary>Whether a replay is kept, counting the writes still queued.</summary>
+    public bool Exists(int level, Kind kind)
+    {
+        Flush();
+        return files.Exists(PathOf(level, kind));
+    }
 
     /// <summary>A kept replay; a file that is not a valid solution is a <see cref="SolutionException"/> and stays where it is.</summary>
     public Solution Read(int level, Kind kind, ContentResources content)
@@ -93,23 +98,21 @@ public sealed class AttemptRecorder : IInitializable
 {
     private readonly GameEngine engine;
     private readonly GameManager manager;
-    private readonly ConstructionManager construction;
+    private readonly SceneEvents events;
     private readonly LevelManager level;
     private readonly LevelGoalManager goals;
-    private readonly UIManager ui;
     private readonly ReplayFiles files;
     private Solution? attempt;
     private long launchStep;
     private bool ended;
 
-    public AttemptRecorder(GameEngine engine, GameManager manager, ConstructionManager construction, LevelManager level, LevelGoalManager goals, UIManager ui, ReplayFiles files)
+    public AttemptRecorder(GameEngine engine, GameManager manager, SceneEvents events, LevelManager level, LevelGoalManager goals, ReplayFiles files)
     {
         this.engine = engine;
         this.manager = manager;
-        this.construction = construction;
+        this.events = events;
         this.level = level;
         this.goals = goals;
-        this.ui = ui;
         this.files = files;
     }
 
@@ -118,31 +121,30 @@ public sealed class AttemptRecorder : IInitializable
 
     public void Initialize()
     {
-        construction.OnCraftLaunch += _ => Launched();
-        level.OnGameEnd += Ended;
+        events.On<CraftLaunched>(_ => Launched());
+        events.On<PlayButtonPressed>(Pressed);
+        events.On<LevelWon>(_ => Ended(true));
+        events.On<LevelFailed>(_ => Ended(false));
     }
 
     private int StepsSinceLaunch => (int)(engine.Clock.PhysicsSteps - launchStep);
 
     private void Launched()
     {
-        if (manager.playingReplay)
+        if (manager.PlayingReplay)
             return;
         var craft = manager.playerData.vehicleDetailInfoCollection.TryGetInfo(level.CurrentIndex);
         if (craft == null)
             return;
         attempt = new Solution { level = level.CurrentIndex, craft = JsonUtility.FromJson<Persistence.PlayerData.VehicleDetailLevelInfo>(JsonUtility.ToJson(craft)), presses = [] };
         launchStep = engine.Clock.PhysicsSteps;
-        foreach (var button in ui.PlayButtons)
-            button.OnClick += () => Pressed(button);
         Keep();
     }
 
-    private void Pressed(PlayActivateButton button)
+    private void Pressed(PlayButtonPressed press)
     {
-        if (attempt == null || ended || button.Actives.Count == 0)
+        if (attempt == null || ended || press.Cell is not { } cell)
             return;
-        var cell = button.Actives[0].gridPos;
         attempt.presses!.Add(new Solution.Press { time = StepsSinceLaunch * engine.Clock.FixedDeltaTime, cell = [cell.x, cell.y] });
         Keep();
     }
@@ -185,7 +187,7 @@ public sealed class AttemptRecorder : IInitializable
 public sealed class ReplayWatch : Component
 {
     private SolutionReplay? replay;
-    private int levelScene;
+    private SceneKey? levelScene;
     private bool levelLoaded;
 
     /// <summary>Starts watching <paramref name="solution"/>: call it just before the level is loaded.</summary>
@@ -195,7 +197,7 @@ public sealed class ReplayWatch : Component
         holder.DontDestroyOnLoad();
         var watch = holder.AddComponent<ReplayWatch>();
         watch.replay = new SolutionReplay(engine, solution);
-        watch.levelScene = Consts.LevelSceneIndex(solution.level);
+        watch.levelScene = GameScenes.Level(solution.level);
         engine.Scenes.SceneLoaded += watch.Loaded;
         engine.Scenes.SceneUnloaded += watch.Unloaded;
         return watch;
@@ -230,11 +232,11 @@ public sealed class ReplayWatch : Component
         }
     }
 
-    private void Loaded(Scene scene, LoadSceneMode mode) => levelLoaded |= scene.BuildIndex == levelScene;
+    private void Loaded(Scene scene, LoadSceneMode mode) => levelLoaded |= scene.Key == levelScene;
 
     private void Unloaded(Scene scene)
     {
-        if (levelLoaded && scene.BuildIndex == levelScene)
+        if (levelLoaded && scene.Key == levelScene)
             End();
     }
 

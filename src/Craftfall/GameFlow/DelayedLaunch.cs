@@ -3,18 +3,16 @@ using Craftfall.Platform;
 
 namespace Craftfall.GameFlow;
 
-/// <summary>Per-scene queue of deferred actions: at most four a frame, never in the frame they were queued.</summary>
-public sealed class DelayedLaunch : MonoSingleton<DelayedLaunch>
+/// <summary>
+/// A scene's queue of deferred actions: at most four a frame, never in the frame they were queued. Every scene with a
+/// level's world in it has its own (<see cref="Level.WorldInstaller"/>).
+/// </summary>
+public sealed class DelayedLaunch : Component
 {
     private const int actionsToLaunchPerFrame = 4;
     private readonly Queue<(Action? Action, int Frame)> actionsToLaunch = new();
 
-    protected override void Register()
-    {
-        base.Register();
-        if (!Object.IsDestroyed)
-            StartRoutine(Process());
-    }
+    protected override void Awake() => StartRoutine(Process());
 
     public void Add(Action? action) => actionsToLaunch.Enqueue((action, Time.FrameCount));
 

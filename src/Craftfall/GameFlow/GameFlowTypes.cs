@@ -23,22 +23,12 @@ public sealed class PlatformSpecificManager
     public void ApplyAndroidSettings() { }
 }
 
-/// <summary>The build indices of the scenes and the constants shared across the game.</summary>
+/// <summary>The constants shared across the game.</summary>
 public static class Consts
 {
     public const string firstTimePrefsKey = "FirstTime";
     public const string comicsPrefsKey = "comicsPlayed";
     public const float collisionNeglectThreshold = 3.0f;
     public const float colParticleThreshold = 7.5f;
-    public const int utilitySceneCount = 6;
-    public const int loadingScreenIndex = 4;
-    public const int bookScreenIndex = 5;
     public const float cameraConstructionSize = 3.8f;
-
-    public const int startUpIndex = 0;
-    public const int mainMenuIndex = 1;
-    public const int levelMenuIndex = 3;
-    public const string mainMenuScenePath = "Scenes/MainMenu";
-
-    public static int LevelSceneIndex(int levelIndex) => levelIndex + utilitySceneCount;
 }

@@ -1,4 +1,3 @@
-using Craftfall.CameraControl;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -7,105 +6,89 @@ namespace Craftfall.GameFlow;
 
 /// <summary>
 /// The application's flow between the main menu, the book, the loading screen, the levels and the result menu.
-/// One for the whole run; it owns the player's data and knows the current level.
+/// One for the whole run; it owns the player's data and knows the current level. What it decides is read through its
+/// properties; what happens on the way is raised on the run's <see cref="GameEvents"/>.
 /// </summary>
 public sealed class GameManager
 {
-    private const int levelMenuIndex = Consts.levelMenuIndex;
-    private const int mainMenuIndex = Consts.mainMenuIndex;
-
     public readonly PlayerData playerData;
     private readonly GameConfig gameConfig;
     private readonly SceneManager scenes;
     private readonly Preferences preferences;
-    private LevelMenuType typeToCall = LevelMenuType.NONE;
+    private readonly LevelConfig levelConfig;
+    private readonly GameEvents events;
     private LevelGoal.Collection? currentLevelGoals;
+    private int previousLevelIndex = -1;
 
-    public List<Action> MainMenuUnloaded = [];
-    public List<Action> OnRestart = [];
-    public List<Action> OnMenu = [];
-    public List<Action> OnNextLevel = [];
-
-    public MainMenuType mainMenuType;
-    /// <summary>Set by whichever UI owns input now; turns that UI's input on or off.</summary>
-    public Action<bool>? UIActivityToggle;
-    public ActionAfterClosingBook afterClosingBook;
-    /// <summary>The current scene's following camera; it sets itself here.</summary>
-    public IFollowController? followController;
-    public int currentLevelIndex = -1;
-    public int previousLevelIndex = -1;
-    public bool isFirstAttempt;
-    /// <summary>A replay is being played: the attempt is not recorded as the player's own.</summary>
-    public bool playingReplay;
-    /// <summary>A one-shot action run after the next scene load.</summary>
-    public Action? nextSceneLoadedCallback;
-    /// <summary>Set by the level's manager; true while the result or pause menu is up.</summary>
-    public Action<bool>? OnPauseToggle;
-    /// <summary>Set by the level's manager; runs before a restart reloads the level.</summary>
-    public Action? OnLevelRestarting;
-
-    public GameManager(PlayerData playerData, GameConfig gameConfig, SceneManager scenes, Preferences preferences)
+    public GameManager(PlayerData playerData, GameConfig gameConfig, SceneManager scenes, Preferences preferences, LevelConfig levelConfig,
+        GameEvents events)
     {
         this.playerData = playerData;
         this.gameConfig = gameConfig;
         this.scenes = scenes;
         this.preferences = preferences;
+        this.levelConfig = levelConfig;
+        this.events = events;
         scenes.SceneLoaded += SceneLoaded;
-        scenes.SceneUnloaded += SceneUnloaded;
         Log.Info("GameManager created!");
     }
 
     public GameConfig Config => gameConfig;
 
-    public LevelMenuType Current => typeToCall;
+    /// <summary>What the level result menu shows when it comes up.</summary>
+    public LevelMenuType Current { get; private set; } = LevelMenuType.NONE;
 
-    public PlayerData.ResorceInfoAppend? CurrentLevelCollectedResources { get; set; }
+    /// <summary>The level being played or chosen, -1 on the menu.</summary>
+    public int CurrentLevel { get; private set; } = -1;
+
+    /// <summary>The level scene that came last is another level than the one before it: its preview flight plays.</summary>
+    public bool IsFirstAttempt { get; private set; }
+
+    /// <summary>A replay is being played: the attempt is not recorded as the player's own.</summary>
+    public bool PlayingReplay { get; private set; }
+
+    /// <summary>The face the main menu opens with.</summary>
+    public MainMenuType MenuOpensOn { get; private set; }
+
+    /// <summary>What closing the book does.</summary>
+    public ActionAfterClosingBook AfterClosingBook { get; private set; }
 
     /// <summary>False when the last win's stars could not be written to disk (they are kept in memory).</summary>
-    public bool CurrentLevelStarsSaved { get; set; } = true;
+    public bool CurrentLevelStarsSaved { get; private set; } = true;
 
-    /// <summary>The goals of the level being played; setting it marks the goals won on earlier plays.</summary>
-    public LevelGoal.Collection? CurrentLevelGoals
+    /// <summary>The goals of the level being played, the earlier plays' stars among them marked as won.</summary>
+    public LevelGoal.Collection? CurrentLevelGoals => currentLevelGoals;
+
+    /// <summary>The number of levels: the entries of the level configuration.</summary>
+    public int LevelCount => levelConfig.infos.Count;
+
+    /// <summary>The level's goals are known: those won on earlier plays are marked.</summary>
+    public void UseLevelGoals(LevelGoal.Collection goals)
     {
-        get => currentLevelGoals;
-        set
-        {
-            currentLevelGoals = value;
-            var saved = playerData.levelInfoCollection.levelInfos;
-            if (value == null || currentLevelIndex < 0 || currentLevelIndex >= saved.Count)
-                return;
-            var stars = saved[currentLevelIndex].stars;
-            for (int i = 0; i < stars.Count && i < value.Count; i++)
-                if (stars[i])
-                    value[i].SetAsPreviouslySucceeded();
-        }
+        currentLevelGoals = goals;
+        var saved = playerData.levelInfoCollection.levelInfos;
+        if (CurrentLevel < 0 || CurrentLevel >= saved.Count)
+            return;
+        var stars = saved[CurrentLevel].stars;
+        for (int i = 0; i < stars.Count && i < goals.Count; i++)
+            if (stars[i])
+                goals[i].SetAsPreviouslySucceeded();
     }
 
-    public int GetLevelIndex() => currentLevelIndex;
-
-    /// <summary>The number of levels: every scene after the utility scenes is one.</summary>
-    public int LevelCount => scenes.SceneCountInBuildSettings - Consts.utilitySceneCount;
+    /// <summary>The level's win was written; <paramref name="starsSaved"/> says whether its stars reached the disk.</summary>
+    public void WinRecorded(bool starsSaved) => CurrentLevelStarsSaved = starsSaved;
 
     private void SceneLoaded(Scene scene, LoadSceneMode mode)
     {
-        if (scene.BuildIndex > Consts.bookScreenIndex)
+        if (scene.Key is LevelKey)
         {
-            isFirstAttempt = currentLevelIndex != previousLevelIndex;
-            previousLevelIndex = currentLevelIndex;
+            IsFirstAttempt = CurrentLevel != previousLevelIndex;
+            previousLevelIndex = CurrentLevel;
         }
         else if (mode == LoadSceneMode.Single)
         {
             previousLevelIndex = -1;
         }
-        var callback = nextSceneLoadedCallback;
-        nextSceneLoadedCallback = null;
-        callback?.Invoke();
-    }
-
-    private void SceneUnloaded(Scene scene)
-    {
-        if (scene.BuildIndex == mainMenuIndex)
-            Raise(MainMenuUnloaded);
     }
 
     /// <summary>The way into a level from the map and from the next-level button: the book first when it was never shown for it.</summary>
@@ -124,85 +107,92 @@ public sealed class GameManager
 
     public static string BookShownKey(int levelIndex) => $"level-{levelIndex}-book";
 
+    /// <summary>Level <paramref name="levelIndex"/>'s scene is being built: it is the current level, however it was loaded.</summary>
+    public void EnterLevel(int levelIndex) => CurrentLevel = levelIndex;
+
+    /// <summary>The main menu is up: no level is chosen.</summary>
+    public void LeaveLevels() => CurrentLevel = -1;
+
     public void LoadLevel(int levelIndex)
     {
-        currentLevelIndex = levelIndex;
-        scenes.LoadScene(Consts.loadingScreenIndex, LoadSceneMode.Single);
+        CurrentLevel = levelIndex;
+        scenes.LoadScene(GameScenes.Loading, LoadSceneMode.Single);
     }
+
+    /// <summary>The level that came up starts straight at construction, without its preview flight.</summary>
+    public void SkipPreview() => IsFirstAttempt = false;
+
+    /// <summary>The level that came up plays a solution's replay: it starts without its preview and records nothing.</summary>
+    public void BeginReplay()
+    {
+        SkipPreview();
+        PlayingReplay = true;
+    }
+
+    public void EndReplay() => PlayingReplay = false;
 
     public void ShowBook(int levelIndex, ActionAfterClosingBook type)
     {
-        currentLevelIndex = levelIndex;
+        CurrentLevel = levelIndex;
         ShowBook(type);
     }
 
+    /// <summary>The book comes up over what is shown, which stops taking input and following until it closes.</summary>
     public void ShowBook(ActionAfterClosingBook type)
     {
-        ToggleMainMenuActivity(true);
-        followController?.DeactivateFollow();
-        afterClosingBook = type;
-        scenes.LoadSceneAsync(Consts.bookScreenIndex, LoadSceneMode.Additive);
+        AfterClosingBook = type;
+        events.Raise(new BookOpened(type));
+        scenes.LoadSceneAsync(GameScenes.Book, LoadSceneMode.Additive);
     }
 
     public void UnloadBook()
     {
-        ToggleMainMenuActivity(false);
-        followController?.ActivateFollow();
-        scenes.UnloadSceneAsync(Consts.bookScreenIndex);
+        events.Raise(new BookClosed());
+        scenes.UnloadSceneAsync(GameScenes.Book);
     }
 
-    /// <summary>Turns the current UI's input off while something covers it (true) and back on (false).</summary>
-    public void ToggleMainMenuActivity(bool active) => UIActivityToggle?.Invoke(!active);
-
+    /// <summary>The result or pause menu comes up over the level; a win's panel comes a second of game time after the win.</summary>
     public void LevelMenuCall(LevelMenuType type)
     {
-        typeToCall = type;
+        Current = type;
         if (type == LevelMenuType.WIN)
         {
-            var delayed = DelayedLaunch.Instance
-                ?? throw new InvalidOperationException("The level scene has no DelayedLaunch to show the result menu with.");
-            delayed.Add(() => scenes.LoadScene(levelMenuIndex, LoadSceneMode.Additive), 1.0f);
+            var level = scenes.ActiveScene ?? throw new InvalidOperationException("There is no level scene to show the result menu over.");
+            level.Service<DelayedLaunch>().Add(() => scenes.LoadScene(GameScenes.LevelMenu, LoadSceneMode.Additive), 1.0f);
         }
         else
         {
-            scenes.LoadScene(levelMenuIndex, LoadSceneMode.Additive);
+            scenes.LoadScene(GameScenes.LevelMenu, LoadSceneMode.Additive);
         }
-        OnPauseToggle?.Invoke(true);
+        events.Raise(new LevelMenuToggled(type, true));
     }
 
     public void Pause() => LevelMenuCall(LevelMenuType.PAUSE);
 
     public void UnloadLevelMenuAndUnpause()
     {
-        scenes.UnloadSceneAsync(levelMenuIndex);
-        OnPauseToggle?.Invoke(false);
+        scenes.UnloadSceneAsync(GameScenes.LevelMenu);
+        events.Raise(new LevelMenuToggled(Current, false));
     }
 
     public void NextLevel()
     {
-        Raise(OnNextLevel);
-        if (scenes.IsSceneLoaded(levelMenuIndex))
-            scenes.UnloadSceneAsync(levelMenuIndex);
-        ToLevelOrBook(currentLevelIndex + 1);
+        events.Raise(new LevelLeft(CurrentLevel, LevelExit.NextLevel));
+        if (scenes.IsSceneLoaded(GameScenes.LevelMenu))
+            scenes.UnloadSceneAsync(GameScenes.LevelMenu);
+        ToLevelOrBook(CurrentLevel + 1);
     }
 
     public void ToMainMenu()
     {
-        Raise(OnMenu);
-        mainMenuType = MainMenuType.MAP;
-        scenes.LoadSceneAsync(mainMenuIndex, LoadSceneMode.Single);
+        events.Raise(new LevelLeft(CurrentLevel, LevelExit.Menu));
+        MenuOpensOn = MainMenuType.MAP;
+        scenes.LoadSceneAsync(GameScenes.MainMenu, LoadSceneMode.Single);
     }
 
     public void Restart()
     {
-        OnLevelRestarting?.Invoke();
-        Raise(OnRestart);
-        LoadLevel(currentLevelIndex);
-    }
-
-    private static void Raise(List<Action> listeners)
-    {
-        foreach (var listener in listeners.ToArray())
-            listener();
+        events.Raise(new LevelLeft(CurrentLevel, LevelExit.Restart));
+        LoadLevel(CurrentLevel);
     }
 }

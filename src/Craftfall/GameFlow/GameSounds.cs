@@ -1,4 +1,5 @@
 using Craftfall.Construction;
+using Craftfall.Damage;
 using Craftfall.Level;
 using Craftfall.Platform;
 using Craftfall.Platform.Sound;
@@ -14,23 +15,39 @@ public sealed class GameSounds
     public GameSounds(GameEvents events, SceneManager scenes, GameSound sound)
     {
         this.sound = sound;
-        events.Raised += Play;
-        scenes.SceneLoaded += (scene, _) => ChooseMusic(scene);
+        events.On<SceneEntered>(e => ChooseMusic(e.Scene));
         scenes.SceneUnloaded += scene =>
         {
-            if (IsLevel(scene))
+            if (scene.Key is LevelKey)
                 sound.StopLoops();
         };
+        events.On<PartPlaced>(_ => sound.Play(SoundEffect.PartPlaced));
+        events.On<PartRemoved>(_ => sound.Play(SoundEffect.PartRemoved));
+        events.On<CraftLaunched>(_ => sound.Play(SoundEffect.Launch));
+        events.On<TailPipeBurst>(_ => sound.Play(SoundEffect.TailPipeBurst));
+        // Harder knocks are louder and a little lower.
+        events.On<Impact>(e => sound.Play(ImpactOf(e.Material), 0.3f + 0.7f * e.Strength, 1.15f - 0.3f * e.Strength));
+        events.On<JointBroken>(_ => sound.Play(SoundEffect.JointBreak));
+        events.On<Explosion>(_ => sound.Play(SoundEffect.Explosion));
+        events.On<ShotFired>(_ => sound.Play(SoundEffect.Shot));
+        events.On<Collected>(_ => sound.Play(SoundEffect.Collect));
+        events.On<GoalReached>(_ => sound.Play(SoundEffect.Goal));
+        events.On<LevelWon>(_ => Ended(SoundEffect.Win));
+        events.On<LevelFailed>(_ => Ended(SoundEffect.Lose));
     }
 
-    private static bool IsLevel(Scene scene) => scene.BuildIndex >= Consts.LevelSceneIndex(0);
-
-    private void ChooseMusic(Scene scene)
+    private void ChooseMusic(SceneKey scene)
     {
-        if (IsLevel(scene))
+        if (scene is LevelKey)
             sound.Music(SoundEffect.PlayMusic);
-        else if (scene.BuildIndex == Consts.mainMenuIndex)
+        else if (scene == GameScenes.MainMenu)
             sound.Music(SoundEffect.MenuMusic);
+    }
+
+    private void Ended(SoundEffect verdict)
+    {
+        sound.StopLoops();
+        sound.Play(verdict);
     }
 
     public static SoundEffect ImpactOf(ElementType? material) => material switch
@@ -39,40 +56,6 @@ public sealed class GameSounds
         ElementType.GLASS => SoundEffect.ImpactGlass,
         ElementType.FOAM or ElementType.RUBBER => SoundEffect.ImpactSoft,
         _ => SoundEffect.ImpactHard,
-    };
-
-    private void Play(GameEvent e)
-    {
-        switch (e.kind)
-        {
-            case GameEventKind.Impact:
-                // Harder knocks are louder and a little lower.
-                sound.Play(ImpactOf(e.material), 0.3f + 0.7f * e.strength, 1.15f - 0.3f * e.strength);
-                break;
-            case GameEventKind.TutorialStep:
-                break;
-            case GameEventKind.Won or GameEventKind.Lost:
-                sound.StopLoops();
-                sound.Play(e.kind == GameEventKind.Won ? SoundEffect.Win : SoundEffect.Lose);
-                break;
-            default:
-                sound.Play(EffectOf(e.kind), e.strength);
-                break;
-        }
-    }
-
-    private static SoundEffect EffectOf(GameEventKind kind) => kind switch
-    {
-        GameEventKind.PartPlaced => SoundEffect.PartPlaced,
-        GameEventKind.PartRemoved => SoundEffect.PartRemoved,
-        GameEventKind.Launch => SoundEffect.Launch,
-        GameEventKind.TailPipeBurst => SoundEffect.TailPipeBurst,
-        GameEventKind.JointBroken => SoundEffect.JointBreak,
-        GameEventKind.Explosion => SoundEffect.Explosion,
-        GameEventKind.Shot => SoundEffect.Shot,
-        GameEventKind.Collected => SoundEffect.Collect,
-        GameEventKind.GoalMet => SoundEffect.Goal,
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
     };
 }
 

@@ -5,9 +5,9 @@ namespace Craftfall.GameFlow;
 
 /// <summary>
 /// The scene's registry from a scene object to its game component, with a sub-table of goal items: how projectiles,
-/// explosions and hazards find what they hit. A new one is made for every level scene.
+/// explosions and hazards find what they hit. Every scene with a level's world in it binds its own.
 /// </summary>
-public sealed class ObjectGraph : Singleton<ObjectGraph>
+public sealed class ObjectGraph
 {
     public readonly Dictionary<SceneObject, ObjectGraphItem> objectDict = new(ReferenceEqualityComparer.Instance);
     public readonly Dictionary<SceneObject, IGoalItem> goalSubGraph = new(ReferenceEqualityComparer.Instance);
@@ -28,12 +28,17 @@ public sealed class ObjectGraph : Singleton<ObjectGraph>
         objectDict.TryGetValue(obj, out var item) ? item : throw new KeyNotFoundException("This object do not exists in object graph!");
 }
 
-/// <summary>A component that is listed in the scene's <see cref="ObjectGraph"/> while it is active.</summary>
+/// <summary>A component that is listed in its scene's <see cref="ObjectGraph"/> while it is active.</summary>
 public abstract class ObjectGraphItem : Component
 {
-    protected override void OnEnable() => ObjectGraph.Instance.Register(this);
+    private ObjectGraph? graph;
 
-    protected override void OnDisable() => ObjectGraph.Instance.UnRegister(Object);
+    /// <summary>The registry of this object's scene.</summary>
+    protected ObjectGraph Graph => graph ??= Object.Scene.Service<ObjectGraph>();
+
+    protected override void OnEnable() => Graph.Register(this);
+
+    protected override void OnDisable() => Graph.UnRegister(Object);
 }
 
 /// <summary>Fixed slots, one per priority; the highest occupied slot is the top.</summary>

@@ -3,6 +3,7 @@ using Autofac;
 using Craftfall.Hints;
 using Craftfall.Persistence;
 using Craftfall.Platform;
+using Craftfall.Dev;
 
 namespace Craftfall.GameFlow;
 
@@ -12,8 +13,6 @@ namespace Craftfall.GameFlow;
 /// </summary>
 public sealed class PreloadInstaller : Component, IApplicationInstaller
 {
-    public const string mainMenuScenePath = Consts.mainMenuScenePath;
-
     public RoutineHost? routineHost;
     public HintDataObject hintDataObject = new();
     public BookPages bookPages = new();
@@ -47,7 +46,6 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         Log.Info("Data and handler binded");
         builder.BindSingle<GameManager>();
         builder.BindSingle<ReplayFiles>();
-        builder.RegisterInstance(GameEvents.Instance);
         builder.RegisterInstance(engine.Sound).ExternallyOwned();
         builder.RegisterInstance(engine.Analytics).ExternallyOwned();
         builder.BindSingle<GameSounds>();
@@ -70,14 +68,14 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         scope.Resolve<GameSounds>();
         Dev.FPSCounter.Build();
         if (GameEngine.Current.Options.DevTools)
-            Dev.DevPanelView.Build(gameManager);
+            Dev.DevPanelView.Build(gameManager, scope.Resolve<DevSwitches>());
         UI.SaveNotice.Create(GameEngine.Current.SaveProblems);
 
         var scenes = GameEngine.Current.Scenes;
-        var load = scenes.LoadSceneAsync(mainMenuScenePath, LoadSceneMode.Additive);
+        var load = scenes.LoadSceneAsync(GameScenes.MainMenu, LoadSceneMode.Additive);
         load.Completed += _ =>
         {
-            scenes.UnloadSceneAsync(Consts.startUpIndex);
+            scenes.UnloadSceneAsync(GameScenes.StartUp);
             afterStartUp?.Invoke(gameManager);
         };
         while (!load.IsDone)

@@ -1,4 +1,5 @@
 using Autofac;
+using Craftfall.Damage;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -26,6 +27,5 @@ public sealed class ScriptableInstaller : IApplicationInstaller
         builder.BindInstance(content.RecipeDatabase);
         var elements = content.ElementsConfig.GetSettings();
         builder.BindInstance(elements);
-        DamageHandler.settings = elements;
     }
 }

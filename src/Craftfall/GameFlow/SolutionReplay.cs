@@ -157,8 +157,7 @@ public sealed class SolutionReplay : IDisposable
     {
         engine.Scenes.SceneLoaded -= LevelLoaded;
         engine.BeforePhysicsStep -= BeforeStep;
-        if (manager != null)
-            manager.playingReplay = false;
+        manager?.EndReplay();
     }
 
     private Vector2 PilotPosition => craft?.currentPilot?.Transform.Position ?? Vector2.Zero;
@@ -166,12 +165,11 @@ public sealed class SolutionReplay : IDisposable
     /// <summary>The level came up: it starts without its preview and finds the solution's craft as the one saved for it.</summary>
     private void LevelLoaded(Scene loaded, LoadSceneMode mode)
     {
-        if (loaded.BuildIndex != Consts.LevelSceneIndex(solution.level))
+        if (loaded.Key != GameScenes.Level(solution.level))
             return;
         scene = loaded;
         manager = engine.RootScope.Resolve<GameManager>();
-        manager.isFirstAttempt = false;
-        manager.playingReplay = true;
+        manager.BeginReplay();
         var saved = manager.playerData.vehicleDetailInfoCollection.vehicleInfos;
         while (saved.Count <= solution.level)
             saved.Add(new Persistence.PlayerData.VehicleDetailLevelInfo());

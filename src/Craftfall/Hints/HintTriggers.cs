@@ -81,43 +81,25 @@ public sealed class HintEventTrigger : HintVisualisationTrigger
     protected override void UnSubscribe() => detach(handler);
 }
 
-/// <summary>Fires when the play button of a detail kind is pressed; the button is looked for from the frame after arming on.</summary>
-public sealed class OnPlayActivateButtonClickedTrigger(string name, string id, UIManager ui, Component host) : HintVisualisationTrigger(name)
+/// <summary>Fires when a play button of a detail kind is pressed; it listens from the start, through its scene's events.</summary>
+public sealed class OnPlayActivateButtonClickedTrigger : HintVisualisationTrigger
 {
-    private PlayActivateButton? playActivateButton;
-    private Routine? looking;
+    private readonly string id;
+    private bool listening = true;
 
-    public override void SetCallback(Action<HintVisualisationTrigger> callback)
+    public OnPlayActivateButtonClickedTrigger(string name, string id, SceneEvents events) : base(name)
     {
-        base.SetCallback(callback);
-        looking = host.StartRoutine(FindButton());
+        this.id = id;
+        events.On<PlayButtonPressed>(Pressed);
     }
 
-    private IEnumerator FindButton()
+    private void Pressed(PlayButtonPressed press)
     {
-        bool warned = false;
-        while (true)
-        {
-            yield return null;
-            if (ui.TryGetPlayActivateDetail(id, out var panel) && panel is PlayActivateButton button)
-            {
-                playActivateButton = button;
-                button.OnClick += TryFire;
-                yield break;
-            }
-            if (!warned)
-                Log.Warning($"{this} was unable to get desired play activate button and will not work");
-            warned = true;
-        }
+        if (listening && press.Detail == id)
+            TryFire();
     }
 
-    protected override void UnSubscribe()
-    {
-        if (looking != null)
-            host.StopRoutine(looking);
-        if (playActivateButton != null)
-            playActivateButton.OnClick -= TryFire;
-    }
+    protected override void UnSubscribe() => listening = false;
 }
 
 /// <summary>

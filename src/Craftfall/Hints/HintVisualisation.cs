@@ -9,7 +9,8 @@ namespace Craftfall.Hints;
 /// One tutorial step: the tutor hand shows its actions in a loop with a line of text, and its obligations hold, from
 /// <see cref="Run"/> to <see cref="Stop"/>. A step runs once per player: running it sets "HintVisualShown_" + id.
 /// </summary>
-public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisualisationObligation> obligations, TutorOverlay actor, Preferences preferences)
+public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisualisationObligation> obligations, TutorOverlay actor, Preferences preferences,
+    GameEvents events)
 {
     public const string hintVisualisationKey = "HintVisualShown_";
 
@@ -29,7 +30,7 @@ public sealed class HintVisualisation(TutorialStep step, IReadOnlyList<HintVisua
         foreach (var obligation in obligations)
             obligation.Run();
         preferences.SetInt(keyToSave, 1);
-        GameEvents.Instance.Raise(GameEventKind.TutorialStep);
+        events.Raise(new TutorialStepShown(step.id));
     }
 
     /// <summary>Stops the hand and every obligation, also when the step never ran.</summary>

@@ -1,5 +1,6 @@
 using Craftfall.CameraControl;
 using Craftfall.Construction;
+using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
 using Craftfall.UI;
@@ -19,7 +20,7 @@ public sealed class LevelTutorial
 
     public LevelTutorial(LevelManager levelManager, LevelManagerTriggerer levelTriggerer, ConstructionTriggerer constructionTriggerer,
         UITriggerer uiTriggerer, UIManager ui, ConstructionManager constructionManager, CameraFollow cameraFollow, TutorOverlay overlay,
-        Preferences preferences, DetailDatabase database)
+        Preferences preferences, DetailDatabase database, GameEvents events, SceneEvents sceneEvents)
     {
         overlay.ScreenShown = () => ui.Object.ActiveInHierarchy && ui.GetComponent<Canvas>() is { Enabled: true };
         overlay.skipButton?.Resolve(ui);
@@ -32,7 +33,7 @@ public sealed class LevelTutorial
         foreach (var step in file.steps)
         {
             var obligations = step.obligations.Select(o => HintVisualisationObligation.Of(o, constructionManager, cameraFollow)).ToList();
-            profiles.Add(new HintVisualisation(step, obligations, overlay, preferences));
+            profiles.Add(new HintVisualisation(step, obligations, overlay, preferences, events));
         }
         if (!profiles[0].ShouldShow)
         {
@@ -54,7 +55,7 @@ public sealed class LevelTutorial
                 Skip();
             }
         };
-        var hubs = new Hubs(levelTriggerer, constructionTriggerer, uiTriggerer, ui, overlay);
+        var hubs = new Hubs(levelTriggerer, constructionTriggerer, uiTriggerer, sceneEvents);
         var triggers = new List<HintVisualisationTrigger>();
         var start = hubs.Trigger("Start", "ConstructionStarted", null);
         start.effects.Add(new(HintVisualisationTrigger.Type.START, profiles[0]));
@@ -109,7 +110,7 @@ public sealed class LevelTutorial
 
     /// <summary>A step that shows the play buttons of the launched craft.</summary>
     private static bool IsAboutPlay(TutorialStep step) =>
-        step.until == TutorialEvents.PlayButtonClicked || step.actions.All(a => a.kind == TutorialAction.Wait || a.at?.StartsWith("Play/", StringComparison.Ordinal) == true);
+        step.until == TutorialEvents.PlayButtonClicked || step.actions.All(a => a.kind == TutorialAction.Wait || a.at?.StartsWith("PlayButton/", StringComparison.Ordinal) == true);
 
     private void StopAll()
     {
@@ -118,7 +119,7 @@ public sealed class LevelTutorial
     }
 
     /// <summary>Makes the trigger of an event from the hubs that raise it.</summary>
-    private sealed class Hubs(LevelManagerTriggerer level, ConstructionTriggerer construction, UITriggerer screen, UIManager ui, TutorOverlay host)
+    private sealed class Hubs(LevelManagerTriggerer level, ConstructionTriggerer construction, UITriggerer screen, SceneEvents events)
     {
         public HintVisualisationTrigger Trigger(string name, string until, string? detail) => until switch
         {
@@ -130,7 +131,7 @@ public sealed class LevelTutorial
             TutorialEvents.CraftCellSelected => new HintEventTrigger(name, h => construction.OnAnyCraftCellSelected += h, h => construction.OnAnyCraftCellSelected -= h),
             TutorialEvents.VehicleMoved => new HintEventTrigger(name, h => construction.OnVehicleMoved += h, h => construction.OnVehicleMoved -= h),
             TutorialEvents.WatchMapClicked => new HintEventTrigger(name, h => screen.OnWatchMapClicked += h, h => screen.OnWatchMapClicked -= h),
-            TutorialEvents.PlayButtonClicked => new OnPlayActivateButtonClickedTrigger(name, detail!, ui, host),
+            TutorialEvents.PlayButtonClicked => new OnPlayActivateButtonClickedTrigger(name, detail!, events),
             _ => throw new ArgumentException($"No tutorial event is called {until}."),
         };
     }

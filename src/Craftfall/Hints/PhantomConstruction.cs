@@ -96,8 +96,8 @@ public sealed class PhantomConstructionReader
         this.constructionBuilder = constructionBuilder;
         hintData = playerData.hintDataCollection;
         levelIndex = levelManager.CurrentIndex;
-        ui.OnHintClicked = ReadStep;
-        ui.OnHintDiscarded = DiscardHint;
+        ui.OnHintClicked += ReadStep;
+        ui.OnHintDiscarded += DiscardHint;
         levelManager.OnGameStart += DiscardHint;
     }
 

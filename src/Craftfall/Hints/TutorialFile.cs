@@ -123,14 +123,20 @@ public sealed class TutorialFile
         {
             ContentFieldException.Require(!string.IsNullOrEmpty(name), field, "the widget is missing.");
             int slash = name!.IndexOf('/');
-            string kind = slash < 0 ? name : name[..slash], rest = slash < 0 ? "" : name[(slash + 1)..];
+            if (slash < 0)
+            {
+                ContentFieldException.Require(TutorialEvents.Buttons.Contains(name), field,
+                    $"the level screen has no button {name}; it has {string.Join(", ", TutorialEvents.Buttons)}.");
+                return;
+            }
+            string kind = name[..slash], rest = name[(slash + 1)..];
             switch (kind)
             {
                 case "Palette":
                     CheckDetail(rest, field);
                     ContentFieldException.Require(info.details.Any(d => d.name == rest), field, $"the palette of this level holds no {rest}.");
                     break;
-                case "Play":
+                case "PlayButton":
                     CheckDetail(rest, field);
                     break;
                 case "Cell":
@@ -139,12 +145,9 @@ public sealed class TutorialFile
                         $"a cell is named Cell/x,y, not {name}.");
                     CheckCell(new Vector2Int(int.Parse(parts[0]), int.Parse(parts[1])), field);
                     break;
-                case "Button":
-                    ContentFieldException.Require(TutorialEvents.Buttons.Contains(rest), field,
-                        $"the level screen has no button {rest}; it has {string.Join(", ", TutorialEvents.Buttons)}.");
-                    break;
                 default:
-                    throw new ContentFieldException(field, $"no widget is called {name}; widgets are named Palette/<detail>, Play/<detail>, Cell/x,y or Button/<name>.");
+                    throw new ContentFieldException(field,
+                        $"no widget is called {name}; widgets are named Palette/<detail>, PlayButton/<detail>, Cell/x,y or by a button's name (Launch, Hint, ...).");
             }
         }
 

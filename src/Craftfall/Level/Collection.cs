@@ -7,19 +7,10 @@ namespace Craftfall.Level;
 /// <summary>A resource lying in the level; the craft collects it by touching it.</summary>
 public sealed class Collectable : Component
 {
-    private static readonly RunLocal<Action<string>?> onCollected = new(null);
-
     public string id = "";
     /// <summary>Where the sparkle of its collection comes from; none shows none.</summary>
     public PuffDeathEffect.Factory? sparkles;
     private bool active = true;
-
-    /// <summary>Set by the level's collection manager.</summary>
-    public static Action<string>? OnCollected
-    {
-        get => onCollected.Value;
-        set => onCollected.Value = value;
-    }
 
     public bool IsActive => active;
 
@@ -28,26 +19,19 @@ public sealed class Collectable : Component
         if (!active || other.Object.Tag != Vehicles.Detail.craftTag)
             return;
         active = false;
-        OnCollected?.Invoke(id);
+        Object.Scene.Service<CollectionManager>().ItemCollected(id);
         sparkles?.Create(Transform.Position);
         Object.SetActive(false);
     }
 }
 
-/// <summary>Counts what was collected on this level; the level adds it to the player's resources when won.</summary>
+/// <summary>Counts what was collected in its level scene; the level adds it to the player's resources when won.</summary>
 public sealed class CollectionManager
 {
     private readonly List<(string Name, int Count)> collectedOnLevel = [];
 
     /// <summary>Raised with a resource name and its new count on this attempt.</summary>
     public event Action<string, int>? OnCountChanged;
-
-    public CollectionManager(LevelManager manager)
-    {
-        Log.Info("Collection manager instantiated");
-        Collectable.OnCollected = ItemCollected;
-        manager.OnGetResources = GetCollected;
-    }
 
     public void ItemCollected(string id)
     {

@@ -1,17 +1,10 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Vehicles.Details;
 
 namespace Craftfall.Level;
-
-/// <summary>The level's hard contacts (relative speed above <see cref="Consts.colParticleThreshold"/>): damageable things report them, effects listen. A new one comes with every level scene.</summary>
-public sealed class HardContacts : Singleton<HardContacts>
-{
-    public event Action<CollisionData>? OnHardContact;
-
-    public void Report(CollisionData data) => OnHardContact?.Invoke(data);
-}
 
 /// <summary>Plays a burst of the struck material's bits at each hard contact, flying away from what was struck.</summary>
 public sealed class CollisionHandler

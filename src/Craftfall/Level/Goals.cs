@@ -1,4 +1,5 @@
 using System.Collections;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 
@@ -38,7 +39,18 @@ public class KillAllGoal : LevelGoal
 
     /// <summary>The enemies among the goal items.</summary>
     protected virtual IEnumerable<IGoalItem> Targets() =>
-        ObjectGraph.Instance.goalSubGraph.Values.Where(item => item is Enemy).ToList();
+        Object.Scene.Service<ObjectGraph>().goalSubGraph.Values.Where(item => item is Enemy).ToList();
+
+    /// <summary>
+    /// Asked when the level is won. The death that won it may not have reached this goal yet (the main goal heard of
+    /// it first), so enemies already dead count as killed.
+    /// </summary>
+    public override bool IsSucceed()
+    {
+        if (!succeded && toKill.Count > 0 && toKill.All(item => item is DamageAble { isDead: true }))
+            Succeed();
+        return succeded;
+    }
 
     protected void OnEnemyKilled(IGoalItem item)
     {
@@ -57,8 +69,9 @@ public sealed class KillTargetLevelGoal : KillAllGoal
 
     protected override IEnumerable<IGoalItem> Targets()
     {
+        var graph = Object.Scene.Service<ObjectGraph>();
         foreach (var target in targets)
-            if (ObjectGraph.Instance.TryGetItem(target, out var item) && item is IGoalItem goalItem && !toKill.Contains(goalItem))
+            if (graph.TryGetItem(target, out var item) && item is IGoalItem goalItem && !toKill.Contains(goalItem))
                 yield return goalItem;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
@@ -59,6 +60,7 @@ public sealed class Enemy : DamageAble, IGoalItem
     {
         if (!Object.ActiveSelf)
             return;
+        isDead = true;
         OnFullFilled?.Invoke(this);
         puffs?.Create(Transform.Position);
         Object.SetActive(false);
@@ -143,7 +145,7 @@ public class Geyser : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!inForceZone.ContainsKey(other) && ObjectGraph.Instance.TryGetItem(other.Object, out var item) && item is DamageAble target)
+        if (!inForceZone.ContainsKey(other) && Object.Scene.Service<ObjectGraph>().TryGetItem(other.Object, out var item) && item is DamageAble target)
             inForceZone.Add(other, target);
     }
 
@@ -204,7 +206,7 @@ public sealed class KillFlour : Component
 {
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (!ObjectGraph.Instance.TryGetItem(collision.Object, out var item) || item is not DamageAble target)
+        if (!Object.Scene.Service<ObjectGraph>().TryGetItem(collision.Object, out var item) || item is not DamageAble target)
             return;
         target.Destroy();
         collision.Object.SetActive(false);

@@ -1,6 +1,6 @@
 using Craftfall.Persistence;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Level;
 

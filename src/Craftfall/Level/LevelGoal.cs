@@ -1,5 +1,6 @@
 using Craftfall.GameFlow;
 using Craftfall.Platform;
+using Craftfall.Vehicles;
 
 namespace Craftfall.Level;
 
@@ -43,7 +44,7 @@ public abstract class LevelGoal : Component
     protected void Succeed()
     {
         succeded = true;
-        GameEvents.Instance.Raise(GameEventKind.GoalMet);
+        Object.Scene.Service<GameEvents>().Raise(new GoalReached(levelGoalName));
         OnSuccess?.Invoke(priority);
         OnSuccessNoParam?.Invoke();
     }
@@ -66,7 +67,7 @@ public abstract class LevelGoal : Component
 }
 
 /// <summary>Collects the scene's goals, tells the level when the main goal is met, and starts the goals' clock.</summary>
-public sealed class LevelGoalManager : IInitializable
+public sealed class LevelGoalManager : IInitializable, IGoalClock
 {
     public readonly LevelGoal.Collection goalsCollection = new();
     public event Action<LevelGoal.Collection>? AllGoalsRegistered;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.Platform;
 
 namespace Craftfall.Level;

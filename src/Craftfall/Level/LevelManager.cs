@@ -11,7 +11,9 @@ namespace Craftfall.Level;
 public sealed class LevelManager
 {
     private readonly GameManager manager;
+    private readonly GameEvents events;
     private readonly LevelGoalManager goalHandler;
+    private readonly CollectionManager collection;
     private readonly int currentIndex;
     /// <summary>Won or lost: the attempt has its end, and no second one follows.</summary>
     private bool ended;
@@ -21,36 +23,40 @@ public sealed class LevelManager
     public event Action<bool>? OnGameEnd;
     /// <summary>Asks the camera to fly the preview path and to call the given callback when done.</summary>
     public List<Action<Action>> OnPathPreviewStart = [];
-    /// <summary>The resources collected on this level so far; set by the collection manager.</summary>
-    public Func<List<PlayerData.ResourceInfo>>? OnGetResources;
-    /// <summary>Set by the in-level UI; true while the result or pause menu is up.</summary>
-    public Action<bool>? OnPauseToggle;
     /// <summary>Raised before a restart reloads the level, from its own button or from a menu.</summary>
     public event Action? OnRestarting;
 
-    public LevelManager(LevelConfig config, LevelConfig_DEV levelConfig_DEV, GameManager manager, LevelGoalManager levelGoalManager, LevelManagerTriggerer levelManagerTriggerer)
+    public LevelManager(LevelConfig config, LevelConfig_DEV levelConfig_DEV, GameManager manager, GameEvents events, SceneEvents sceneEvents,
+        LevelGoalManager levelGoalManager, LevelManagerTriggerer levelManagerTriggerer, CollectionManager collection)
     {
         this.manager = manager;
+        this.events = events;
+        this.collection = collection;
         goalHandler = levelGoalManager;
         goalHandler.OnMainGoalMet = LevelWon;
-        currentIndex = manager.currentLevelIndex;
-        manager.OnPauseToggle = PauseToggled;
-        manager.OnLevelRestarting = () => OnRestarting?.Invoke();
+        currentIndex = manager.CurrentLevel;
         LevelInfo = config.infos[currentIndex];
         LevelInfo_DEV = levelConfig_DEV.infos[0];
-        goalHandler.AllGoalsRegistered += goals => manager.CurrentLevelGoals = goals;
+        goalHandler.AllGoalsRegistered += manager.UseLevelGoals;
         OnConstructionStart += levelManagerTriggerer.ConstructionStarted;
         OnGameStart += levelManagerTriggerer.PlayStarted;
         OnGameEnd += success => manager.LevelMenuCall(success ? LevelMenuType.WIN : LevelMenuType.FAIL);
+        sceneEvents.On<LevelLeft>(Left);
     }
 
     public LevelConfig.LevelInfo LevelInfo { get; }
     public LevelConfig.LevelInfo LevelInfo_DEV { get; }
     public int CurrentIndex => currentIndex;
 
+    private void Left(LevelLeft left)
+    {
+        if (left.To == LevelExit.Restart)
+            OnRestarting?.Invoke();
+    }
+
     public void UIPreviewOrStartGame()
     {
-        if (!manager.isFirstAttempt)
+        if (!manager.IsFirstAttempt)
         {
             OnConstructionStart?.Invoke();
             return;
@@ -72,15 +78,14 @@ public sealed class LevelManager
         if (ended)
             return;
         ended = true;
-        manager.CurrentLevelGoals = goalHandler.goalsCollection;
-        var resources = OnGetResources ?? throw new InvalidOperationException("The level has no collection manager to ask for its resources.");
-        manager.CurrentLevelCollectedResources = new PlayerData.ResorceInfoAppend(resources());
+        manager.UseLevelGoals(goalHandler.goalsCollection);
         var stars = goalHandler.GetGoals();
         var data = manager.playerData;
         data.levelInfoCollection.Append(new PlayerData.LevelInfoAppend(currentIndex, new PlayerData.LevelInfo(stars)));
-        manager.CurrentLevelStarsSaved = data.levelInfoCollection.IsSaved();
+        manager.WinRecorded(data.levelInfoCollection.IsSaved());
         data.detailInfoCollection.Append(new PlayerData.DetailInfoAppend(LevelInfo.detailsForCompletion));
-        data.resourceInfoCollection.Append(new PlayerData.ResorceInfoAppend(resources()));
+        data.resourceInfoCollection.Append(new PlayerData.ResorceInfoAppend(collection.GetCollected()));
+        events.Raise(new LevelWon(currentIndex));
         OnGameEnd?.Invoke(true);
     }
 
@@ -90,14 +95,13 @@ public sealed class LevelManager
         if (ended)
             return;
         ended = true;
+        events.Raise(new LevelFailed(currentIndex));
         OnGameEnd?.Invoke(false);
     }
 
     public void Pause() => manager.Pause();
 
     public void Restart() => manager.Restart();
-
-    public void PauseToggled(bool paused) => OnPauseToggle?.Invoke(paused);
 }
 
 /// <summary>Re-publishes two level phases to the tutorial's triggers.</summary>

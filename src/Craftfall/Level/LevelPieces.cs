@@ -1,6 +1,7 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Level;
 

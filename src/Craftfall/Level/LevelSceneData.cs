@@ -1,8 +1,9 @@
 using System.Numerics;
 using Craftfall.CameraControl;
+using Craftfall.Damage;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Level;
 
@@ -277,7 +278,7 @@ public sealed partial class LevelSceneData : IValidated
     /// <summary>The grid stands on the start base, just above it, and clear of the ground and the elements.</summary>
     private void CheckGrid(int width, int height)
     {
-        float half = HalfCellPitch;
+        float half = CellChecks.HalfCellPitch;
         var lower = CellPosition(0, 0) - new Vector2(half, half);
         var upper = CellPosition(width - 1, height - 1) + new Vector2(half, half);
         ContentFieldException.Require(startBase.Left <= lower.X && startBase.Right >= upper.X, "startBase",

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Craftfall.GameFlow;
-using Craftfall.GameFlow.Scenes;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
 using static Craftfall.Level.LevelSceneData;

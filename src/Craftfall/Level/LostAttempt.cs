@@ -20,11 +20,13 @@ public sealed class LostAttemptWatcher
     public const float failureDelay = 1.5f;
 
     private readonly LevelManager level;
+    private readonly DelayedLaunch delayed;
     private bool lost;
 
-    public LostAttemptWatcher(LevelManager level, ICraftLaunchSource launches)
+    public LostAttemptWatcher(LevelManager level, ICraftLaunchSource launches, DelayedLaunch delayed)
     {
         this.level = level;
+        this.delayed = delayed;
         launches.OnCraftLaunched += Watch;
     }
 
@@ -64,8 +66,6 @@ public sealed class LostAttemptWatcher
             return;
         lost = true;
         Log.Info($"The attempt is lost: {why}.");
-        var delayed = DelayedLaunch.Instance
-            ?? throw new InvalidOperationException("The level scene has no DelayedLaunch to show the failure panel with.");
         delayed.Add(level.LevelLost, failureDelay);
     }
 }

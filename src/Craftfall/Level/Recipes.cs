@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using static Craftfall.Persistence.PlayerData;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Level;
 

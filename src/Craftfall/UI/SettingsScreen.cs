@@ -17,19 +17,20 @@ public sealed class SettingsScreen : Component
     public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
 
     // The last frame the screen was up on; the screens below leave Esc to it while it is.
-    private static readonly RunLocal<int> shownAt = new(int.MinValue);
+    private int shownAt;
 
     private SettingsFile settings = null!;
 
-    /// <summary>True while the screen is up, and on the frame after it closed: Esc there was its own.</summary>
-    public static bool Showing => shownAt.Value >= Time.FrameCount - 1;
+    /// <summary>True while a settings screen of this run is up, and in the frame it closed in: Esc there was its own.</summary>
+    public static bool Showing => GameEngine.Current.Scenes.LoadedScenes.Any(scene =>
+        scene.FindComponent<SettingsScreen>(includeInactive: true) is { } screen && screen.shownAt >= Time.FrameCount - 1);
     private Text sizeLabel = null!;
 
     public static SettingsScreen Open()
     {
-        shownAt.Value = Time.FrameCount;
         var root = UiKit.Canvas("SettingsScreen", sortOrder: 40).Object;
         var screen = root.AddComponent<SettingsScreen>();
+        screen.shownAt = Time.FrameCount;
         screen.settings = root.Engine.Settings;
         var current = screen.settings.Current;
 
@@ -74,7 +75,7 @@ public sealed class SettingsScreen : Component
 
     protected override void Update()
     {
-        shownAt.Value = Time.FrameCount;
+        shownAt = Time.FrameCount;
         if (Input.GetKeyDown(Key.ESCAPE))
             Close();
     }

@@ -1,3 +1,4 @@
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
-using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 
@@ -12,15 +12,6 @@ namespace Craftfall.Vehicles;
 /// </summary>
 public abstract class Detail : DamageAble, IDetail
 {
-    private static readonly RunLocal<float> regen = new(0.5f);
-
-    /// <summary>Seconds without damage after which the next hit first restores full hit points.</summary>
-    public static float regenTime
-    {
-        get => regen.Value;
-        set => regen.Value = value;
-    }
-
     public const string disconnectedTag = "Untagged";
     public const string craftTag = "Player";
 
@@ -40,9 +31,18 @@ public abstract class Detail : DamageAble, IDetail
     protected IModuleComponent? badumtsComponent;
     protected DetailPostBreakHandler? postBreakHandler;
     private float lastDamageTime = float.NegativeInfinity;
+    /// <summary>Seconds without damage after which the next hit first restores full hit points; the run's physics settings give it when the detail joins a craft.</summary>
+    private float regenTime = new GamePhysicsConfig().detailRegenTime;
+    private GameEvents? events;
+
+    /// <summary>The run's happenings, reached through this detail's scene.</summary>
+    protected GameEvents Events => events ??= Object.Scene.Service<GameEvents>();
 
     /// <summary>The detail id: the name of its kind.</summary>
     public string Id => reference?.name ?? throw new InvalidOperationException($"{Name} has no detail kind.");
+
+    /// <summary>What the run's events call it: its kind, or its object's name when it was made without one.</summary>
+    private string KindOrName => reference?.name ?? Name;
 
     public Body Body => Rigidbody ?? throw new InvalidOperationException($"The detail {Name} has no body.");
 
@@ -79,6 +79,7 @@ public abstract class Detail : DamageAble, IDetail
         foreach (var node in nodes)
             node.ApplyPhysicsSettings(gamePhysics);
         Body.InertiaScale = gamePhysics.detailInertiaScale;
+        regenTime = gamePhysics.detailRegenTime;
         if (GetComponent<IModuleComponent>() is { } module)
         {
             badumtsComponent = module;
@@ -128,7 +129,7 @@ public abstract class Detail : DamageAble, IDetail
 
     protected override void OnJointBreak(Joint joint)
     {
-        GameEvents.Instance.Raise(GameEventKind.JointBroken);
+        Events.Raise(new JointBroken(KindOrName));
         if (nodeDictJoint.TryGetValue(joint, out var node))
             DisconnectNode(node);
     }
@@ -152,6 +153,7 @@ public abstract class Detail : DamageAble, IDetail
     /// <summary>Destroyed: every node breaks, then the detail leaves the craft.</summary>
     public override void Destroy()
     {
+        Events.Raise(new DetailDestroyed(KindOrName));
         foreach (var node in nodes)
             DisconnectNode(node);
         DisconnectedFromPilot(true);

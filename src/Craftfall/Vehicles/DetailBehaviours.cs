@@ -1,8 +1,9 @@
 using System.Numerics;
-using Craftfall.Level;
+using Craftfall.Damage;
 using Craftfall.Platform;
 using Craftfall.Vehicles.Details;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
+using static Craftfall.Vehicles.CellChecks;
 
 namespace Craftfall.Vehicles;
 

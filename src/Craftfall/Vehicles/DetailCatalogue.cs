@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Vehicles;
 

@@ -21,6 +21,7 @@ public sealed class EmotionManager : Component
     private Body? body;
     private float scaredUntil = float.NegativeInfinity;
     private bool won;
+    private GameEvents? events;
 
     public Face Current { get; private set; } = Face.Simple;
 
@@ -38,17 +39,23 @@ public sealed class EmotionManager : Component
         return emotions;
     }
 
-    protected override void OnEnable() => GameEvents.Instance.Raised += Happened;
+    private GameEvents Events => events ??= Object.Scene.Service<GameEvents>();
 
-    protected override void OnDisable() => GameEvents.Instance.Raised -= Happened;
-
-    private void Happened(GameEvent e)
+    protected override void OnEnable()
     {
-        if (e.kind == GameEventKind.JointBroken)
-            scaredUntil = Time.GameTime + ScareSeconds;
-        else if (e.kind == GameEventKind.Won)
-            won = true;
+        Events.On<JointBroken>(Broke);
+        Events.On<LevelWon>(Won);
     }
+
+    protected override void OnDisable()
+    {
+        Events.Off<JointBroken>(Broke);
+        Events.Off<LevelWon>(Won);
+    }
+
+    private void Broke(JointBroken _) => scaredUntil = Time.GameTime + ScareSeconds;
+
+    private void Won(LevelWon _) => won = true;
 
     protected override void Update()
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Vehicles;
 
@@ -28,12 +28,11 @@ public sealed class GamePhysicsConfig : IValidated
     /// </summary>
     public float detailInertiaScale = 1f;
 
-    /// <summary>Hands gravity and the per-step translation limit to the physics world, and the regeneration time to details.</summary>
+    /// <summary>Hands gravity and the per-step translation limit to the physics world.</summary>
     public void Init(PhysicsWorld world)
     {
         world.Gravity = new Vector2(0, yGravity);
         world.MaxTranslationSpeed = maxTranslationSpeed;
-        Detail.regenTime = detailRegenTime;
     }
 
     public void Validate()

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.Platform;
 
 namespace Craftfall.Vehicles;

@@ -1,5 +1,5 @@
+using Craftfall.Damage;
 using Craftfall.GameFlow;
-using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 
@@ -25,7 +25,7 @@ public sealed class Vehicle
     private readonly DetailDisconnectionHandler detailDisconnectionHandler = new();
     private readonly Detail?[,,] detailGrid;
     private Pilot? _currentPilot;
-    private readonly LevelGoalManager levelGoalManager;
+    private readonly IGoalClock goalClock;
     private readonly PhysicsMaterial? detailMaterial;
     private readonly Dictionary<FunctionalGroup.Type, FunctionalGroup> funcGroups = [];
     private readonly List<Activated> activateds = [];
@@ -34,14 +34,14 @@ public sealed class Vehicle
     /// <summary>What the craft's weapons shoot and its explosives show.</summary>
     private readonly Details.Armoury armoury;
 
-    public Vehicle(int width, int height, GamePhysicsConfig gamePhysics, LevelGoalManager levelGoalManager, ElementsSettings elementsSettings, PhysicsWorld physics,
+    public Vehicle(int width, int height, GamePhysicsConfig gamePhysics, IGoalClock goalClock, ElementsSettings elementsSettings, PhysicsWorld physics,
         Details.Armoury? armoury = null)
     {
         this.armoury = armoury ?? Details.Armoury.Unbounded();
         this.width = width;
         this.height = height;
         gamePhysicsConfig = gamePhysics;
-        this.levelGoalManager = levelGoalManager;
+        this.goalClock = goalClock;
         if (elementsSettings.matDict.TryGetValue(ElementType.VOK, out var vok))
             detailMaterial = vok.phMat;
         detailGrid = new Detail?[width, height, zLength];
@@ -160,7 +160,7 @@ public sealed class Vehicle
     {
         var pilot = currentPilot ?? throw new InvalidOperationException("Tryed to launch vehicle without pilot!");
         InitDetailCallbacks();
-        pilot.SetMovementThresholdCallback(levelGoalManager.StartTimer);
+        pilot.SetMovementThresholdCallback(goalClock.StartTimer);
         OnVehicleActivated?.Invoke(pilot);
         SpringWheels();
         DrawDetails();
@@ -341,7 +341,7 @@ public sealed class Vehicle
                 detail.OnDisconnectedFromPilot = OnDetailNodeDestroyed;
                 pilot.OnFollowImpossible += () => detail.DisconnectedFromPilot(false);
                 if (detail is IFirstFireNotifier weapon)
-                    weapon.OnFirstFire = levelGoalManager.StartTimer;
+                    weapon.OnFirstFire = goalClock.StartTimer;
             }
             else if (detail is Activated activated)
             {

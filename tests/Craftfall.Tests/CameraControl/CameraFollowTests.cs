@@ -214,11 +214,11 @@ public class CameraFollowTests
         var panned = f.Follow.values!.offset;
         Assert.NotEqual(Vector2.Zero, panned);
 
-        f.GameManager.followController!.DeactivateFollow();
+        f.Events.Raise(new BookOpened(ActionAfterClosingBook.RETURN));
         var paused = f.CameraPosition;
         f.Settle(1);
         Assert.Equal(paused, f.CameraPosition);
-        f.GameManager.followController.ActivateFollow();
+        f.Events.Raise(new BookClosed());
         f.Settle();
 
         Assert.Equal(panned, f.Follow.values!.offset);
@@ -280,17 +280,5 @@ public class CameraFollowTests
         f.Follow.SetSizeRestriction(true);
         f.Settle();
         Assert.True(f.Camera.OrthographicSize > 9, $"the size stopped at {f.Camera.OrthographicSize}");
-    }
-
-    [Fact]
-    public void The_follower_is_the_game_managers_follow_controller_while_its_scene_lives()
-    {
-        using var f = new LevelCameraFixture();
-        Assert.Same(f.Follow, f.GameManager.followController);
-
-        SceneObject.Destroy(f.Camera.Object);
-        f.Host.Step();
-
-        Assert.Null(f.GameManager.followController);
     }
 }

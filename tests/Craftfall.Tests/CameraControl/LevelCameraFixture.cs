@@ -93,13 +93,16 @@ public sealed class LevelCameraFixture : IDisposable
         var playerData = save.StartAndLoad();
         Host = new GameHost(folder.Data, configure: o => o with { InputSource = Mouse, RethrowComponentExceptions = true });
         Level = level ?? new LevelSceneData { cameraMin = new(-40, -20), cameraMax = new(40, 20) };
-        GameManager = new GameManager(playerData, new GameConfig(), Engine.Scenes, Engine.Preferences) { currentLevelIndex = 0 };
-        LevelManager = new LevelManager(new LevelConfig { infos = [new()] }, new LevelConfig_DEV { infos = [new()] }, GameManager,
-            new LevelGoalManager(), new LevelManagerTriggerer());
-        LevelManager.OnGetResources = () => [];
-        Engine.Scenes.Register(Consts.LevelSceneIndex(0), "Scenes/Level", () => new DelegateScene(scene =>
+        Events = new GameEvents(Engine);
+        var levels = new LevelConfig { infos = [new()] };
+        GameManager = new GameManager(playerData, new GameConfig(), Engine.Scenes, Engine.Preferences, levels, Events);
+        GameManager.EnterLevel(0);
+        var sceneEvents = new SceneEvents(Events);
+        LevelManager = new LevelManager(levels, new LevelConfig_DEV { infos = [new()] }, GameManager, Events, sceneEvents,
+            new LevelGoalManager(), new LevelManagerTriggerer(), new CollectionManager());
+        Engine.Scenes.Register(GameScenes.Level(0), () => new DelegateScene(scene =>
         {
-            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            scene.Installers.Add(new WorldInstaller());
             Input = new SceneObject("Input").AddComponent<InputManager>();
             if (autoFraming)
                 Input.Object.AddComponent<AutoInputManager>();
@@ -114,6 +117,8 @@ public sealed class LevelCameraFixture : IDisposable
             scene.Installers.Add(new Bindings(b =>
             {
                 b.BindInstance(GameManager);
+                b.BindInstance(Events);
+                b.BindInstance(sceneEvents);
                 b.BindInstance(LevelManager);
                 b.BindInstance(Level);
                 b.RegisterInstance(Site).As<IConstructionSite>();
@@ -124,9 +129,9 @@ public sealed class LevelCameraFixture : IDisposable
                 b.BindSingle<WatchMapHandler>();
             }));
         }));
-        Engine.Scenes.LoadScene(Consts.LevelSceneIndex(0));
+        Engine.Scenes.LoadScene(GameScenes.Level(0));
         Host.Step();
-        Scene = Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!;
+        Scene = Engine.Scenes.GetScene(GameScenes.Level(0))!;
     }
 
     public TestMouse Mouse { get; } = new();
@@ -135,6 +140,7 @@ public sealed class LevelCameraFixture : IDisposable
     public Scene Scene { get; }
     public LevelSceneData Level { get; }
     public GameManager GameManager { get; }
+    public GameEvents Events { get; }
     public LevelManager LevelManager { get; }
     public TestSite Site { get; } = new();
     public InputManager Input { get; private set; } = null!;
@@ -152,7 +158,8 @@ public sealed class LevelCameraFixture : IDisposable
     {
         _ = CameraManager;
         _ = WatchMap;
-        GameManager.isFirstAttempt = firstAttempt;
+        if (!firstAttempt)
+            GameManager.SkipPreview();
         LevelManager.UIPreviewOrStartGame();
     }
 

@@ -79,13 +79,13 @@ public class ConstructionBuilderTests
         Assert.True(((IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!).Mirrored);
         var before = Describe(c);
 
-        c.Ui.OnClearDetails!();
+        c.Ui.PressClear();
         Assert.False(c.Vehicle.IsAnyDetailLeft());
         // The clear control goes; the clear can be undone.
         Assert.Equal("inactive", c.Ui.Calls[^1]);
         Assert.True(c.Ui.CanUndo);
 
-        c.Ui.OnUndoClearDetails!();
+        c.Ui.PressUndo();
         Assert.Equal(before, Describe(c));
         Assert.True(((IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!).Mirrored);
         Assert.True(c.Vehicle.GetDetail(2, 0, 2)!.nodes[0].IsConnected);
@@ -116,7 +116,7 @@ public class ConstructionBuilderTests
     {
         using var c = Grant();
         c.Builder.PlaceDetail(0, 0, "wood_block");
-        c.Ui.OnClearDetails!();
+        c.Ui.PressClear();
         c.Ui.Calls.Clear();
         c.Builder.PlaceDetail(0, 0, "wood_block");
         c.Builder.PlaceDetail(1, 0, "wood_block");
@@ -185,7 +185,7 @@ public class ConstructionBuilderTests
         using var c = Grant();
         c.Builder.PlaceDetail(0, 0, "wood_block");
         c.Builder.ToggleDeletionRestriction(true);
-        c.Ui.OnClearDetails!();
+        c.Ui.PressClear();
         Assert.NotNull(c.Vehicle.GetDetail(0, 0, 0));
         Assert.Equal("deletion:True", c.Ui.Calls[^1]);
     }

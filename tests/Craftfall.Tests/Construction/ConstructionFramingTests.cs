@@ -55,7 +55,7 @@ public class ConstructionFramingTests
         for (int page = 0; page < palette.PageCount; page++)
         {
             if (page > 0)
-                run.TapWidget("Button/PaletteNext");
+                run.TapWidget("PaletteNext");
             var shown = run.Widgets.Where(w => w.Name.StartsWith("Palette", StringComparison.Ordinal)).ToList();
             Assert.All(shown, c => Assert.True(Inside(c.Rect), $"{c} is off the {screen.Width} x {screen.Height} window"));
             kinds.AddRange(shown.Where(c => c.Name.StartsWith("Palette/", StringComparison.Ordinal)).Select(c => c.Name));

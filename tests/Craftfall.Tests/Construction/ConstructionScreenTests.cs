@@ -22,7 +22,7 @@ public class ConstructionScreenTests
             Ui = Run.Find<UIManager>();
             Assert.True(Run.StepUntil(() => Ui.Phase == UIManager.LevelPhase.Construction, 1200), "construction never began");
             Run.Step(30);
-            var scope = Run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.Container!;
+            var scope = Run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Container!;
             Input = scope.Resolve<ConstructionInputHandler>();
             Manager = scope.Resolve<ConstructionManager>();
         }

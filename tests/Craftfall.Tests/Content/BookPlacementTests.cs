@@ -1,7 +1,7 @@
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
-using Craftfall.UI.Menu;
+using Craftfall.UI.HintBook;
 
 namespace Craftfall.Tests.Content;
 

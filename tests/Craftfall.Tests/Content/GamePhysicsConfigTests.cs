@@ -56,19 +56,33 @@ public class GamePhysicsConfigTests
     }
 
     [Fact]
-    public void Until_Init_the_world_and_the_details_keep_their_own_values_and_Init_hands_over_the_config()
+    public void Until_Init_the_world_keeps_its_own_values_and_Init_hands_over_the_config()
     {
         using var engine = new EngineFixture();
         var physics = engine.Engine.Physics;
-        var config = new GamePhysicsConfig { yGravity = -4.5f, maxTranslationSpeed = 0.8f, detailRegenTime = 1.25f };
+        var config = new GamePhysicsConfig { yGravity = -4.5f, maxTranslationSpeed = 0.8f };
 
         Assert.NotEqual((new Vector2(0, -4.5f), 0.8f), (physics.Gravity, physics.MaxTranslationSpeed));
-        Assert.Equal(0.5f, Detail.regenTime);
 
         config.Init(physics);
 
         Assert.Equal(new Vector2(0, -4.5f), physics.Gravity);
         Assert.Equal(0.8f, physics.MaxTranslationSpeed);
-        Assert.Equal(1.25f, Detail.regenTime);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 30 - 5)]
+    [InlineData(2f, 30 - 4 - 5)]
+    public void A_detail_heals_after_the_regeneration_time_of_the_config_of_the_craft_it_joined(float regenTime, float expected)
+    {
+        using var c = new CraftFixture(width: 2, height: 1);
+        c.Content.GamePhysics.detailRegenTime = regenTime;
+        var block = c.Place("wood_block", 0, 0);
+
+        block.Damage(4);
+        c.Host.StepSeconds(1);
+        block.Damage(5);
+
+        Assert.Equal(expected, block.hp, 3);
     }
 }

@@ -1,8 +1,11 @@
+using Autofac;
 using Craftfall.Construction;
 using Craftfall.Dev;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.Dev;
 
@@ -12,9 +15,11 @@ public class DevToolsTests
     {
         var run = new GameRun(data);
         run.ReachMainMenu();
-        var dev = DevPanelView.Build(run.GameManager);
+        var dev = DevPanelView.Build(run.GameManager, Switches(run));
         return (run, dev);
     }
+
+    private static DevSwitches Switches(GameRun run) => run.Engine.RootScope.Resolve<DevSwitches>();
 
     private static Dictionary<string, int> Balances(GameRun run) =>
         run.GameManager.playerData.resourceInfoCollection.resourceInfos.ToDictionary(r => r.name, r => r.quantity);
@@ -104,18 +109,20 @@ public class DevToolsTests
         var (run, dev) = DevRun(data);
         using (run)
         {
-            Assert.Equal(DEV_Details.OpenedAtLevels, DEV.isDetailsOpened);
+            var switches = Switches(run);
+            Assert.Equal(DEV_Details.OpenedAtLevels, switches.Details);
             dev.DEV_CloseDetails();
-            Assert.Equal(DEV_Details.Closed, DEV.isDetailsOpened);
+            Assert.Equal(DEV_Details.Closed, switches.Details);
             dev.DEV_OpenDetails();
-            Assert.Equal(DEV_Details.Opened, DEV.isDetailsOpened);
+            Assert.Equal(DEV_Details.Opened, switches.Details);
             dev.DEV_IgnoreStars();
-            Assert.True(DEV.starsIgnored);
-            Assert.Contains(run.Widgets, w => w.Name == $"Button/{DevPanelView.FoldName}");
+            Assert.True(switches.StarsIgnored);
+            Assert.Contains(run.Widgets, w => w.Name == DevPanelView.FoldName);
         }
         using var next = new GameRun(data);
-        Assert.Equal(DEV_Details.OpenedAtLevels, DEV.isDetailsOpened);
-        Assert.False(DEV.starsIgnored);
+        next.ReachMainMenu();
+        Assert.Equal(DEV_Details.OpenedAtLevels, Switches(next).Details);
+        Assert.False(Switches(next).StarsIgnored);
     }
 
     [Fact]
@@ -138,10 +145,10 @@ public class DevToolsTests
     {
         using var run = new GameRun();
         run.ReachMainMenu();
-        run.Find<Craftfall.GameFlow.MainMenuManager>().ToMapPhase();
+        run.Find<Craftfall.UI.MainMenu.MainMenuManager>().ToMapPhase();
         run.Step(30);
         var spot = run.Find<DevButtonOpenLevels>();
-        var map = run.Find<Craftfall.UI.Menu.LevelMapController>();
+        var map = run.Find<Craftfall.UI.Map.LevelMapController>();
         var screen = Camera.Main!.WorldToScreen(spot.Transform.Position);
         for (int i = 0; i < DevButtonOpenLevels.clicksToFire - 1; i++)
         {

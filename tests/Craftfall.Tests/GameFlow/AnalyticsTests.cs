@@ -6,6 +6,8 @@ using Craftfall.Platform;
 using Craftfall.Platform.Sound;
 using Craftfall.Tests.Support;
 using Craftfall.UI.Level;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.MainMenu;
 
 namespace Craftfall.Tests.GameFlow;
 
@@ -26,7 +28,7 @@ public class AnalyticsTests
         level.Launch();
         level.Run.Step(30);
         level.Tap(level.Scene.FindComponents<PlayActivateButton>().Single(b => b.Id == "engine"));
-        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Consts.levelMenuIndex), 25 * 60), "level 0 was not won");
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(GameScenes.LevelMenu), 25 * 60), "level 0 was not won");
         level.Run.Step(40);
     }
 
@@ -39,11 +41,11 @@ public class AnalyticsTests
         // Level 0's goals: the flag to reach (won), the time and the high coin.
         var goals = level.Scope.Resolve<LevelGoalManager>().GetGoals().Select(g => g ? 1 : 0).ToList();
         Assert.Equal(1, goals[0]);
-        level.Run.TapWidget("Button/Next");
+        level.Run.TapWidget("Next");
         // Level 1 brings a new part: its book page comes first.
-        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Consts.bookScreenIndex), 300), "the book did not open");
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(GameScenes.Book), 300), "the book did not open");
         level.Run.Step(30);
-        level.Run.TapWidget($"Button/{Craftfall.UI.Menu.BookView.CloseLabel}");
+        level.Run.TapWidget(Craftfall.UI.HintBook.BookView.CloseLabel);
         level.Run.ReachLevel(1);
         level.Run.Step(5);
         Assert.Equal(
@@ -59,7 +61,7 @@ public class AnalyticsTests
         var heard = new RecordingAnalytics();
         using var level = CarOnLevel0(heard);
         DriveToWin(level);
-        level.Run.TapWidget($"Button/{button}");
+        level.Run.TapWidget(button);
         level.Run.Step(120);
         var expected = new List<string> { "start level_0", "car_launch", "end level_0 not completed spent Hint btn click count=0" };
         if (button == "Restart")
@@ -74,7 +76,7 @@ public class AnalyticsTests
         using var level = CarOnLevel0(heard);
         DriveToWin(level);
         var before = heard.Lines.ToList();
-        level.Run.TapWidget("Button/WatchReplay");
+        level.Run.TapWidget("WatchReplay");
         level.Run.StepSeconds(8);
         Assert.Equal(before, heard.Lines.Take(before.Count));
         Assert.DoesNotContain("start level_0", heard.Lines.Skip(before.Count));
@@ -103,16 +105,16 @@ public class AnalyticsTests
         using var run = new GameRun(analytics: heard);
         run.ReachMainMenu();
         run.Step(5);
-        run.TapWidget("Button/Book");
+        run.TapWidget("Book");
         run.Step(30);
         Assert.Equal(["opens_book_from_menu"], heard.Lines);
-        run.TapWidget($"Button/{Craftfall.UI.Menu.BookView.CloseLabel}");
+        run.TapWidget(Craftfall.UI.HintBook.BookView.CloseLabel);
         run.Step(30);
         heard.Lines.Clear();
         run.Engine.Scenes.LoadedScenes.Select(s => s.FindComponent<MainMenuManager>()).First(m => m != null)!.OnPlayBtn();
         Assert.Equal(["play_button_click", "comics_open"], heard.Lines);
         run.Step(5);
-        run.TapWidget("Button/Skip");
+        run.TapWidget("Skip");
         run.Step(2);
         Assert.Equal("comics_skipped", heard.Lines[^1]);
     }

@@ -6,6 +6,7 @@ using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI;
 using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.GameFlow;
 
@@ -111,19 +112,21 @@ public class AttemptReplayTests
         using var data = new TempFolder();
         var (run, _, _, _) = PlayLevelZero(data);
         using var _run = run;
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 300), "no result menu after the win");
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 300), "no result menu after the win");
         run.Step(2);
         var files = run.Engine.RootScope.Resolve<ReplayFiles>();
+        // The attempt's replay is written in the background.
+        files.Flush();
         string kept = File.ReadAllText(files.PathOf(0, ReplayFiles.Kind.Last));
         var button = run.Find<LevelMenuView>().watchReplay[0];
         Assert.True(button.Interactable);
 
         run.Tap(LevelRun.Centre(button));
         Assert.True(run.StepUntil(() => run.Engine.Scenes.PersistentScene.RootObjects.Any(o => o.GetComponent<ReplayWatch>() is { Watching: true }), 10));
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.LevelSceneIndex(0)) && run.Find<UIManager>().Phase == UIManager.LevelPhase.Play, 1200), "the replay never launched");
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Level(0)) && run.Find<UIManager>().Phase == UIManager.LevelPhase.Play, 1200), "the replay never launched");
         var engine = run.Find<UIManager>().PlayButtons.Single(b => b.Id == "engine").Actives[0];
         Assert.True(run.StepUntil(() => engine.IsActivated, 120), "the replay never pressed the engine");
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 60 * 30), "the replayed attempt did not win again");
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 60 * 30), "the replayed attempt did not win again");
         files.Flush();
         Assert.Equal(kept, File.ReadAllText(files.PathOf(0, ReplayFiles.Kind.Last)));
     }
@@ -138,13 +141,13 @@ public class AttemptReplayTests
         files.Flush();
         string path = files.PathOf(0, ReplayFiles.Kind.Last);
         File.WriteAllText(path, "{\"level\":0,\"craft\":");
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 300), "no result menu after the win");
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 300), "no result menu after the win");
         run.Step(2);
         var view = run.Find<LevelMenuView>();
         Assert.False(view.watchReplay[0].Interactable);
         view.menu!.WatchReplay();
         run.Step(5);
-        Assert.True(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.True(run.IsLoaded(GameScenes.LevelMenu));
         Assert.Equal("{\"level\":0,\"craft\":", File.ReadAllText(path));
         Assert.Contains(run.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("cannot be watched") && l.Text.Contains(path));
     }

@@ -4,12 +4,15 @@ using Craftfall.Persistence;
 using Craftfall.Platform;
 using Autofac;
 using Craftfall.Tests.Support;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.LevelMenu;
+using Craftfall.UI.MainMenu;
 
 namespace Craftfall.Tests.GameFlow;
 
 public class GameManagerTests
 {
-    private static int Level(int n) => Consts.LevelSceneIndex(n);
+    private static SceneKey Level(int n) => GameScenes.Level(n);
 
     /// <summary>Level 1 marked to show the book first, level 0 not.</summary>
     private static void BookBeforeLevel1Only(string content)
@@ -31,19 +34,18 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void Winning_raises_pause_toggle_at_once_and_shows_the_result_menu_after_one_second_of_game_time()
+    public void Winning_raises_the_menu_toggle_at_once_and_shows_the_result_menu_after_one_second_of_game_time()
     {
         using var run = InLevel0();
-        var toggles = new List<bool>();
-        run.GameManager.OnPauseToggle = toggles.Add;
+        var toggles = run.Record<LevelMenuToggled>();
         float start = Time.GameTime;
 
         run.GameManager.LevelMenuCall(LevelMenuType.WIN);
-        Assert.Equal([true], toggles);
-        run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 200);
+        Assert.Equal([new LevelMenuToggled(LevelMenuType.WIN, true)], toggles);
+        run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 200);
         float waited = Time.GameTime - start;
         Assert.InRange(waited, 1.0f, 1.1f);
-        Assert.Equal([Level(0), Consts.levelMenuIndex], run.LoadedScenes);
+        Assert.Equal([Level(0), GameScenes.LevelMenu], run.LoadedScenes);
         run.Step();
         var menu = run.Find<LevelResultMenu>();
         Assert.Equal(LevelMenuType.WIN, menu.Type);
@@ -54,7 +56,7 @@ public class GameManagerTests
         menu.ToMap();
         Assert.Equal(1, Time.TimeScale);
         run.Step();
-        Assert.True(run.IsLoaded(Consts.loadingScreenIndex));
+        Assert.True(run.IsLoaded(GameScenes.Loading));
         run.ReachLevel(0);
     }
 
@@ -62,21 +64,21 @@ public class GameManagerTests
     public void Pause_shows_the_menu_at_once_stops_game_time_and_continue_unpauses()
     {
         using var run = InLevel0();
-        var toggles = new List<bool>();
-        run.GameManager.OnPauseToggle = toggles.Add;
+        var toggles = run.Record<LevelMenuToggled>();
 
         run.GameManager.Pause();
         run.Step();
-        Assert.True(run.IsLoaded(Consts.levelMenuIndex));
-        Assert.Equal([true], toggles);
+        Assert.True(run.IsLoaded(GameScenes.LevelMenu));
+        Assert.Equal([true], toggles.Select(t => t.Shown));
         run.Step();
         Assert.Equal(0, Time.TimeScale);
 
         run.Find<LevelResultMenu>().Continue();
         run.Step();
-        Assert.False(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(run.IsLoaded(GameScenes.LevelMenu));
         Assert.True(run.IsLoaded(Level(0)));
-        Assert.Equal([true, false], toggles);
+        Assert.Equal([true, false], toggles.Select(t => t.Shown));
+        Assert.All(toggles, t => Assert.Equal(LevelMenuType.PAUSE, t.Menu));
         Assert.Equal(1, Time.TimeScale);
     }
 
@@ -84,34 +86,32 @@ public class GameManagerTests
     public void Restart_reloads_the_same_level_through_the_loading_screen_as_a_first_attempt()
     {
         using var run = InLevel0();
-        int restarts = 0;
-        run.GameManager.OnRestart.Add(() => restarts++);
+        var left = run.Record<LevelLeft>();
         run.GameManager.Pause();
         run.Step(2);
         run.Find<LevelResultMenu>().Restart();
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 5));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Loading), 5));
         run.ReachLevel(0);
-        Assert.Equal(1, restarts);
-        Assert.True(run.GameManager.isFirstAttempt);
+        Assert.Equal([new LevelLeft(0, LevelExit.Restart)], left);
+        Assert.True(run.GameManager.IsFirstAttempt);
     }
 
     [Fact]
     public void Next_level_unloads_the_menu_first_and_opens_the_book_once_for_a_level_marked_to_show_it()
     {
         using var run = InLevel0();
-        int nexts = 0;
-        run.GameManager.OnNextLevel.Add(() => nexts++);
+        var left = run.Record<LevelLeft>();
         run.GameManager.LevelMenuCall(LevelMenuType.FAIL);
         run.Step();
-        Assert.True(run.IsLoaded(Consts.levelMenuIndex));
+        Assert.True(run.IsLoaded(GameScenes.LevelMenu));
 
         run.GameManager.NextLevel();
-        run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 20);
-        Assert.Equal(1, nexts);
-        Assert.False(run.IsLoaded(Consts.levelMenuIndex));
-        Assert.Equal(1, run.GameManager.currentLevelIndex);
+        run.StepUntil(() => run.IsLoaded(GameScenes.Book), 20);
+        Assert.Equal([new LevelLeft(0, LevelExit.NextLevel)], left);
+        Assert.False(run.IsLoaded(GameScenes.LevelMenu));
+        Assert.Equal(1, run.GameManager.CurrentLevel);
         Assert.Equal(1, run.Engine.Preferences.GetInt(GameManager.BookShownKey(1)));
-        Assert.Equal(ActionAfterClosingBook.OPEN_LEVEL, run.GameManager.afterClosingBook);
+        Assert.Equal(ActionAfterClosingBook.OPEN_LEVEL, run.GameManager.AfterClosingBook);
 
         run.Find<Book>().Close();
         run.ReachLevel(1);
@@ -119,7 +119,7 @@ public class GameManagerTests
         // Chosen again, the level opens straight away: the book was shown once for the life of the installation.
         run.GameManager.ToLevelOrBook(1);
         run.Step();
-        Assert.True(run.IsLoaded(Consts.loadingScreenIndex));
+        Assert.True(run.IsLoaded(GameScenes.Loading));
         run.ReachLevel(1);
         Assert.False(run.Engine.Preferences.HasKey(GameManager.BookShownKey(0)));
     }
@@ -129,35 +129,33 @@ public class GameManagerTests
     {
         using var run = new GameRun();
         run.ReachMainMenu();
-        var activity = new List<bool>();
-        run.GameManager.UIActivityToggle = activity.Add;
+        var menu = run.Find<MainMenuManager>();
+        Assert.All(menu.groups, g => Assert.True(g.BlocksRaycasts));
 
         run.GameManager.ShowBook(ActionAfterClosingBook.RETURN);
-        run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 20);
-        Assert.Equal([Consts.mainMenuIndex, Consts.bookScreenIndex], run.LoadedScenes);
+        run.StepUntil(() => run.IsLoaded(GameScenes.Book), 20);
+        Assert.Equal([GameScenes.MainMenu, GameScenes.Book], run.LoadedScenes);
+        Assert.All(menu.groups, g => Assert.False(g.BlocksRaycasts));
         run.Find<Book>().Close();
         run.Step();
-        Assert.Equal([Consts.mainMenuIndex], run.LoadedScenes);
-        Assert.Equal([false, true], activity);
+        Assert.Equal([GameScenes.MainMenu], run.LoadedScenes);
+        Assert.All(menu.groups, g => Assert.True(g.BlocksRaycasts));
     }
 
     [Fact]
-    public void To_main_menu_replaces_the_level_opens_the_map_face_and_leaving_the_menu_again_is_announced()
+    public void To_main_menu_replaces_the_level_opens_the_map_face_and_the_level_chosen_again_is_a_first_attempt()
     {
         using var run = InLevel0();
-        int menus = 0, unloadedMenu = 0;
-        run.GameManager.OnMenu.Add(() => menus++);
-        run.GameManager.MainMenuUnloaded.Add(() => unloadedMenu++);
+        var left = run.Record<LevelLeft>();
         run.GameManager.ToMainMenu();
         run.ReachMainMenu();
-        Assert.Equal(1, menus);
-        Assert.Equal(MainMenuType.MAP, run.GameManager.mainMenuType);
-        Assert.Equal(-1, run.GameManager.previousLevelIndex);
-        Assert.Equal(0, unloadedMenu);
+        Assert.Equal([new LevelLeft(0, LevelExit.Menu)], left);
+        Assert.Equal(MainMenuType.MAP, run.GameManager.MenuOpensOn);
+        Assert.Equal(-1, run.GameManager.CurrentLevel);
 
         run.GameManager.LoadLevel(0);
         run.ReachLevel(0);
-        Assert.Equal(1, unloadedMenu);
+        Assert.True(run.GameManager.IsFirstAttempt);
     }
 
     private sealed class PlainGoal : LevelGoal
@@ -175,7 +173,7 @@ public class GameManagerTests
         for (int i = 0; i < 3; i++)
             goals.Add(new SceneObject($"goal{i}").AddComponent<PlainGoal>());
 
-        run.GameManager.CurrentLevelGoals = goals;
+        run.GameManager.UseLevelGoals(goals);
         Assert.Equal([true, false, true], goals.goals.Select(g => g.Succeeded));
     }
 }

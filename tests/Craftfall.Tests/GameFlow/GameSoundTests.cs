@@ -76,7 +76,8 @@ public class GameSoundTests
         run.ReachMainMenu();
         run.Step(5);
         Assert.Equal(SoundEffect.MenuMusic, run.Engine.Sound.CurrentMusic);
-        var first = run.Widgets.First(w => w.Name.StartsWith("Button/", StringComparison.Ordinal));
+        // Buttons are listed by their plain names, other widgets as Kind/name.
+        var first = run.Widgets.First(w => !w.Name.Contains('/'));
         run.TapWidget(first.Name);
         Assert.Contains(heard.OneShots, v => v.effect == SoundEffect.Press);
     }

@@ -39,26 +39,24 @@ public class LaunchAndWinTests
         var ui = run.Find<UIManager>();
         Assert.True(run.StepUntil(() => ui.Phase == UIManager.LevelPhase.Construction, 1200));
         run.Step(10);
-        var scope = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.Container!;
+        var scope = run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Container!;
         var craft = scope.Resolve<ConstructionManager>().Craft;
         Assert.Equal(7, craft.PlacedDetails().Count());
 
-        var toggles = new List<bool>();
-        var levelManager = scope.Resolve<Craftfall.Level.LevelManager>();
-        levelManager.OnPauseToggle += toggles.Add;
+        var won = run.Record<LevelWon>();
         run.Tap(Centre(ui.playButton!));
         Assert.Equal(UIManager.LevelPhase.Play, ui.Phase);
         Assert.All(craft.PlacedDetails(), d => Assert.Equal(BodyType.Dynamic, d.Body.Type));
 
         run.Step(30);
-        var engineButton = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.FindComponents<PlayActivateButton>().Single(b => b.Id == "engine");
+        var engineButton = run.Engine.Scenes.GetScene(GameScenes.Level(0))!.FindComponents<PlayActivateButton>().Single(b => b.Id == "engine");
         run.Tap(Centre(engineButton));
         Assert.True(craft.PlacedDetails().OfType<Craftfall.Vehicles.Details.Engine>().Single().IsActivated);
 
         float start = Time.GameTime;
-        Assert.True(run.StepUntil(() => toggles.Contains(true), 20 * 60), $"not won within 20 s; the pilot is at {craft.currentPilot!.Transform.Position}");
+        Assert.True(run.StepUntil(() => won.Count > 0, 20 * 60), $"not won within 20 s; the pilot is at {craft.currentPilot!.Transform.Position}");
         Assert.True(Time.GameTime - start <= 20f);
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 90), "the victory panel did not follow");
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 90), "the victory panel did not follow");
 
         // The win saves the stars, then the awarded details (nothing was collected, so the resources stay as they were).
         int SavedAt(string type) => run.Log.Lines.ToList().FindLastIndex(l => l.Text.StartsWith("Saving ") && l.Text.EndsWith($" of type {type} synchronously"));

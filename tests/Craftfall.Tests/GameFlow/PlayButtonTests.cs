@@ -21,7 +21,7 @@ public class PlayButtonTests
         Assert.True(run.StepUntil(() => ui.Phase == UIManager.LevelPhase.Construction, 1200));
         ui.PhaseTwo();
         run.Step(5);
-        var scene = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!;
+        var scene = run.Engine.Scenes.GetScene(GameScenes.Level(0))!;
         return (run, ui, id => scene.FindComponents<PlayActivateButton>().FirstOrDefault(b => b.Id == id));
     }
 
@@ -43,7 +43,7 @@ public class PlayButtonTests
             run.Input.Up(start + i + 1, target);
         }
         run.Step(45);
-        var parts = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.FindComponents<Activated>();
+        var parts = run.Engine.Scenes.GetScene(GameScenes.Level(0))!.FindComponents<Activated>();
         var motor = parts.OfType<Craftfall.Vehicles.Details.Engine>().Single();
         var driven = parts.OfType<Craftfall.Vehicles.Details.AutoWheel>().ToList();
         // However the presses fell, the engine runs exactly while a wheel it drives runs.
@@ -59,7 +59,7 @@ public class PlayButtonTests
         var (run, _, button) = Launched(data);
         using var _ = run;
         var engineButton = button("engine")!;
-        var scene = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!;
+        var scene = run.Engine.Scenes.GetScene(GameScenes.Level(0))!;
         foreach (var detail in scene.FindComponents<Detail>().Where(d => d is not Pilot).ToList())
             detail.Damage(10_000);
         run.Step(2);
@@ -76,7 +76,7 @@ public class PlayButtonTests
         var (run, _, _) = Launched(data);
         using var _ = run;
         run.Step(60);
-        var parts = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.FindComponents<Activated>();
+        var parts = run.Engine.Scenes.GetScene(GameScenes.Level(0))!.FindComponents<Activated>();
         var motor = parts.OfType<Craftfall.Vehicles.Details.Engine>().Single();
         run.Tap(Camera.Main!.WorldToScreen(motor.Transform.Position));
         Assert.True(motor.IsActivated);

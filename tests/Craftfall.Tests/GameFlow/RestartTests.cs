@@ -21,9 +21,9 @@ public class RestartTests
             return;
         }
         level.PressKey(Key.ESCAPE);
-        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Consts.levelMenuIndex), 10), "the pause menu did not open");
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(GameScenes.LevelMenu), 10), "the pause menu did not open");
         level.Run.Step();
-        var menu = level.Run.Engine.Scenes.GetSceneByBuildIndex(Consts.levelMenuIndex)!;
+        var menu = level.Run.Engine.Scenes.GetScene(GameScenes.LevelMenu)!;
         level.Tap(ButtonIn(menu, b => b.GetComponentInChildren<Text>()?.Value == "Restart"));
     }
 
@@ -43,7 +43,7 @@ public class RestartTests
             var built = Parts(level);
 
             Restart(level, fromPauseMenu);
-            Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 30), "the restart did not reload the level");
+            Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Loading), 30), "the restart did not reload the level");
             var again = new LevelRun(0, run);
             Assert.Equal(built, Parts(again));
             Assert.DoesNotContain(run.Log.Lines, l => l.Level == LogLevel.Error);

@@ -1,6 +1,7 @@
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
+using Craftfall.UI.Loading;
 
 namespace Craftfall.Tests.GameFlow;
 
@@ -13,27 +14,27 @@ public class StartUpTests
     {
         using var run = new GameRun();
         run.Step();
-        Assert.Equal([Consts.startUpIndex], run.LoadedScenes);
+        Assert.Equal([GameScenes.StartUp], run.LoadedScenes);
         run.ReachMainMenu();
         Assert.True(run.Log.Contains("This is first time app running"));
         Assert.True(run.Log.Contains("GameManager created!"));
         Assert.True(run.Log.Contains("Data and handler binded"));
 
         MenuSteps.PlayFromMap(run, 0);
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 5));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Loading), 5));
         var loading = run.Find<LoadingScreen>();
         var seen = new List<string>();
         run.StepUntil(() =>
         {
             seen.Add(loading.ProgressText);
-            return run.IsLoaded(Consts.LevelSceneIndex(0));
+            return run.IsLoaded(GameScenes.Level(0));
         }, 60);
         run.ReachLevel(0);
         Assert.Equal(seen.OrderBy(s => int.Parse(s.TrimEnd('%'))), seen);
         Assert.True(seen.Count >= 3, "the bar should move over several frames");
         Assert.Equal("100%", loading.ProgressText);
         Assert.Contains(run.Log.Lines, l => l.Text == "scene loading progress:1");
-        Assert.True(run.GameManager.isFirstAttempt);
+        Assert.True(run.GameManager.IsFirstAttempt);
 
         // Every file holds its default text, except that start-up stamps the time it ran at and fills the pilot stock,
         // from which the attempt took level 0's one pilot.
@@ -68,7 +69,7 @@ public class StartUpTests
     {
         using var run = new GameRun(startLevel: 0);
         bool sawLoading = false;
-        run.StepUntil(() => (sawLoading |= run.IsLoaded(Consts.loadingScreenIndex)) && run.IsLoaded(Consts.LevelSceneIndex(0)), 300);
+        run.StepUntil(() => (sawLoading |= run.IsLoaded(GameScenes.Loading)) && run.IsLoaded(GameScenes.Level(0)), 300);
         Assert.True(sawLoading);
         run.ReachLevel(0);
     }

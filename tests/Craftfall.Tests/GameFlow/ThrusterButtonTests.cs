@@ -57,7 +57,7 @@ public class ThrusterButtonTests
         run.Step(10);
         ui.PhaseTwo();
         run.Step(5);
-        return new Launched(run, run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(Level))!);
+        return new Launched(run, run.Engine.Scenes.GetScene(GameScenes.Level(Level))!);
     }
 
     private static System.Numerics.Vector2 Centre(Component widget) => widget.Object.RequireComponent<RectTransform>().ScreenRect.Center;

@@ -53,8 +53,7 @@ public class ObjectGraphTests
     public void Registering_the_same_object_twice_keeps_the_first_component()
     {
         using var f = new EngineFixture();
-        f.LoadScene(0, _ => { });
-        var graph = new ObjectGraph();
+        var graph = f.LoadScene("World", scene => scene.Installers.Add(new WorldInstaller())).Service<ObjectGraph>();
         var o = new SceneObject("thing");
         var first = o.AddComponent<Item>();
         o.AddComponent<Item>();
@@ -65,8 +64,7 @@ public class ObjectGraphTests
     public void A_deactivated_goal_item_is_no_longer_found_but_stays_listed_as_a_goal()
     {
         using var f = new EngineFixture();
-        f.LoadScene(0, _ => { });
-        var graph = new ObjectGraph();
+        var graph = f.LoadScene("World", scene => scene.Installers.Add(new WorldInstaller())).Service<ObjectGraph>();
         var enemy = new SceneObject("enemy");
         enemy.AddComponent<GoalItem>();
         enemy.SetActive(false);

@@ -49,7 +49,7 @@ public class WeaponButtonTests
         run.Step(10);
         ui.PhaseTwo();
         run.Step(5);
-        var scene = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(Level))!;
+        var scene = run.Engine.Scenes.GetScene(GameScenes.Level(Level))!;
         PlayActivateButton Button(string id) => Assert.Single(scene.FindComponents<PlayActivateButton>(includeInactive: true), b => b.Id == id);
         T Part<T>() where T : Component => Assert.Single(scene.FindComponents<T>());
 

@@ -18,13 +18,13 @@ public class ObligationTests
             case TutorialObligation.NoClear:
                 level.Builder.PlaceDetail(1, 1, "wood_block");
                 level.Run.Step();
-                level.Run.TapWidget("Button/Delete");
+                level.Run.TapWidget("Delete");
                 return level.Craft.PlacedDetails().Any();
             case TutorialObligation.NoCraftMove:
                 if (!level.Craft.PlacedDetails().Any())
                     level.Builder.PlaceDetail(1, 1, "wood_block");
                 level.Run.Step();
-                level.Run.TapWidget("Button/MoveRIGHT");
+                level.Run.TapWidget("MoveRIGHT");
                 return level.Craft.GetDetail(1, 1, 0) != null;
             case TutorialObligation.NoZoom:
                 float before = Camera.Main!.OrthographicSize;
@@ -46,7 +46,7 @@ public class ObligationTests
     {
         string tutorial = $$"""
             { "steps": [ { "id": "only", "text": "Look", "until": "WatchMapClicked",
-              "actions": [ { "kind": "point", "at": "Button/Hint", "seconds": 1 } ],
+              "actions": [ { "kind": "point", "at": "Hint", "seconds": 1 } ],
               "obligations": [ { "kind": "{{kind}}", "ratio": 0.25 } ] } ] }
             """;
         using var level = new LevelRun(0, new GameRun(startLevel: 0, tutorials: true,
@@ -57,7 +57,7 @@ public class ObligationTests
             Assert.Equal(0.25f, Time.TimeScale);
         Assert.True(Held(kind, level), $"{kind} did not hold while its step showed");
 
-        level.Run.TapWidget("Button/SkipTutorial");
+        level.Run.TapWidget("SkipTutorial");
         Assert.Null(tutorialRun.Running);
         Assert.False(Held(kind, level), $"{kind} still held after its step was skipped");
         Assert.Equal(1f, Time.TimeScale);
@@ -69,9 +69,9 @@ public class TriggerSequenceTests
 {
     private const string ThreeSteps = """
         { "steps": [
-          { "id": "a", "text": "A", "until": "AnyDetailPlaced", "actions": [ { "kind": "point", "at": "Button/Hint", "seconds": 1 } ], "obligations": [] },
-          { "id": "b", "text": "B", "until": "WatchMapClicked", "actions": [ { "kind": "point", "at": "Button/Hint", "seconds": 1 } ], "obligations": [] },
-          { "id": "c", "text": "C", "until": "AnyDetailPlaced", "actions": [ { "kind": "point", "at": "Button/Hint", "seconds": 1 } ], "obligations": [] } ] }
+          { "id": "a", "text": "A", "until": "AnyDetailPlaced", "actions": [ { "kind": "point", "at": "Hint", "seconds": 1 } ], "obligations": [] },
+          { "id": "b", "text": "B", "until": "WatchMapClicked", "actions": [ { "kind": "point", "at": "Hint", "seconds": 1 } ], "obligations": [] },
+          { "id": "c", "text": "C", "until": "AnyDetailPlaced", "actions": [ { "kind": "point", "at": "Hint", "seconds": 1 } ], "obligations": [] } ] }
         """;
 
     [Fact]

@@ -32,7 +32,7 @@ public class PhantomTests
         var craft = Solution.Parse(content.LoadText(Solution.ResourcePath(levelIndex)), "solution", content).craft!;
         using var level = new LevelRun(levelIndex);
 
-        level.Run.TapWidget("Button/Hint");
+        level.Run.TapWidget("Hint");
         var shown = Shown(level);
         Assert.Equal(craft.detailDatas.Count, shown.Count);
         var mirrored = craft.mirrorableDetailEntries.Where(e => e.mirrored).Select(e => e.detailToMirror).ToHashSet();
@@ -47,10 +47,10 @@ public class PhantomTests
         }
         Assert.Empty(level.Craft.PlacedDetails());
 
-        level.Run.TapWidget("Button/Hint");
+        level.Run.TapWidget("Hint");
         Assert.Empty(Shown(level));
 
-        level.Run.TapWidget("Button/Hint");
+        level.Run.TapWidget("Hint");
         Assert.Equal(craft.detailDatas.Count, Shown(level).Count);
         level.Place(LevelRun.Car);
         level.Launch();
@@ -64,9 +64,9 @@ public class PhantomTests
             $$"""{ "id": "{{id}}", "position": { "x": {{i % 4}}, "y": {{i / 4}} }, "rotation": 0 }"""));
         string solution = $$"""{ "level": 0, "craft": { "level": 0, "detailDatas": [ {{string.Join(",", parts)}} ], "mirrorableDetailEntries": [] }, "presses": [] }""";
         using var level = new LevelRun(0, new GameRun(editContent: dir => File.WriteAllText(Path.Combine(dir, "Solutions", "level_00.json"), solution), startLevel: 0));
-        level.Run.TapWidget("Button/Hint");
+        level.Run.TapWidget("Hint");
         Assert.Equal(24, Shown(level).Count);
-        level.Run.TapWidget("Button/Hint");
+        level.Run.TapWidget("Hint");
         Assert.Empty(Shown(level));
     }
 
@@ -82,7 +82,7 @@ public class PhantomTests
               "presses": [] }
             """;
         using var level = new LevelRun(0, new GameRun(editContent: dir => File.WriteAllText(Path.Combine(dir, "Solutions", "level_00.json"), solution), startLevel: 0));
-        level.Run.TapWidget("Button/Hint");
+        level.Run.TapWidget("Hint");
         var shown = Shown(level);
         Assert.Equal(3, shown.Count);
         var ballista = Assert.Single(shown, p => p.Mirrored);

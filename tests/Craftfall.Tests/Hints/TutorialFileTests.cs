@@ -40,7 +40,10 @@ public class TutorialFileTests
         { "\"Palette/wood_block\"", "\"Palette/ballista\"", "steps[0].actions[0].from" },
         { "\"Cell/1,1\"", "\"Cell/4,0\"", "steps[0].actions[0].to" },
         { "\"Cell/1,1\"", "\"Cell/one\"", "steps[0].actions[0].to" },
-        { "\"Cell/1,1\"", "\"Button/Explode\"", "steps[0].actions[0].to" },
+        { "\"Cell/1,1\"", "\"Explode\"", "steps[0].actions[0].to" },
+        { "\"Cell/1,1\"", "\"Button/Launch\"", "steps[0].actions[0].to" },
+        { "\"Cell/1,1\"", "\"Play/engine\"", "steps[0].actions[0].to" },
+        { "\"Cell/1,1\"", "\"PlayButton/spoon\"", "steps[0].actions[0].to" },
         { "\"Cell/1,1\"", "\"Window/1,1\"", "steps[0].actions[0].to" },
         { "\"AnyDetailPlaced\"", "\"CraftExploded\"", "steps[0].until" },
         { "\"AnyDetailPlaced\"", "\"PlayButtonClicked\"", "steps[0].detail" },
@@ -92,8 +95,8 @@ public class TutorialFileTests
         var names = level.Run.Widgets.Select(w => w.Name).ToHashSet();
         level.Place(("wood_block", 1, 1));
         names.UnionWith(level.Run.Widgets.Select(w => w.Name));
-        level.Run.TapWidget("Button/Delete");
+        level.Run.TapWidget("Delete");
         names.UnionWith(level.Run.Widgets.Select(w => w.Name));
-        Assert.All(TutorialEvents.Buttons, b => Assert.Contains("Button/" + b, names));
+        Assert.All(TutorialEvents.Buttons, b => Assert.Contains(b, names));
     }
 }

@@ -113,19 +113,19 @@ public class TutorialTests
         // Neither picking the block up, nor clearing the craft, nor moving it does anything now.
         var cell = level.Run.Widget("Cell/1,1").Center;
         level.Run.Drag(cell, level.Run.Widget("Cell/3,2").Center);
-        level.Run.TapWidget("Button/Delete");
-        level.Run.TapWidget("Button/MoveRIGHT");
+        level.Run.TapWidget("Delete");
+        level.Run.TapWidget("MoveRIGHT");
         Assert.NotNull(level.Craft.GetDetail(1, 1, 0));
         Assert.Single(level.Craft.PlacedDetails());
         Assert.True(level.Manager.deletionAndMovementRestrictedSingle);
 
-        level.Run.TapWidget("Button/SkipTutorial");
+        level.Run.TapWidget("SkipTutorial");
         Assert.Null(Tutorial(level).Running);
         Assert.False(level.Manager.deletionAndMovementRestrictedSingle);
         Assert.False(level.Builder.IsObligationExists());
-        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "Button/SkipTutorial");
+        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "SkipTutorial");
 
-        level.Run.TapWidget("Button/MoveRIGHT");
+        level.Run.TapWidget("MoveRIGHT");
         Assert.NotNull(level.Craft.GetDetail(2, 1, 0));
         level.Builder.PlaceDetail(0, 0, "engine");
         level.Builder.PlaceDetail(3, 2, "wood_block");
@@ -161,7 +161,7 @@ public class TutorialTests
         level.Launch();
         level.Run.Step(3);
         Assert.Null(Tutorial(level).Running);
-        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "Button/SkipTutorial");
+        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "SkipTutorial");
     }
 
     [Fact]
@@ -191,9 +191,9 @@ public class TutorialTests
         var tutorial = Tutorial(level);
         if (tutorial.Running != null)
         {
-            Assert.Contains(level.Run.Widgets, w => w.Name == "Button/SkipTutorial");
+            Assert.Contains(level.Run.Widgets, w => w.Name == "SkipTutorial");
             Assert.True(Overlay(level).HandVisible || level.Run.StepUntil(() => Overlay(level).HandVisible, 300), $"{tutorial.Running.Id} shows no hand");
-            level.Run.TapWidget("Button/SkipTutorial");
+            level.Run.TapWidget("SkipTutorial");
         }
         Assert.Null(tutorial.Running);
         Assert.False(level.Builder.IsObligationExists());
@@ -219,7 +219,7 @@ public class TutorialTests
         {
             title.ReachMainMenu();
             title.Step(5);
-            title.TapWidget("Button/Resethints");
+            title.TapWidget("Resethints");
             var preferences = title.Engine.Preferences;
             Assert.False(preferences.HasKey(HintVisualisation.hintVisualisationKey + "level_00_first_block"));
             Assert.Equal(1, preferences.GetInt(Craftfall.GameFlow.Consts.firstTimePrefsKey));

@@ -30,7 +30,7 @@ public class AutoFramingTests
 
         public Rig(Vector2 velocity, Action<AutoInputManager>? configure = null)
         {
-            F.LoadScene(0, _ =>
+            F.LoadScene("Test0", _ =>
             {
                 new SceneObject("Camera").AddComponent<Camera>();
                 var input = new SceneObject("Input");

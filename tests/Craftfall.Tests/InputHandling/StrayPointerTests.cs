@@ -95,11 +95,12 @@ public class StrayPointerTests
         using var f = new LevelCameraFixture(build: () => TestCell.At(new Vector2(2, 1), holdsDetail: true));
         f.Start();
         var heard = Listen(f);
-        f.Engine.Scenes.Register(40, "Scenes/Next", () => new DelegateScene(_ => new SceneObject("Next")));
+        var next = new SceneKey("Next");
+        f.Engine.Scenes.Register(next, () => new DelegateScene(_ => new SceneObject("Next")));
 
         f.Press(f.ScreenOf(new Vector2(2, 1)));
         f.MoveTo(new Vector2(300, 300), 3);
-        f.Engine.Scenes.LoadSceneAsync(40);
+        f.Engine.Scenes.LoadSceneAsync(next);
         f.MoveTo(new Vector2(900, 500), 10);
         f.Release();
         f.Wheel(-2, new Vector2(640, 360));

@@ -25,7 +25,7 @@ public class CollectingTests
         data.collectables.Add(new CollectableData { id = "gears", position = new Vector2(20, 1) });
         using var level = new TestLevel(data);
         var collected = new List<string>();
-        Collectable.OnCollected = collected.Add;
+        level.Fixture.Engine.Engine.Scenes.GetScene(new SceneKey("Level"))!.Service<CollectionManager>().OnCountChanged += (id, _) => collected.Add(id);
         var (oil, gears) = (level.World.Collectables[0], level.World.Collectables[1]);
 
         PassThrough(level, oil.Transform.Position, "Untagged");
@@ -33,7 +33,7 @@ public class CollectingTests
         Assert.True(oil.IsActive);
 
         PassThrough(level, oil.Transform.Position, Craftfall.Vehicles.Detail.craftTag, until: () => !oil.IsActive);
-        var sparkles = level.Fixture.Engine.Engine.Scenes.GetSceneByBuildIndex(6)!.FindComponents<PuffDeathEffect>()
+        var sparkles = level.Fixture.Engine.Engine.Scenes.GetScene(new SceneKey("Level"))!.FindComponents<PuffDeathEffect>()
             .Where(p => p.Object.GetComponentsInChildren<SpriteRenderer>().Any(r => r.Sprite == LevelPieceLooks.Sparkle));
         Assert.Single(sparkles);
         level.Fixture.Host.StepSeconds(1);
@@ -109,7 +109,7 @@ public class CollectingTests
         run.Step(10);
         run.Tap(LevelRun.Centre(ui.playButton!));
         run.Step(30);
-        var scene = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!;
+        var scene = run.Engine.Scenes.GetScene(GameScenes.Level(0))!;
         run.Tap(LevelRun.Centre(scene.FindComponents<PlayActivateButton>().Single(b => b.Id == "engine")));
         return (scene, ui);
     }
@@ -149,7 +149,7 @@ public class CollectingTests
         Assert.True(run.StepUntil(() => collection.GetCollected().Sum(c => c.quantity) == 3, 20 * 60), "the car did not collect all three");
         Assert.Equal("× 2", display.CountText("gears"));
         Assert.Equal("× 1", display.CountText("oil"));
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 20 * 60), "level 0 was not won");
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 20 * 60), "level 0 was not won");
 
         Assert.Equal("""{"resourceInfos":[{"name":"pilots","quantity":5},{"name":"oil","quantity":5},{"name":"gears","quantity":2}]}""", SavedResources(data));
         var saves = run.Log.Lines.Select(l => l.Text).Where(t => t.StartsWith("Saving ") && t.EndsWith(" synchronously")).ToList();
@@ -171,7 +171,7 @@ public class CollectingTests
             Assert.True(run.StepUntil(() => collection.GetCollected().Sum(c => c.quantity) >= 2, 20 * 60));
             run.GameManager.Restart();
             run.Step(30);
-            Assert.False(run.IsLoaded(Consts.levelMenuIndex));
+            Assert.False(run.IsLoaded(GameScenes.LevelMenu));
         }
 
         Assert.Equal(before, SavedResources(data));

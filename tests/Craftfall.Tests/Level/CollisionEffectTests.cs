@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -15,11 +16,12 @@ public class CollisionEffectTests
         public Impacts()
         {
             Craft.Engine.Engine.Physics.Gravity = Vector2.Zero;
+            Contacts = Craft.Engine.Engine.Scenes.ActiveScene!.Service<HardContacts>();
             _ = new CollisionHandler(Contacts, Bursts);
         }
 
         public CraftFixture Craft { get; } = new(groundY: -500);
-        public HardContacts Contacts { get; } = new();
+        public HardContacts Contacts { get; }
         public CollisionParticle.Factory Bursts { get; } = new();
 
         public List<CollisionParticle> Playing() =>

@@ -10,7 +10,7 @@ public class DecorationTests
     {
         var fixture = new EngineFixture();
         LightFlickering? light = null;
-        fixture.LoadScene(40, _ =>
+        fixture.LoadScene("Test40", _ =>
         {
             var glow = new SceneObject("Lamp");
             var picture = glow.AddComponent<SpriteRenderer>();
@@ -70,7 +70,7 @@ public class DecorationTests
     {
         using var fixture = new EngineFixture();
         Animator? animator = null;
-        fixture.LoadScene(40, _ =>
+        fixture.LoadScene("Test40", _ =>
         {
             var tree = new SceneObject("Tree");
             animator = tree.AddComponent<Animator>();
@@ -98,7 +98,7 @@ public class DecorationTests
     {
         using var fixture = new EngineFixture();
         SpriteRenderer? tinted = null, shaded = null;
-        fixture.LoadScene(40, _ =>
+        fixture.LoadScene("Test40", _ =>
         {
             var a = new SceneObject("Banner");
             tinted = a.AddComponent<SpriteRenderer>();

@@ -6,12 +6,14 @@ namespace Craftfall.Tests.Level;
 
 /// <summary>
 /// Cars of every size the levels grant drive up the first levels' slopes to the main goal, and down the approach of
-/// every later level to where it asks for more than wheels.
+/// every later level to where it asks for more than wheels: its first gap or wall, or a good stretch of flat ground.
 /// </summary>
 public class DriveTableTests(ITestOutputHelper output)
 {
-    /// <summary>Every later level is driven on flat ground at least this far from the start.</summary>
+    /// <summary>Every later level is driven on flat ground this far from the start, or as far as its road allows.</summary>
     private const float Approach = 24;
+
+    private static float ApproachOf(LevelCar car) => MathF.Min(Approach, car.OpenRoad);
 
     public static TheoryData<int> Levels(int from, int to)
     {
@@ -35,7 +37,7 @@ public class DriveTableTests(ITestOutputHelper output)
     public void A_car_of_the_levels_whole_grant_drives_the_approach(int level)
     {
         using var car = new LevelCar(level).BuildFromGrant();
-        var drive = car.Drive(seconds: 20, toX: Approach);
+        var drive = car.Drive(seconds: 20, toX: ApproachOf(car));
         Assert.True(drive.GoalSeconds.HasValue, $"a car of {car.Parts} parts got no farther than x = {drive.Farthest:0.0}");
     }
 
@@ -50,9 +52,9 @@ public class DriveTableTests(ITestOutputHelper output)
         foreach (int blocks in blockCounts)
         {
             using var car = new LevelCar(level).BuildFromGrant(blocks);
-            table.Add((car.Parts, car.Drive(seconds: 30, toX: Approach)));
+            table.Add((car.Parts, car.Drive(seconds: 30, toX: ApproachOf(car))));
         }
-        output.WriteLine($"level {level}: parts | seconds to x = {Approach} | farthest x");
+        output.WriteLine($"level {level}: parts | seconds down the approach | farthest x");
         foreach (var (parts, drive) in table)
             output.WriteLine($"{parts,5} | {drive.GoalSeconds?.ToString("0.0") ?? "-",6} | {drive.Farthest,6:0.0}");
 
@@ -69,7 +71,7 @@ public class DriveTableTests(ITestOutputHelper output)
         for (int x = 0; x < 4; x++)
             parts.AddRange([("wood_block", x, 1), ("wood_block", x, 2), ("driven_wheel", x, 0)]);
         using var car = new LevelCar(12).Build(parts);
-        var drive = car.Drive(seconds: 25);
+        var drive = car.Drive(seconds: 25, toX: 15);
         Assert.True(drive.Farthest >= 15, $"the pilot got no farther than x = {drive.Farthest:0.0}");
     }
 }

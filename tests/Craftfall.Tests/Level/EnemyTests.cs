@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -128,5 +129,28 @@ public class EnemyTests
 
         Assert.Equal(1, level.Fixture.MainGoalMet);
         Assert.True(level.World.Enemies[1].Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_death_that_wins_a_kill_target_level_counts_for_its_kill_all_star(bool onKillFloor)
+    {
+        // Dropped from 3 m, the boss lands on the kill floor some frames after the other enemy is killed.
+        var data = Data(Grunt(12), onKillFloor ? new EnemyData { name = "boss", position = new Vector2(30, 3) } : Grunt(20, "boss"));
+        data.goals = [new Goal { kind = LevelGoals.KillTargetLevelGoal, priority = 0, targets = ["boss"] }, new Goal { kind = LevelGoals.KillAllGoal, priority = 1 }];
+        data.killFloors.Add(new KillFloorData { position = new Vector2(30, -0.2f), size = new Vector2(3, 0.4f) });
+        using var level = new TestLevel(data);
+        List<bool>? starsAtWin = null;
+        level.Fixture.Goals.OnMainGoalMet = () => starsAtWin = level.Fixture.Goals.GetGoals();
+
+        level.World.Enemies[0].Damage(100);
+        level.Fixture.Host.Step(3);
+        Assert.Null(starsAtWin);
+        if (!onKillFloor)
+            level.World.NamedEnemies["boss"].Damage(100);
+        level.Fixture.Host.Step(90);
+
+        Assert.Equal([true, true], starsAtWin);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;

@@ -1,4 +1,5 @@
 using Autofac;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -25,16 +26,15 @@ public sealed class LevelSceneFixture : IDisposable
         Engine = new EngineFixture();
         Content = GameContent.Load(Engine.Engine.Content);
         Settings = Content.ElementsConfig.GetSettings();
-        Engine.LoadScene(6, scene =>
+        Engine.LoadScene("Level", scene =>
         {
-            DamageHandler.settings = Settings;
-            _ = new ObjectGraph();
-            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            scene.Installers.Add(new RunServices(Settings));
+            scene.Installers.Add(new WorldInstaller());
             scene.Installers.Add(new Installer(this));
             build(this);
         });
         Content.GamePhysics.Init(Engine.Engine.Physics);
-        Goals = Engine.Engine.Scenes.GetSceneByBuildIndex(6)!.Container!.Resolve<LevelGoalManager>();
+        Goals = Engine.Engine.Scenes.GetScene(new SceneKey("Level"))!.Container!.Resolve<LevelGoalManager>();
         Goals.OnMainGoalMet = () => MainGoalMet++;
     }
 
@@ -62,7 +62,6 @@ public sealed class LevelSceneFixture : IDisposable
         public void InstallBindings(ContainerBuilder builder)
         {
             builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
-            builder.RegisterInstance(fixture.Settings);
             builder.RegisterInstance(fixture.Content.GamePhysics);
             builder.RegisterInstance(fixture.Launcher).As<ICraftLaunchSource>();
         }

@@ -19,7 +19,7 @@ public class LevelSceneTests
         run.ReachLevel(level);
         run.Step(2);
 
-        var scope = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(level))!.Container!;
+        var scope = run.Engine.Scenes.GetScene(GameScenes.Level(level))!.Container!;
         var goals = scope.Resolve<LevelGoalManager>().goalsCollection.goals;
         Assert.Equal(data.goals.Select(g => (g.kind, g.priority)), goals.Select(g => (Kind(g), g.priority)));
         Assert.Equal(data.goals.Count(g => g.kind == LevelGoals.CollectGoal), run.Engine.Scenes.LoadedScenes.Sum(s => s.FindComponents<LevelGoalItem>().Count));

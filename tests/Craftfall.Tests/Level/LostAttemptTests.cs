@@ -6,6 +6,7 @@ using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI;
 using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.Level;
 
@@ -13,13 +14,13 @@ namespace Craftfall.Tests.Level;
 public class LostAttemptTests
 {
     private static bool FailureShown(LevelRun level) =>
-        level.Run.IsLoaded(Consts.levelMenuIndex) && level.Run.Find<LevelMenuView>() is { Shown: LevelMenuType.FAIL, fail.ActiveSelf: true };
+        level.Run.IsLoaded(GameScenes.LevelMenu) && level.Run.Find<LevelMenuView>() is { Shown: LevelMenuType.FAIL, fail.ActiveSelf: true };
 
     /// <summary>The failure panel comes the short delay after the loss, not before, and offers its rows and buttons.</summary>
     private static void AssertFailurePanelFollows(LevelRun level)
     {
         level.Run.StepSeconds(LostAttemptWatcher.failureDelay - 0.2f);
-        Assert.False(level.Run.IsLoaded(Consts.levelMenuIndex), "the failure panel came before the delay");
+        Assert.False(level.Run.IsLoaded(GameScenes.LevelMenu), "the failure panel came before the delay");
         Assert.True(level.Run.StepUntil(() => FailureShown(level), 30), "no failure panel");
         level.Run.Step();
         var view = level.Run.Find<LevelMenuView>();
@@ -53,7 +54,7 @@ public class LostAttemptTests
         level.Place(("wood_block", 1, 0), ("pilot", 1, 0), ("wood_block", 2, 0));
         level.Launch();
         level.Run.StepSeconds(LostAttemptWatcher.stillSeconds - 0.5f);
-        Assert.False(level.Run.IsLoaded(Consts.levelMenuIndex), "lost before five still seconds");
+        Assert.False(level.Run.IsLoaded(GameScenes.LevelMenu), "lost before five still seconds");
         level.Run.StepSeconds(0.5f);
         AssertFailurePanelFollows(level);
         Assert.True(level.Log.Contains("The attempt is lost: the craft stood still with nothing left to switch."));
@@ -70,7 +71,7 @@ public class LostAttemptTests
 
         var slot = level.Ui.goals!.goals[level.Scope.Resolve<LevelGoalManager>().goalsCollection.goals.IndexOf(timeGoal)];
         Assert.Equal(new GoalsSprites().redUnderlayer, slot.underLayer!.Color);
-        Assert.False(level.Run.IsLoaded(Consts.levelMenuIndex), "the attempt was ended");
+        Assert.False(level.Run.IsLoaded(GameScenes.LevelMenu), "the attempt was ended");
         Assert.Equal(UIManager.LevelPhase.Play, level.Ui.Phase);
         Assert.True(level.Ui.Object.ActiveSelf);
     }

@@ -2,6 +2,7 @@ using Autofac;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using static Craftfall.Persistence.PlayerData;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.Persistence;
 
@@ -178,8 +179,8 @@ public class RetentionTests
         Play(600);
         Assert.Equal(5, manager.Pilots);
         Assert.Null(manager.TimeToNextPilot);
-        Assert.Equal("9:59", Craftfall.UI.Menu.UIPilotsCount.Clock(TimeSpan.FromSeconds(598.2)));
-        Assert.Equal("1:00:00", Craftfall.UI.Menu.UIPilotsCount.Clock(TimeSpan.FromHours(1)));
+        Assert.Equal("9:59", Craftfall.UI.Map.UIPilotsCount.Clock(TimeSpan.FromSeconds(598.2)));
+        Assert.Equal("1:00:00", Craftfall.UI.Map.UIPilotsCount.Clock(TimeSpan.FromHours(1)));
     }
 
     [Theory]

@@ -10,6 +10,7 @@ using Craftfall.UI;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
 using static Craftfall.Persistence.PlayerData;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.Persistence;
 
@@ -29,7 +30,7 @@ public class SaveFailureTests
     }
 
     private static T Resolve<T>(GameRun run) where T : notnull =>
-        run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.Container!.Resolve<T>();
+        run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Container!.Resolve<T>();
 
     [Fact]
     public void On_a_full_disk_the_game_starts_plays_a_level_and_says_that_progress_cannot_be_saved_and_where()
@@ -142,7 +143,7 @@ public class SaveFailureTests
         Assert.Equal(UIManager.LevelPhase.Play, ui.Phase);
         Assert.Single(launched);
         Assert.All(Resolve<ConstructionManager>(run).Craft.PlacedDetails(), d => Assert.Equal(BodyType.Dynamic, d.Body.Type));
-        Assert.NotEmpty(run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!.FindComponents<PlayActivateButton>());
+        Assert.NotEmpty(run.Engine.Scenes.GetScene(GameScenes.Level(0))!.FindComponents<PlayActivateButton>());
         Assert.StartsWith("Your craft cannot be saved in ", NoticeOf(run));
     }
 
@@ -160,7 +161,7 @@ public class SaveFailureTests
         run.Find<UIManager>().PhaseTwo();
         run.Step(30);
         Resolve<ConstructionManager>(run).Craft.PlacedDetails().OfType<Craftfall.Vehicles.Details.Engine>().Single().Toggle();
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.levelMenuIndex), 30 * 60), "the level was not won");
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 30 * 60), "the level was not won");
         run.Step(2);
 
         var view = run.Find<LevelMenuView>();

@@ -10,7 +10,7 @@ public class DelayedLaunchTests
     {
         var f = new EngineFixture();
         DelayedLaunch? d = null;
-        f.LoadScene(0, _ => d = new SceneObject("delayed").AddComponent<DelayedLaunch>());
+        f.LoadScene("Test0", _ => d = new SceneObject("delayed").AddComponent<DelayedLaunch>());
         return (f, d!);
     }
 
@@ -74,37 +74,5 @@ public class DelayedLaunchTests
         f.Host.StepUntil(() => ranAt > 0, 200);
         Assert.True(ranAt - start >= minFrames, $"ran {ranAt - start} frames later");
         Assert.True(ranAt - start <= minFrames + 2, $"ran {ranAt - start} frames later");
-    }
-
-    [Fact]
-    public void A_second_instance_removes_its_own_object_and_the_first_keeps_working()
-    {
-        var (f, d) = Setup();
-        using var _ = f;
-        var second = new SceneObject("second").AddComponent<DelayedLaunch>();
-        f.Host.Step();
-        Assert.True(second.Object.IsDestroyed);
-        Assert.Same(d, DelayedLaunch.Instance);
-        Assert.Contains(f.Host.Log.Lines, l => l.Text.StartsWith("There is already another instance of second"));
-    }
-}
-
-public class SingletonTests
-{
-    private sealed class Counter : Singleton<Counter>
-    {
-        public static int Constructed;
-        public Counter() => Interlocked.Increment(ref Constructed);
-    }
-
-    [Fact]
-    public void Instance_constructs_exactly_one_on_first_use_per_game_run()
-    {
-        using var f = new EngineFixture();
-        int before = Counter.Constructed;
-        var a = Counter.Instance;
-        var b = Counter.Instance;
-        Assert.Same(a, b);
-        Assert.Equal(1, Counter.Constructed - before);
     }
 }

@@ -68,11 +68,10 @@ public class InjectionTests
         }
     }
 
-    private static Scene LoadWithInstallers(EngineFixture f, int index, Action<Scene>? extra = null) =>
-        f.LoadScene(index, s =>
+    private static Scene LoadWithInstallers(EngineFixture f, Action<Scene>? extra = null) =>
+        f.LoadScene("Installed", s =>
         {
-            if (!f.Engine.Scenes.IsRegistered(-5))
-                s.Installers.Add(new AppInstaller());
+            s.Installers.Add(new AppInstaller());
             s.Installers.Add(new FactoryInstaller());
             new SceneObject("installers").AddComponent<SceneInstaller>();
             extra?.Invoke(s);
@@ -82,18 +81,19 @@ public class InjectionTests
     public void Scene_services_come_from_a_child_scope_that_sees_the_application_scope_and_dies_with_the_scene()
     {
         using var f = new EngineFixture();
-        var scene = LoadWithInstallers(f, 0);
+        var scene = LoadWithInstallers(f);
         var service = scene.Container!.Resolve<SceneService>();
         Assert.Same(f.Engine.RootScope.Resolve<AppService>(), service.App);
         Assert.Equal(1, service.Initialized);
         f.Host.Step(3);
         Assert.Equal(3, service.Ticks);
 
-        f.Engine.Scenes.Register(1, "Scenes/Other", () => new DelegateScene(s => new SceneObject("installers").AddComponent<SceneInstaller>()));
-        f.Engine.Scenes.LoadScene(1);
+        var other = new SceneKey("Other");
+        f.Engine.Scenes.Register(other, () => new DelegateScene(s => new SceneObject("installers").AddComponent<SceneInstaller>()));
+        f.Engine.Scenes.LoadScene(other);
         f.Host.Step();
         Assert.True(service.Disposed);
-        var next = f.Engine.Scenes.GetSceneByBuildIndex(1)!.Container!.Resolve<SceneService>();
+        var next = f.Engine.Scenes.GetScene(other)!.Container!.Resolve<SceneService>();
         Assert.NotSame(service, next);
         Assert.Same(service.App, next.App);
         int ticksBefore = service.Ticks;
@@ -117,7 +117,7 @@ public class InjectionTests
     {
         using var f = new EngineFixture();
         Consumer? placed = null;
-        var scene = LoadWithInstallers(f, 0, _ => placed = new SceneObject("placed").AddComponent<Consumer>());
+        var scene = LoadWithInstallers(f, _ => placed = new SceneObject("placed").AddComponent<Consumer>());
         Assert.Same(scene.Container!.Resolve<SceneService>(), placed!.Service);
         Assert.True(placed.WokeAfterInjection);
     }
@@ -126,7 +126,7 @@ public class InjectionTests
     public void A_component_that_needs_what_the_scope_lacks_fails_the_scene_load_with_a_message_naming_it()
     {
         using var f = new EngineFixture();
-        var e = Assert.Throws<InvalidOperationException>(() => f.LoadScene(0, _ => new SceneObject("lonely").AddComponent<Consumer>()));
+        var e = Assert.Throws<InvalidOperationException>(() => f.LoadScene("Test0", _ => new SceneObject("lonely").AddComponent<Consumer>()));
         Assert.Contains("lonely", e.Message);
         Assert.Contains(nameof(SceneService), e.Message);
     }
@@ -135,7 +135,7 @@ public class InjectionTests
     public void A_factory_with_two_int_arguments_passes_them_in_order_and_injects_before_waking()
     {
         using var f = new EngineFixture();
-        var scene = LoadWithInstallers(f, 0);
+        var scene = LoadWithInstallers(f);
         var factory = scene.Container!.Resolve<Cell.Factory>();
         var cell = factory.Create(3, 7);
         Assert.Equal((3, 7), (cell.X, cell.Y));
@@ -147,7 +147,7 @@ public class InjectionTests
     public void A_pooled_factory_creates_its_initial_size_up_front_and_reuses_released_objects()
     {
         using var f = new EngineFixture();
-        var scene = LoadWithInstallers(f, 0);
+        var scene = LoadWithInstallers(f);
         var factory = scene.Container!.Resolve<Puff.Factory>();
         var group = scene.RootObjects.Single(o => o.Name == "Puffs");
         Assert.Equal(3, group.Children.Count);

@@ -16,6 +16,7 @@ public class InputScriptTests
     [InlineData("10 key JUMP", "there is no key \"JUMP\"")]
     [InlineData("10 key CTRL+JUMP", "there is no key \"JUMP\"")]
     [InlineData("10 tap", "not an input event")]
+    [InlineData("10 drag Palette/wood_block", "not an input event")]
     [InlineData("10 down 5", "not an input event")]
     public void A_line_that_is_no_input_event_is_refused_naming_the_file_and_the_line(string line, string reason)
     {
@@ -67,17 +68,59 @@ public class InputScriptTests
     }
 
     [Fact]
-    public void A_tap_finds_a_widget_by_its_listed_name_its_button_name_or_its_kind_with_Button()
+    public void Buttons_are_listed_by_their_plain_names_and_a_tap_also_finds_them_by_their_older_spellings()
     {
         using var level = new Support.LevelRun();
         level.Place(Support.LevelRun.Car);
-        var launch = level.Run.Widget("Button/Launch").Center;
-        Assert.Equal(launch, WidgetList.Centre(level.Run.Engine, "Button/Launch"));
+        var names = level.Run.Widgets.Select(w => w.Name).ToList();
+        Assert.Contains("Launch", names);
+        Assert.Contains("Restart", names);
+        Assert.DoesNotContain(names, n => n.StartsWith("Button/", StringComparison.Ordinal));
+        var launch = level.Run.Widget("Launch").Center;
         Assert.Equal(launch, WidgetList.Centre(level.Run.Engine, "Launch"));
+        Assert.Equal(launch, WidgetList.Centre(level.Run.Engine, "Button/Launch"));
         level.Launch();
-        var engine = level.Run.Widget("Play/engine").Center;
+        Assert.DoesNotContain(level.Run.Widgets, w => w.Name.StartsWith("Play/", StringComparison.Ordinal));
+        var engine = level.Run.Widget("PlayButton/engine").Center;
         Assert.Equal(engine, WidgetList.Centre(level.Run.Engine, "PlayButton/engine"));
+        Assert.Equal(engine, WidgetList.Centre(level.Run.Engine, "Play/engine"));
         Assert.Null(WidgetList.Centre(level.Run.Engine, "Launch"));
+        Assert.Null(WidgetList.Centre(level.Run.Engine, "PlayButton/rocket_pipe"));
+    }
+
+    [Fact]
+    public void A_drag_presses_on_the_first_widget_moves_over_frames_and_lets_go_on_the_second()
+    {
+        var input = ScriptedInput.Parse("3 drag Palette/wood_block Cell/1,1\n30 drag Palette/wood_block Nowhere\n");
+        var from = new Vector2(100, 600);
+        var to = new Vector2(500, 200);
+        input.FindWidget = name => name switch { "Palette/wood_block" => from, "Cell/1,1" => to, _ => null };
+        Assert.False(input.Read(2).LeftDown);
+        var samples = Enumerable.Range(3, 20).Select(input.Read).ToList();
+        var press = samples[0];
+        Assert.True(press.LeftDown);
+        Assert.Equal(from, press.MousePosition);
+        int release = samples.FindIndex(s => !s.LeftDown);
+        Assert.True(release > 2, $"released {release} frames after the press: a drag must move over several frames");
+        Assert.Equal(to, samples[release].MousePosition);
+        Assert.Equal(to, samples[release - 1].MousePosition);
+        // On the way, the pointer moves steadily from one to the other.
+        var path = samples.Take(release).Select(s => Vector2.Distance(s.MousePosition, from)).ToList();
+        Assert.Equal(path.OrderBy(d => d), path);
+        Assert.True(path.Distinct().Count() > 3, "the pointer jumped instead of moving");
+        // A drag from or to a widget that is not on screen presses nothing.
+        Assert.All(Enumerable.Range(30, 20).Select(input.Read), s => Assert.False(s.LeftDown));
+    }
+
+    [Fact]
+    public void A_scripted_drag_carries_a_part_from_the_palette_onto_its_cell()
+    {
+        using var level = new Support.LevelRun();
+        var input = level.Run.Input;
+        input.FindWidget = name => WidgetList.Centre(level.Run.Engine, name);
+        input.DragWidgets(level.Run.Host.NextFrame, "Palette/wood_block", "Cell/1,1");
+        level.Run.Step(ScriptedInput.DragFrames + ScriptedInput.DragSettleFrames + 2);
+        Assert.Equal([("wood_block", 1, 1)], level.Craft.PlacedDetails().Select(d => (d.Id, d.gridPos.x, d.gridPos.y)));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class LifecycleTests
         using var f = new EngineFixture();
         var journal = new List<string>();
         Recorder? r = null;
-        f.LoadScene(0, _ => r = new SceneObject("a").AddComponent(new Recorder { Journal = journal }));
+        f.LoadScene("Test0", _ => r = new SceneObject("a").AddComponent(new Recorder { Journal = journal }));
         Assert.Equal(["r.Awake", "r.OnEnable"], journal);
 
         f.Host.Step();
@@ -39,7 +39,7 @@ public class LifecycleTests
     {
         using var f = new EngineFixture();
         var journal = new List<string>();
-        var parent = f.LoadScene(0, _ => { }).RootObjects.Count == 0 ? new SceneObject("parent", active: false) : null!;
+        var parent = f.LoadScene("Test0", _ => { }).RootObjects.Count == 0 ? new SceneObject("parent", active: false) : null!;
         var child = new SceneObject("child", parent);
         child.AddComponent(new Recorder { Journal = journal });
         f.Host.Step();
@@ -56,7 +56,7 @@ public class LifecycleTests
         using var f = new EngineFixture();
         var journal = new List<string>();
         Recorder? r = null;
-        f.LoadScene(0, _ => r = new SceneObject("a").AddComponent(new Recorder { Journal = journal }));
+        f.LoadScene("Test0", _ => r = new SceneObject("a").AddComponent(new Recorder { Journal = journal }));
         int ticks = 0;
         r!.StartRoutine(Ticker(() => ticks++));
         f.Host.Step();
@@ -86,7 +86,7 @@ public class LifecycleTests
         using var f = new EngineFixture();
         var journal = new List<string>();
         var recorders = new List<Recorder>();
-        f.LoadScene(0, _ =>
+        f.LoadScene("Test0", _ =>
         {
             for (int i = 0; i < 4; i++)
                 recorders.Add(new SceneObject($"o{i}").AddComponent(new Recorder { Journal = journal, Label = $"r{i}" }));
@@ -108,7 +108,7 @@ public class LifecycleTests
     public void Transforms_compose_through_parents()
     {
         using var f = new EngineFixture();
-        f.LoadScene(0, _ => { });
+        f.LoadScene("Test0", _ => { });
         var parent = new SceneObject("p");
         parent.Transform.LocalPosition = new(2, 1, 0);
         parent.Transform.LocalRotation = 90;

@@ -13,7 +13,7 @@ public class RoutineTests
     {
         var f = new EngineFixture();
         Host? h = null;
-        f.LoadScene(0, _ => h = new SceneObject("host").AddComponent<Host>());
+        f.LoadScene("Test0", _ => h = new SceneObject("host").AddComponent<Host>());
         f.Engine.Clock.TimeScale = timeScale;
         return (f, h!);
     }
@@ -150,7 +150,7 @@ public class RoutineTests
     {
         using var f = new EngineFixture(rethrow: false);
         Host? h = null;
-        f.LoadScene(0, _ => h = new SceneObject("host").AddComponent<Host>());
+        f.LoadScene("Test0", _ => h = new SceneObject("host").AddComponent<Host>());
         var steps = new List<int>();
         IEnumerator Faulty() { yield return null; throw new InvalidOperationException("broken routine"); }
         h!.StartRoutine(Faulty());

@@ -2,6 +2,7 @@ using Craftfall.Platform;
 using Craftfall.Platform.Sound;
 using Craftfall.Tests.Support;
 using Craftfall.UI;
+using Craftfall.GameFlow;
 
 namespace Craftfall.Tests.Platform;
 
@@ -15,16 +16,16 @@ public class SettingsTests
         {
             run.ReachMainMenu();
             run.Step(5);
-            run.TapWidget($"Button/{SettingsScreen.ButtonLabel}");
+            run.TapWidget(SettingsScreen.ButtonLabel);
             run.Step(2);
-            var music = run.Widget("Button/Music");
+            var music = run.Widget("Music");
             // The left end of the music slider: silence.
             run.Tap(new System.Numerics.Vector2(music.X + 1, music.Center.Y));
-            run.TapWidget("Button/WindowSize");
+            run.TapWidget("WindowSize");
             Assert.Equal(0, run.Engine.Sound.MusicVolume, 2);
-            run.TapWidget("Button/Close");
+            run.TapWidget("Close");
             run.Step(2);
-            Assert.DoesNotContain(run.Widgets, w => w.Name == "Button/WindowSize");
+            Assert.DoesNotContain(run.Widgets, w => w.Name == "WindowSize");
         }
         using var again = new GameRun(data);
         var kept = again.Engine.Settings.Current;
@@ -75,17 +76,17 @@ public class SettingsTests
     {
         using var level = new LevelRun();
         level.PressKey(Key.ESCAPE);
-        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Craftfall.GameFlow.Consts.levelMenuIndex), 10));
+        Assert.True(level.Run.StepUntil(() => level.Run.IsLoaded(Craftfall.GameFlow.GameScenes.LevelMenu), 10));
         level.Run.Step(2);
-        level.Run.TapWidget($"Button/{SettingsScreen.ButtonLabel}");
+        level.Run.TapWidget(SettingsScreen.ButtonLabel);
         level.Run.Step(2);
-        Assert.Contains(level.Run.Widgets, w => w.Name == "Button/WindowSize");
+        Assert.Contains(level.Run.Widgets, w => w.Name == "WindowSize");
         // Esc closes the settings only; the pause menu is still there under them.
         level.PressKey(Key.ESCAPE);
         level.Run.Step(3);
-        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "Button/WindowSize");
-        Assert.True(level.Run.IsLoaded(Craftfall.GameFlow.Consts.levelMenuIndex));
-        Assert.Contains(level.Run.Widgets, w => w.Name == "Button/Continue");
+        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "WindowSize");
+        Assert.True(level.Run.IsLoaded(Craftfall.GameFlow.GameScenes.LevelMenu));
+        Assert.Contains(level.Run.Widgets, w => w.Name == "Continue");
     }
 
     [Fact]
@@ -95,7 +96,7 @@ public class SettingsTests
         run.ReachMainMenu();
         run.Step(5);
         var before = run.Widgets.Select(w => w.Name).ToList();
-        run.TapWidget($"Button/{SettingsScreen.ButtonLabel}");
+        run.TapWidget(SettingsScreen.ButtonLabel);
         run.Step(2);
         run.Input.KeyPress(run.Engine.Clock.FrameCount + 1, Key.ESCAPE);
         run.Step(3);

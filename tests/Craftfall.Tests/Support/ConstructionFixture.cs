@@ -1,4 +1,7 @@
+using Autofac;
 using Craftfall.Construction;
+using Craftfall.Dev;
+using Craftfall.GameFlow;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
@@ -8,10 +11,18 @@ namespace Craftfall.Tests.Support;
 /// <summary>The construction screen's screen side, recording what construction asks of it.</summary>
 public sealed class FakeConstructionUi : IConstructionUi
 {
-    public Func<bool>? PhaseTwoEligible { get; set; }
-    public Action? OnClearDetails { get; set; }
-    public Action? OnUndoClearDetails { get; set; }
-    public Action? OnRedoDetails { get; set; }
+    public event Action? LaunchPressed;
+    public event Action? OnClearDetails;
+    public event Action? OnUndoClearDetails;
+    public event Action? OnRedoDetails;
+
+    /// <summary>The player's presses of the construction's buttons.</summary>
+    public void PressLaunch() => LaunchPressed?.Invoke();
+    public void PressClear() => OnClearDetails?.Invoke();
+    public void PressUndo() => OnUndoClearDetails?.Invoke();
+    public void PressRedo() => OnRedoDetails?.Invoke();
+
+    public void Launched() => Calls.Add("launched");
     public List<string> Calls { get; } = [];
     public Dictionary<string, int> Counts { get; } = [];
     public bool StartButtonActive { get; private set; }
@@ -54,9 +65,9 @@ public sealed class ConstructionFixture : IDisposable
         Root = rootObject.AddComponent<ConstructionMonoRoot>();
         var player = new PlayerData(new PlayerData.DetailInfoCollection(), new PlayerData.LevelInfoCollection(), new PlayerData.ResourceInfoCollection(),
             new PlayerData.TimeStamp(), new PlayerData.VehicleDetailLevelInfoCollection(), new(), new());
-        Builder = new ConstructionBuilder(Craft.Database, Root, player, Ui, Triggerer);
-        Builder.SetInitialDetailsCounts(grant.Select(g => new DetailQuantity { name = g.Id, quantity = g.Count }).ToList());
         var scope = Craft.Engine.Engine.Scenes.ActiveScene!.Container!;
+        Builder = new ConstructionBuilder(Craft.Database, Root, player, Ui, Triggerer, scope.Resolve<DevSwitches>(), scope.Resolve<GameEvents>());
+        Builder.SetInitialDetailsCounts(grant.Select(g => new DetailQuantity { name = g.Id, quantity = g.Count }).ToList());
         Cells = new CraftCell[width, height];
         for (int x = 0; x < width; x++)
             for (int y = 0; y < height; y++)

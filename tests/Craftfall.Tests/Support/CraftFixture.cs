@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;
@@ -21,16 +22,16 @@ public sealed class CraftFixture : IDisposable
         Content = GameContent.Load(Engine.Engine.Content);
         Database = new DetailDatabase(Content.DetailDatabase);
         Goals = new LevelGoalManager();
-        Engine.LoadScene(6, _ =>
+        var materials = Content.ElementsConfig.GetSettings();
+        Engine.LoadScene("Craft", scene =>
         {
-            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            scene.Installers.Add(new RunServices(materials));
+            scene.Installers.Add(new WorldInstaller());
             var ground = new SceneObject("Ground") { Layer = PhysicsLayers.Ground };
             ground.AddComponent<EdgeCollider>().Points = [new(-200, groundY), new(200, groundY)];
         });
         Content.GamePhysics.Init(Engine.Engine.Physics);
-        DamageHandler.settings = Content.ElementsConfig.GetSettings();
-        _ = new ObjectGraph();
-        Vehicle = new Vehicle(width, height, Content.GamePhysics, Goals, DamageHandler.settings, Engine.Engine.Physics);
+        Vehicle = new Vehicle(width, height, Content.GamePhysics, Goals, materials, Engine.Engine.Physics);
     }
 
     public EngineFixture Engine { get; }

@@ -49,6 +49,14 @@ public sealed class GameRun : IDisposable
 
     public GameManager GameManager => Engine.RootScope.Resolve<GameManager>();
 
+    /// <summary>Every event of kind <typeparamref name="T"/> the run raises from now on, in order.</summary>
+    public List<T> Record<T>() where T : struct, IGameEvent
+    {
+        var heard = new List<T>();
+        Engine.RootScope.Resolve<GameEvents>().On<T>(heard.Add);
+        return heard;
+    }
+
     public void Step(int frames = 1) => Host.Step(frames);
     public bool StepUntil(Func<bool> condition, int maxFrames = 600) => Host.StepUntil(condition, maxFrames);
     public void StepSeconds(float seconds) => Host.StepSeconds(seconds);
@@ -66,9 +74,9 @@ public sealed class GameRun : IDisposable
     /// <summary>Press and release over the middle of the widget listed under <paramref name="name"/>.</summary>
     public void TapWidget(string name) => Tap(Widget(name).Center);
 
-    public bool IsLoaded(int buildIndex) => Engine.Scenes.IsSceneLoaded(buildIndex);
+    public bool IsLoaded(SceneKey key) => Engine.Scenes.IsSceneLoaded(key);
 
-    public IReadOnlyList<int> LoadedScenes => Engine.Scenes.LoadedScenes.Select(s => s.BuildIndex).ToList();
+    public IReadOnlyList<SceneKey> LoadedScenes => Engine.Scenes.LoadedScenes.Select(s => s.Key).ToList();
 
     public T Find<T>() where T : class =>
         Engine.Scenes.LoadedScenes.Select(s => s.FindComponent<T>()).FirstOrDefault(c => c != null)
@@ -77,14 +85,14 @@ public sealed class GameRun : IDisposable
     /// <summary>Runs until the main menu is the only scene.</summary>
     public void ReachMainMenu()
     {
-        Assert.True(StepUntil(() => LoadedScenes.SequenceEqual([Consts.mainMenuIndex]), 120), $"main menu not reached; loaded: {string.Join(", ", LoadedScenes)}");
+        Assert.True(StepUntil(() => LoadedScenes.SequenceEqual([GameScenes.MainMenu]), 120), $"main menu not reached; loaded: {string.Join(", ", LoadedScenes)}");
     }
 
     /// <summary>Runs until level N's scene is the only scene.</summary>
     public void ReachLevel(int level)
     {
-        int index = Consts.LevelSceneIndex(level);
-        Assert.True(StepUntil(() => LoadedScenes.SequenceEqual([index]), 300), $"level {level} not reached; loaded: {string.Join(", ", LoadedScenes)}");
+        var key = GameScenes.Level(level);
+        Assert.True(StepUntil(() => LoadedScenes.SequenceEqual([key]), 300), $"level {level} not reached; loaded: {string.Join(", ", LoadedScenes)}");
     }
 
     /// <summary>Sets the shown mark of every tutorial's first step, which keeps the whole tutorial off.</summary>

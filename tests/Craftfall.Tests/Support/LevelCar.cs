@@ -21,13 +21,20 @@ public sealed class LevelCar : IDisposable
         var data = LevelSceneData.Load(content, level, info, Craft.Database.detailsById.Keys.ToHashSet(), game.ResourceDatabase);
         World = LevelWorld.Build(data, new SceneObject("World"), game.ResourceDatabase);
         Craft.Root = data.constructionRoot;
+        RoadEnd = FindRoadEnd(data);
     }
 
     public CraftFixture Craft { get; }
     public LevelWorld World { get; }
     public int Parts => Craft.Vehicle.PlacedDetails().Count();
 
-    /// <summary>The level's main goal, a place to reach.</summary>
+    /// <summary>Where the road from the start base ends: at the first gap in the ground or solid piece standing across it.</summary>
+    public float RoadEnd { get; }
+
+    /// <summary>How far the pilot of any car the grid holds can drive before the car's front meets the end of the road.</summary>
+    public float OpenRoad => RoadEnd - info.craftWidth * CraftFixture.CellPitch;
+
+    /// <summary>The level's main goal, when it is a place to reach.</summary>
     public CollectGoal MainGoal => (CollectGoal)World.Goals.Single(g => g.priority == 0);
 
     /// <summary>Places (kind, x, y) parts in order, as the construction screen does.</summary>
@@ -61,6 +68,23 @@ public sealed class LevelCar : IDisposable
         return Build(parts);
     }
 
+    private static float FindRoadEnd(LevelSceneData data)
+    {
+        float start = data.startBase.Right;
+        var solids = data.elements.Where(e => e.isStatic).Concat(data.structures.SelectMany(s => s.Blocks()));
+        float end = float.MaxValue;
+        foreach (var solid in solids)
+        {
+            float left = solid.position.X - solid.size.X / 2, bottom = solid.position.Y - solid.size.Y / 2;
+            if (left > start && data.GroundHeightAt(left) is { } ground && bottom < ground + 1.5f)
+                end = MathF.Min(end, left);
+        }
+        for (float x = start; x < end; x += 0.1f)
+            if (data.GroundHeightAt(x) == null)
+                return x;
+        return end;
+    }
+
     /// <summary>What a drive came to: the farthest x the pilot reached, and when the main goal was reached, if it was.</summary>
     public readonly record struct DriveResult(float Farthest, float? GoalSeconds);
 
@@ -75,7 +99,7 @@ public sealed class LevelCar : IDisposable
         var engines = Craft.Vehicle.PlacedDetails().OfType<Engine>().Cast<Activated>().ToList();
         var button = new SceneObject("EngineButton").AddComponent<PlayActivateButton>();
         button.Init(Craft.Database.GetDetailById("engine")!, Rotation.UP, engines);
-        var goal = MainGoal.toCollect!;
+        var goal = toX == null ? MainGoal.toCollect! : null;
         float farthest = pilot.Transform.Position.X;
         int frames = (int)MathF.Round(seconds / GameHost.FixedFrameTime), pressFrame = (int)MathF.Round(pressAt / GameHost.FixedFrameTime);
         for (int frame = 0; frame < frames; frame++)
@@ -84,7 +108,7 @@ public sealed class LevelCar : IDisposable
                 button.Clicked();
             Craft.Host.Step();
             farthest = MathF.Max(farthest, pilot.Transform.Position.X);
-            if (toX is { } x ? pilot.Transform.Position.X >= x : goal.Reached)
+            if (toX is { } x ? pilot.Transform.Position.X >= x : goal!.Reached)
                 return new DriveResult(farthest, (frame + 1) * GameHost.FixedFrameTime);
         }
         return new DriveResult(farthest, null);

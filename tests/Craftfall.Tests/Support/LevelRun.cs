@@ -30,7 +30,7 @@ public sealed class LevelRun : IDisposable
     public int Level { get; }
     public GameRun Run { get; }
     public UIManager Ui { get; }
-    public Scene Scene => Run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(Level))!;
+    public Scene Scene => Run.Engine.Scenes.GetScene(GameScenes.Level(Level))!;
     public ILifetimeScope Scope => Scene.Container!;
     public ConstructionManager Manager => Scope.Resolve<ConstructionManager>();
     public ConstructionBuilder Builder => Manager.builder;

@@ -1,5 +1,5 @@
-using Craftfall.GameFlow;
-using Craftfall.UI.Menu;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.Support;
 

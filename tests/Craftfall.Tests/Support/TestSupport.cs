@@ -42,13 +42,14 @@ public sealed class EngineFixture : IDisposable
     public GameHost Host { get; }
     public GameEngine Engine => Host.Engine;
 
-    /// <summary>Registers a scene at <paramref name="index"/>, loads it at once and runs the frame that activates it.</summary>
-    public Scene LoadScene(int index, Action<Scene> build)
+    /// <summary>Registers a scene as <paramref name="name"/>, loads it at once and runs the frame that activates it.</summary>
+    public Scene LoadScene(string name, Action<Scene> build)
     {
-        Engine.Scenes.Register(index, $"Scenes/Test{index}", () => new DelegateScene(build));
-        Engine.Scenes.LoadScene(index);
+        var key = new SceneKey(name);
+        Engine.Scenes.Register(key, () => new DelegateScene(build));
+        Engine.Scenes.LoadScene(key);
         Host.Step();
-        return Engine.Scenes.GetSceneByBuildIndex(index)!;
+        return Engine.Scenes.GetScene(key)!;
     }
 
     public void Dispose()

@@ -11,7 +11,7 @@ public class GoalTextTests
     public void A_target_goal_asks_for_its_targets_although_it_reports_itself_as_kill_all()
     {
         using var f = new EngineFixture();
-        f.LoadScene(0, _ => { });
+        f.LoadScene("Test0", _ => { });
         var targets = new SceneObject("goal").AddComponent<KillTargetLevelGoal>();
         var all = new SceneObject("goal").AddComponent<KillAllGoal>();
         Assert.Equal(LevelGoals.KillAllGoal, targets.levelGoalName);

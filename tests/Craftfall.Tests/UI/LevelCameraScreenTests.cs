@@ -30,8 +30,8 @@ public class LevelCameraScreenTests
         public GameRun Run { get; }
         public UIManager Ui { get; }
         public CameraFollow Follow { get; }
-        public ILifetimeScope Scope => Run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(Index))!.Container!;
-        public bool Paused => Run.IsLoaded(Consts.levelMenuIndex);
+        public ILifetimeScope Scope => Run.Engine.Scenes.GetScene(GameScenes.Level(Index))!.Container!;
+        public bool Paused => Run.IsLoaded(GameScenes.LevelMenu);
         public bool Shows(string prefix) => Run.Widgets.Exists(w => w.Name.StartsWith(prefix, StringComparison.Ordinal));
 
         /// <summary>Skips the preview and lets the construction view settle.</summary>
@@ -58,7 +58,7 @@ public class LevelCameraScreenTests
         public void AssertBuilding()
         {
             Assert.Equal(Mode.DEFAULT, Follow.CurrentFollowState);
-            Assert.True(Shows("Palette/") && Shows("Button/Launch"), "the construction set is not shown");
+            Assert.True(Shows("Palette/") && Shows("Launch"), "the construction set is not shown");
             Assert.True(Run.Find<Craftfall.InputHandling.InputManager>().IsGettingConstructionInput);
             Assert.False(Paused);
         }
@@ -66,8 +66,8 @@ public class LevelCameraScreenTests
         public void AssertWatchingMap()
         {
             Assert.Equal(Mode.MAPWATCH, Follow.CurrentFollowState);
-            Assert.False(Shows("Palette/") || Shows("Button/Launch"), "the construction set is still shown");
-            Assert.True(Shows("Button/WatchMap"), "no way back from the map");
+            Assert.False(Shows("Palette/") || Shows("Launch"), "the construction set is still shown");
+            Assert.True(Shows("WatchMap"), "no way back from the map");
             Assert.False(Paused);
         }
 
@@ -89,14 +89,14 @@ public class LevelCameraScreenTests
         switch (how)
         {
             case Skip.TapAnywhere: level.Run.Tap(level.Run.Engine.ScreenSize / 2); break;
-            case Skip.SkipButton: level.Run.TapWidget("Button/SkipPreview"); break;
+            case Skip.SkipButton: level.Run.TapWidget("SkipPreview"); break;
             case Skip.Escape: level.PressKey(Key.ESCAPE); break;
         }
         level.Run.Step();
 
         Assert.False(level.Follow.IsPreviewRunning);
         Assert.Equal(UIManager.LevelPhase.Construction, level.Ui.Phase);
-        Assert.False(level.Shows("Button/SkipPreview"), "the skip control outlives the preview");
+        Assert.False(level.Shows("SkipPreview"), "the skip control outlives the preview");
         var (position, size) = level.Scope.Resolve<CameraManager>().ConstructionView();
         Assert.Equal(size, level.Follow.Main.OrthographicSize, 0.01f);
         Assert.True(Vector2.Distance(position, level.Follow.Transform.Position) < 0.01f);
@@ -113,12 +113,12 @@ public class LevelCameraScreenTests
         var icon = level.Run.Find<WatchMapButton>().icon!;
         Assert.Same(UiIcons.Map, icon.Sprite);
 
-        level.Run.TapWidget("Button/WatchMap");
+        level.Run.TapWidget("WatchMap");
         level.Run.Step(10);
         level.AssertWatchingMap();
         Assert.Same(UiIcons.Build, icon.Sprite);
 
-        level.Run.TapWidget("Button/WatchMap");
+        level.Run.TapWidget("WatchMap");
         level.Run.Step(10);
         level.AssertBuilding();
         Assert.Same(UiIcons.Map, icon.Sprite);
@@ -149,7 +149,7 @@ public class LevelCameraScreenTests
     {
         using var level = new Level(0);
         level.Build();
-        level.Run.TapWidget("Button/WatchMap");
+        level.Run.TapWidget("WatchMap");
         level.Run.Step(10);
         level.AssertWatchingMap();
 

@@ -6,7 +6,9 @@ using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
-using Craftfall.UI.Menu;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.UI;
 
@@ -116,7 +118,7 @@ public class LevelMapTests
         preview.ToLevel();
         if (bookFirst)
         {
-            Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+            Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Book), 10));
             run.Step();
             run.Find<Book>().Close();
         }
@@ -167,7 +169,7 @@ public class LevelMapTests
 
         preview.ToLevel();
         run.Step(10);
-        Assert.Equal([Consts.mainMenuIndex], run.LoadedScenes);
+        Assert.Equal([GameScenes.MainMenu], run.LoadedScenes);
         Assert.Equal(1, Pilots(run).Pilots);
         Assert.True(preview.IsShown);
         // Ten minutes of play give a pilot back, and both the counter and the preview follow.

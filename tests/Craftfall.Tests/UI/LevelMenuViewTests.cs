@@ -3,6 +3,7 @@ using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.UI;
 using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.UI;
 
@@ -14,7 +15,7 @@ public class LevelMenuViewTests
     {
         if (type != LevelMenuType.WIN)
             f.Run.GameManager.LevelMenuCall(type);
-        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.levelMenuIndex), 120), "the result menu did not come up");
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.LevelMenu), 120), "the result menu did not come up");
         f.Run.Step();
         return f.Run.Find<LevelMenuView>();
     }
@@ -32,14 +33,13 @@ public class LevelMenuViewTests
             missed = goals.AddComponent(new ScriptedGoal { priority = 1, kind = Craftfall.Level.LevelGoals.KillAllGoal });
             early = goals.AddComponent(new ScriptedGoal { priority = 2, kind = Craftfall.Level.LevelGoals.NotDestructedGoal });
         });
-        f.Level.OnGetResources = () => [];
         f.StartConstruction();
         f.Launch();
         early.Win();
         main.Win();
         Assert.False(f.Ui.Object.ActiveSelf);
         f.Run.StepSeconds(0.9f);
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
 
         var view = ShowMenu(f, LevelMenuType.WIN);
 
@@ -67,7 +67,7 @@ public class LevelMenuViewTests
         f.Tap(ButtonLabelled(view.pause, "Continue"));
         f.Run.Step();
 
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
         Assert.Equal(1, Time.TimeScale);
         Assert.True(f.Ui.Object.ActiveSelf);
     }
@@ -80,7 +80,7 @@ public class LevelMenuViewTests
         ShowMenu(f, LevelMenuType.PAUSE);
         f.PressKey(Key.ESCAPE);
         f.Run.Step();
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
         Assert.Equal(1, Time.TimeScale);
     }
 
@@ -89,7 +89,7 @@ public class LevelMenuViewTests
     {
         using var f = new LevelScreenRun(goals => goals.AddComponent(new ScriptedGoal { priority = 0 }));
         f.StartConstruction();
-        f.Run.GameManager.CurrentLevelGoals = f.Goals.goalsCollection;
+        f.Run.GameManager.UseLevelGoals(f.Goals.goalsCollection);
         var view = ShowMenu(f, LevelMenuType.FAIL);
 
         Assert.True(view.fail!.ActiveSelf);
@@ -98,12 +98,13 @@ public class LevelMenuViewTests
     }
 
     [Theory]
-    [InlineData(LevelMenuType.PAUSE, "Restart", Consts.loadingScreenIndex)]
-    [InlineData(LevelMenuType.PAUSE, "Map", Consts.mainMenuIndex)]
-    [InlineData(LevelMenuType.FAIL, "Try again", Consts.loadingScreenIndex)]
-    [InlineData(LevelMenuType.FAIL, "Map", Consts.mainMenuIndex)]
-    public void The_menu_buttons_lead_on(LevelMenuType type, string label, int reached)
+    [InlineData(LevelMenuType.PAUSE, "Restart", "Loading")]
+    [InlineData(LevelMenuType.PAUSE, "Map", "MainMenu")]
+    [InlineData(LevelMenuType.FAIL, "Try again", "Loading")]
+    [InlineData(LevelMenuType.FAIL, "Map", "MainMenu")]
+    public void The_menu_buttons_lead_on(LevelMenuType type, string label, string scene)
     {
+        var reached = new SceneKey(scene);
         using var f = new LevelScreenRun();
         f.StartConstruction();
         var view = ShowMenu(f, type);
@@ -137,11 +138,11 @@ public class LevelMenuViewTests
         {
             Assert.StartsWith("Not enough pilots: the next one comes in ", view.refusals[1].Value);
             f.Run.Step(30);
-            Assert.True(f.Run.IsLoaded(Consts.levelMenuIndex));
+            Assert.True(f.Run.IsLoaded(GameScenes.LevelMenu));
         }
         else
         {
-            int reached = label == "Map" ? Consts.mainMenuIndex : Consts.loadingScreenIndex;
+            var reached = label == "Map" ? GameScenes.MainMenu : GameScenes.Loading;
             Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(reached), 60));
         }
     }

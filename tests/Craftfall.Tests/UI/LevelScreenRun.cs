@@ -20,25 +20,24 @@ public sealed class LevelScreenRun : IDisposable
     {
         Run = new GameRun();
         Run.ReachMainMenu();
-        Run.GameManager.currentLevelIndex = level;
+        Run.GameManager.EnterLevel(level);
         var scenes = Run.Engine.Scenes;
-        SceneIndex = scenes.SceneCountInBuildSettings;
-        scenes.Register(SceneIndex, "Scenes/LevelScreenTest", () => new DelegateScene(scene =>
+        scenes.Register(SceneKey, () => new DelegateScene(scene =>
         {
             scene.Installers.Add(new PhaseInstaller());
-            new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
+            scene.Installers.Add(new WorldInstaller());
             addGoals?.Invoke(new SceneObject("Goals"));
             LevelScreen.Build();
         }));
-        scenes.LoadScene(SceneIndex, LoadSceneMode.Single);
-        Assert.True(Run.StepUntil(() => Run.IsLoaded(SceneIndex) && !Run.IsLoaded(Consts.mainMenuIndex), 30));
-        Scene = scenes.GetSceneByBuildIndex(SceneIndex)!;
+        scenes.LoadScene(SceneKey, LoadSceneMode.Single);
+        Assert.True(Run.StepUntil(() => Run.IsLoaded(SceneKey) && !Run.IsLoaded(GameScenes.MainMenu), 30));
+        Scene = scenes.GetScene(SceneKey)!;
         Ui = Scene.FindComponent<UIManager>()!;
         Run.Step();
     }
 
     public GameRun Run { get; }
-    public int SceneIndex { get; }
+    public static readonly SceneKey SceneKey = new("LevelScreenTest");
     public Scene Scene { get; }
     public UIManager Ui { get; }
     public ILifetimeScope Scope => Scene.Container!;
@@ -57,8 +56,9 @@ public sealed class LevelScreenRun : IDisposable
     /// <summary>A launch the construction accepts.</summary>
     public void Launch()
     {
-        Ui.PhaseTwoEligible = () => true;
+        Ui.LaunchPressed += Ui.Launched;
         Ui.PhaseTwo();
+        Ui.LaunchPressed -= Ui.Launched;
         Run.Step();
     }
 

@@ -3,6 +3,7 @@ using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI;
 using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.UI;
 
@@ -109,11 +110,11 @@ public class LevelShortcutTests
 
         level.PressKey(Key.ESCAPE);
         Assert.False(Help(level).Open);
-        Assert.False(level.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(level.Run.IsLoaded(GameScenes.LevelMenu));
 
         level.PressKey(Key.ESCAPE);
         level.Run.Step();
-        Assert.True(level.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.True(level.Run.IsLoaded(GameScenes.LevelMenu));
     }
 
     [Fact]
@@ -122,14 +123,13 @@ public class LevelShortcutTests
         using var level = new LevelRun();
         level.PressKey(Key.SLASH);
         Assert.True(Help(level).Open);
-        Assert.Contains(level.Run.Widgets, w => w.Name == "Button/Close");
+        Assert.Contains(level.Run.Widgets, w => w.Name == "Close");
         level.PressKey(Key.F10);
         Assert.False(Help(level).Open);
 
-        int restarts = 0;
-        level.Run.GameManager.OnRestart.Add(() => restarts++);
+        var left = level.Run.Record<LevelLeft>();
         level.PressKey(Key.R);
-        Assert.Equal(1, restarts);
+        Assert.Equal([LevelExit.Restart], left.Select(l => l.To));
     }
 
     [Fact]
@@ -147,12 +147,12 @@ public class LevelShortcutTests
     public void The_strain_view_button_shows_in_play_and_switches_the_view_as_F1_does()
     {
         using var level = new LevelRun();
-        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "Button/StrainView");
+        Assert.DoesNotContain(level.Run.Widgets, w => w.Name == "StrainView");
         level.Place(LevelRun.Car);
         level.Launch();
-        level.Run.TapWidget("Button/StrainView");
+        level.Run.TapWidget("StrainView");
         Assert.True(level.Run.Engine.ShowPhysicsView);
-        level.Run.TapWidget("Button/StrainView");
+        level.Run.TapWidget("StrainView");
         Assert.False(level.Run.Engine.ShowPhysicsView);
     }
 }

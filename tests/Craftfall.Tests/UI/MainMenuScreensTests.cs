@@ -7,6 +7,12 @@ using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI.Level;
 using Craftfall.UI.Menu;
+using Craftfall.UI.Comic;
+using Craftfall.UI.Details;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
+using Craftfall.UI.Recipes;
 
 namespace Craftfall.Tests.UI;
 
@@ -250,14 +256,14 @@ public class MainMenuScreensTests
         menu.ToMapPhase();
         run.Step();
         menu.OpenBook();
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Book), 10));
         run.Step();
         Assert.Equal(0, Time.TimeScale);
         var camera = run.Find<Craftfall.CameraControl.BorderedScrollCamera>();
         Assert.False(camera.IsFollowing);
 
         run.Find<Book>().Close();
-        Assert.True(run.StepUntil(() => !run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => !run.IsLoaded(GameScenes.Book), 10));
         run.Step();
         Assert.Equal(1, Time.TimeScale);
         Assert.True(camera.IsFollowing);

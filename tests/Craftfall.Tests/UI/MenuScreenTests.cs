@@ -2,7 +2,11 @@ using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
-using Craftfall.UI.Menu;
+using Craftfall.UI.Comic;
+using Craftfall.UI.HintBook;
+using Craftfall.UI.Loading;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.UI;
 
@@ -51,7 +55,7 @@ public class MenuScreenTests
         Assert.Contains(words, w => w.EndsWith("Your collected details could not be read and were reset.", StringComparison.Ordinal));
         // The message is on top: the Book button below its shade cannot be pressed.
         Tap(run, ButtonLabelled(view.Object, "Book"));
-        Assert.False(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.False(run.StepUntil(() => run.IsLoaded(GameScenes.Book), 10));
 
         Tap(run, ButtonLabelled(message, "OK"));
         Assert.Null(view.resetMessage);
@@ -108,7 +112,7 @@ public class MenuScreenTests
         Assert.True(preview.IsShown);
         Assert.Equal(0, preview.index);
         Tap(run, preview.play!);
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.loadingScreenIndex), 5));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Loading), 5));
         run.Step();
 
         var view = run.Find<LoadingView>();
@@ -117,7 +121,7 @@ public class MenuScreenTests
         var fills = new List<float>();
         run.StepUntil(() =>
         {
-            if (!run.IsLoaded(Consts.loadingScreenIndex))
+            if (!run.IsLoaded(GameScenes.Loading))
                 return true;
             Assert.Equal(loading.ProgressText, view.progressText!.Value);
             Assert.Equal(loading.Progress, view.progressImage!.FillAmount);
@@ -138,7 +142,7 @@ public class MenuScreenTests
         run.Step();
         var title = run.Find<TitleScreenView>();
         Tap(run, ButtonLabelled(title.Object, "Book"));
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Book), 10));
         run.Step();
         var book = run.Find<BookView>();
         var pages = run.GameManager.playerData.bookPages.menuPages;
@@ -158,9 +162,9 @@ public class MenuScreenTests
         Assert.Equal(seen.Count, seen.Distinct().Count());
 
         Tap(run, ButtonLabelled(book.Object, BookView.OkLabel));
-        Assert.True(run.StepUntil(() => !run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => !run.IsLoaded(GameScenes.Book), 10));
         Assert.True(title.group.BlocksRaycasts);
-        Assert.True(run.IsLoaded(Consts.mainMenuIndex));
+        Assert.True(run.IsLoaded(GameScenes.MainMenu));
     }
 
     [Fact]
@@ -169,10 +173,10 @@ public class MenuScreenTests
         using var run = new GameRun();
         run.ReachMainMenu();
         run.Find<MainMenuManager>().OpenBook();
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Book), 10));
         run.Step();
         run.Input.KeyPress(run.Engine.Clock.FrameCount + 1, Key.ESCAPE);
-        Assert.True(run.StepUntil(() => !run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => !run.IsLoaded(GameScenes.Book), 10));
         run.Step(2);
         // The key was the book's: the title screen does not ask to quit as well.
         Assert.Null(run.Find<TitleScreenView>().quitConfirm);

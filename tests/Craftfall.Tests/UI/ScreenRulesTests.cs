@@ -2,6 +2,9 @@ using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
 using Craftfall.UI.Level;
+using Craftfall.UI.LevelMenu;
+using Craftfall.UI.MainMenu;
+using Craftfall.UI.Map;
 
 namespace Craftfall.Tests.UI;
 
@@ -44,8 +47,8 @@ public class ScreenRulesTests
             AssertReadableAndTouchable(run);
         }
         Check(menu.ToMapPhase);
-        Check(() => run.Find<Craftfall.UI.Menu.LevelPreview>().Show(0));
-        Check(() => run.Find<Craftfall.UI.Menu.LevelMapView>().ToggleLevelList());
+        Check(() => run.Find<Craftfall.UI.Map.LevelPreview>().Show(0));
+        Check(() => run.Find<Craftfall.UI.Map.LevelMapView>().ToggleLevelList());
         Check(menu.ShowComics);
         Check(menu.ToDetails);
         Check(menu.ToRecipes);
@@ -63,7 +66,7 @@ public class ScreenRulesTests
         run.Step();
         AssertReadableAndTouchable(run);
         run.Find<MainMenuManager>().OpenBook();
-        Assert.True(run.StepUntil(() => run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Book), 10));
         run.Step();
         AssertReadableAndTouchable(run);
     }
@@ -90,11 +93,11 @@ public class ScreenRulesTests
         f.Run.Step(2);
         AssertReadableAndTouchable(f.Run);
 
-        f.Run.GameManager.CurrentLevelGoals = f.Goals.goalsCollection;
+        f.Run.GameManager.UseLevelGoals(f.Goals.goalsCollection);
         foreach (var type in new[] { LevelMenuType.PAUSE, LevelMenuType.FAIL })
         {
             f.Run.GameManager.LevelMenuCall(type);
-            Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.levelMenuIndex), 10));
+            Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.LevelMenu), 10));
             f.Run.Step();
             AssertReadableAndTouchable(f.Run);
             f.Run.Find<LevelResultMenu>().Continue();

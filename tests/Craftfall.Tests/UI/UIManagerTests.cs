@@ -1,8 +1,10 @@
+using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.UI;
 using Craftfall.Vehicles;
+using Craftfall.UI.LevelMenu;
 
 namespace Craftfall.Tests.UI;
 
@@ -35,7 +37,12 @@ public class UIManagerTests
         f.StartConstruction();
         int asked = 0, played = 0, started = 0;
         if (answer is { } a)
-            f.Ui.PhaseTwoEligible = () => { asked++; return a; };
+            f.Ui.LaunchPressed += () =>
+            {
+                asked++;
+                if (a)
+                    f.Ui.Launched();
+            };
         f.Ui.OnPlay += () => played++;
         f.Level.OnGameStart += () => started++;
 
@@ -75,7 +82,7 @@ public class UIManagerTests
         using var f = new LevelScreenRun();
         f.StartConstruction();
         int asked = 0;
-        f.Ui.PhaseTwoEligible = () => { asked++; return false; };
+        f.Ui.LaunchPressed += () => asked++;
         var launch = f.Ui.playButton!;
 
         Assert.False(launch.Interactable);
@@ -99,7 +106,7 @@ public class UIManagerTests
         f.Launch();
 
         f.Tap(f.Ui.commonObjects[0].Children[0].GetComponent<Button>()!);
-        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.levelMenuIndex), 5));
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.LevelMenu), 5));
         Assert.False(f.Ui.Object.ActiveSelf);
         f.Run.Step();
         Assert.Equal(0, Time.TimeScale);
@@ -118,11 +125,11 @@ public class UIManagerTests
         using var f = new LevelScreenRun();
         f.PressKey(Key.ESCAPE);
         f.Run.Step();
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
 
         f.StartConstruction();
         f.PressKey(Key.ESCAPE);
-        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.levelMenuIndex), 5));
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.LevelMenu), 5));
         Assert.Equal(LevelMenuType.PAUSE, f.Run.GameManager.Current);
     }
 
@@ -132,13 +139,13 @@ public class UIManagerTests
         using var f = new LevelScreenRun();
         f.StartConstruction();
         f.Ui.OpenBook();
-        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.Book), 10));
         f.Run.Step();
 
         f.PressKey(Key.ESCAPE);
-        Assert.True(f.Run.StepUntil(() => !f.Run.IsLoaded(Consts.bookScreenIndex), 10));
+        Assert.True(f.Run.StepUntil(() => !f.Run.IsLoaded(GameScenes.Book), 10));
 
-        Assert.False(f.Run.IsLoaded(Consts.levelMenuIndex));
+        Assert.False(f.Run.IsLoaded(GameScenes.LevelMenu));
         Assert.True(f.Ui.GetComponent<Canvas>()!.IsShown);
         Assert.Equal(1, Time.TimeScale);
     }
@@ -152,11 +159,12 @@ public class UIManagerTests
         var pause = f.Ui.commonObjects[0].Children[0].GetComponent<RectTransform>()!.ScreenRect.Center;
         Assert.NotNull(f.TopmostAt(pause));
 
-        f.Run.GameManager.ToggleMainMenuActivity(true);
+        var events = f.Run.Engine.RootScope.Resolve<GameEvents>();
+        events.Raise(new BookOpened(ActionAfterClosingBook.RETURN));
         Assert.False(canvas.IsShown);
         Assert.Null(f.TopmostAt(pause));
 
-        f.Run.GameManager.ToggleMainMenuActivity(false);
+        events.Raise(new BookClosed());
         Assert.True(canvas.IsShown);
         Assert.NotNull(f.TopmostAt(pause));
     }
@@ -293,9 +301,9 @@ public class UIManagerTests
         f.StartConstruction();
         var panel = f.Ui.GetComponent<Craftfall.UI.Level.DeleteUndoPanel>()!;
         var pressed = new List<string>();
-        f.Ui.OnClearDetails = () => pressed.Add("clear");
-        f.Ui.OnUndoClearDetails = () => pressed.Add("undo");
-        f.Ui.OnRedoDetails = () => pressed.Add("redo");
+        f.Ui.OnClearDetails += () => pressed.Add("clear");
+        f.Ui.OnUndoClearDetails += () => pressed.Add("undo");
+        f.Ui.OnRedoDetails += () => pressed.Add("redo");
         Assert.False(panel.delete!.ActiveSelf);
 
         f.Ui.SetDetailDeletionState(true);
@@ -320,8 +328,8 @@ public class UIManagerTests
         using var f = new LevelScreenRun();
         f.StartConstruction();
         var journal = new List<string>();
-        f.Ui.OnHintClicked = () => journal.Add("show");
-        f.Ui.OnHintDiscarded = () => journal.Add("discard");
+        f.Ui.OnHintClicked += () => journal.Add("show");
+        f.Ui.OnHintDiscarded += () => journal.Add("discard");
         var hint = f.Ui.GetComponentInChildren<HintButton>()!;
 
         f.Tap(hint);
@@ -381,9 +389,10 @@ public class UIManagerTests
     {
         using var f = new LevelScreenRun();
         f.StartConstruction();
-        ActionAfterClosingBook? asked = null;
-        f.Ui.OnBook = type => asked = type;
+        var opened = f.Run.Record<BookOpened>();
         f.Ui.OpenBook();
-        Assert.Equal(ActionAfterClosingBook.RETURN, asked);
+        Assert.Equal([new BookOpened(ActionAfterClosingBook.RETURN)], opened);
+        Assert.Equal(ActionAfterClosingBook.RETURN, f.Run.GameManager.AfterClosingBook);
+        Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.Book), 10));
     }
 }

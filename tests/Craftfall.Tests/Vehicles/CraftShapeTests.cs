@@ -120,7 +120,7 @@ public class ParkedCarTests
         var ui = run.Find<Craftfall.UI.UIManager>();
         Assert.True(run.StepUntil(() => ui.Phase == Craftfall.UI.UIManager.LevelPhase.Construction, 1200));
         ui.PhaseTwo();
-        var scene = run.Engine.Scenes.GetSceneByBuildIndex(Consts.LevelSceneIndex(0))!;
+        var scene = run.Engine.Scenes.GetScene(GameScenes.Level(0))!;
         var pilot = scene.FindComponents<Pilot>().Single();
         run.StepSeconds(2); // it lands on the start base and settles
         var landed = pilot.Transform.Position;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;

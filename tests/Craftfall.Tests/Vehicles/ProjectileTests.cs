@@ -1,4 +1,5 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -29,7 +30,7 @@ public class ProjectileTests
     {
         using var c = Open();
         var pool = new ProjectilePool(new Vector2(-30), new Vector2(30));
-        var contacts = new HardContacts();
+        var contacts = c.Engine.Engine.Scenes.ActiveScene!.Service<HardContacts>();
         var bursts = new CollisionParticle.Factory();
         _ = new CollisionHandler(contacts, bursts);
         var wall = WeaponTests.Target(new Vector2(8, 0), hp: 1e6f, size: new Vector2(1, 20), type: ElementType.STEEL);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craftfall.Construction;
+using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
 
@@ -339,13 +340,10 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     public sealed class Factory : PlaceholderFactory<DetailScriptable, Rotation, List<Activated>, PlayActivateButton>;
 
     public Action? OnInactive { get; set; }
-    /// <summary>Raised at every press, before the details are pressed: the attempt's replay records it and the tutorial
-    /// waits for it.</summary>
-    public event Action? OnClick;
     public Transform transform => Transform;
     public string Id => id;
     public IReadOnlyList<Activated> Actives => actives;
-    public string WidgetName => "Play/" + id;
+    public string WidgetName => "PlayButton/" + id;
 
     public bool TryGetScreenRect(out UiRect rect) => WidgetList.IsDrawn(Object, out rect);
 
@@ -400,7 +398,8 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     /// </summary>
     public void Clicked()
     {
-        OnClick?.Invoke();
+        // Before the details act: the attempt's replay records the press at this step, and the tutorial waits for it.
+        Object.Scene.Service<GameEvents>().Raise(new PlayButtonPressed(id, actives.Count > 0 ? actives[0].gridPos : null));
         var pressedGroups = new HashSet<FunctionalGroup.Type>();
         foreach (var act in actives.ToArray())
             if (act is not IFunctionalHost host || pressedGroups.Add(host.type))

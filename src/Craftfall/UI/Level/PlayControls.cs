@@ -175,9 +175,9 @@ public sealed class LevelShortcuts : Component
 
     private void Back()
     {
-        if (ui!.OnBack?.Invoke() == true)
-            return;
-        if (help is { Open: true })
+        if (ui!.MapWatched)
+            ui.LeaveMap();
+        else if (help is { Open: true })
             help.Close();
         else
             ui.Pause();

@@ -44,24 +44,25 @@ public sealed class UIManager : Component, IConstructionUi
     private PlayActivateButton.Factory? playButtonFactory;
     private UIDetailCell.Factory? detailCellFactory;
     private DeleteUndoPanel? deleteUndoPanel;
+    private LevelManager? levelManager;
+    private GameManager? gameManager;
 
+    /// <summary>The launch button or its key; the construction answers with <see cref="Launched"/> when the craft goes.</summary>
+    public event Action? LaunchPressed;
     /// <summary>Raised when a launch was accepted; the level's game phase starts from it.</summary>
     public event Action? OnPlay;
     public event Action? OnInteractiveHintSkipped;
-
-    /// <summary>Asked by the launch button; true when the craft was launched. Unset, no launch happens.</summary>
-    public Func<bool>? PhaseTwoEligible { get; set; }
-    public Action? OnClearDetails { get; set; }
+    public event Action? OnClearDetails;
     /// <summary>Undo of the last construction step, a clear among them.</summary>
-    public Action? OnUndoClearDetails { get; set; }
-    public Action? OnRedoDetails { get; set; }
-    public Action? OnHintClicked { get; set; }
-    public Action? OnHintDiscarded { get; set; }
-    public Action? OnPause { get; set; }
-    public Action? OnRestart { get; set; }
-    public Action<ActionAfterClosingBook>? OnBook { get; set; }
-    /// <summary>Asked first when Escape is pressed (<see cref="LevelShortcuts"/>); true when it took the key (leaving the map view).</summary>
-    public Func<bool>? OnBack { get; set; }
+    public event Action? OnUndoClearDetails;
+    public event Action? OnRedoDetails;
+    public event Action? OnHintClicked;
+    public event Action? OnHintDiscarded;
+    /// <summary>Escape while the map is watched: back to the level.</summary>
+    public event Action? LeaveMapPressed;
+
+    /// <summary>Whether the player is watching the map (the screen shows the map's set).</summary>
+    public bool MapWatched { get; private set; }
 
     /// <summary>Which set is shown: none before the first construction start.</summary>
     public LevelPhase Phase { get; private set; } = LevelPhase.None;
@@ -110,21 +111,21 @@ public sealed class UIManager : Component, IConstructionUi
 
     [Inject]
     public void Init(PlayActivateButton.Factory playButtonFactory, UIDetailCell.Factory detailCellFactory, LevelGoalManager levelGoalManager,
-        LevelManager levelManager, GameManager gameManager, HintButton hintButton)
+        LevelManager levelManager, GameManager gameManager, SceneEvents events, HintButton hintButton)
     {
         canvas = GetComponent<Canvas>();
-        gameManager.UIActivityToggle = ToggleUIActivity;
         this.playButtonFactory = playButtonFactory;
         this.detailCellFactory = detailCellFactory;
+        this.levelManager = levelManager;
+        this.gameManager = gameManager;
         deleteUndoPanel = GetComponent<DeleteUndoPanel>();
-        OnRestart = levelManager.Restart;
-        OnPause = levelManager.Pause;
+        events.On<BookOpened>(BookOpened);
+        events.On<BookClosed>(BookClosed);
+        events.On<LevelMenuToggled>(LevelMenuToggled);
         OnPlay += levelManager.StartGame;
-        levelManager.OnPauseToggle = paused => Object.SetActive(!paused);
         levelManager.OnConstructionStart += PhaseOne;
         if (goals != null)
             levelGoalManager.AllGoalsRegistered += goals.SetGoals;
-        OnBook = gameManager.ShowBook;
         hintButton.ShowHints += HintClicked;
         hintButton.DiscardHints += HintDiscarded;
         SetActive(craftObjects, false);
@@ -146,10 +147,11 @@ public sealed class UIManager : Component, IConstructionUi
     }
 
     /// <summary>The launch button.</summary>
-    public void PhaseTwo()
+    public void PhaseTwo() => LaunchPressed?.Invoke();
+
+    /// <summary>The craft was launched: the play set replaces the construction set.</summary>
+    public void Launched()
     {
-        if (PhaseTwoEligible?.Invoke() != true)
-            return;
         mapToggler = new GameMapToggler(playObjects, GoalsObject);
         Phase = LevelPhase.Play;
         OnPlay?.Invoke();
@@ -158,9 +160,10 @@ public sealed class UIManager : Component, IConstructionUi
         animator?.SetTrigger(toGame);
     }
 
-    public void Pause() => OnPause?.Invoke();
-    public void Restart() => OnRestart?.Invoke();
-    public void OpenBook() => OnBook?.Invoke(ActionAfterClosingBook.RETURN);
+    public void Pause() => levelManager?.Pause();
+    public void Restart() => levelManager?.Restart();
+    public void OpenBook() => gameManager?.ShowBook(ActionAfterClosingBook.RETURN);
+    public void LeaveMap() => LeaveMapPressed?.Invoke();
     public void ClearDetails() => OnClearDetails?.Invoke();
     public void UndoClearDetails() => OnUndoClearDetails?.Invoke();
     public void RedoDetails() => OnRedoDetails?.Invoke();
@@ -259,6 +262,7 @@ public sealed class UIManager : Component, IConstructionUi
 
     public void ToggleMapWatch(bool mapWatch)
     {
+        MapWatched = mapWatch;
         if (skippingFrames == null || skippingFrames.IsActive)
             return;
         mapToggler?.ToggleMapWatch(mapWatch);
@@ -308,12 +312,19 @@ public sealed class UIManager : Component, IConstructionUi
     // Hiding the screen stops its routines; the frame-skipping handle must not be left looking busy.
     protected override void OnDisable() => skippingFrames?.Stop();
 
-    /// <summary>Drawing and input of the screen, off while something covers it.</summary>
-    private void ToggleUIActivity(bool active)
+    /// <summary>The book covers the screen: its drawing and input are off until the book closes.</summary>
+    private void BookOpened(BookOpened _) => SetCovered(true);
+
+    private void BookClosed(BookClosed _) => SetCovered(false);
+
+    private void SetCovered(bool covered)
     {
         if (canvas != null)
-            canvas.Enabled = active;
+            canvas.Enabled = !covered;
     }
+
+    /// <summary>The screen hides while the result or pause menu is up.</summary>
+    private void LevelMenuToggled(LevelMenuToggled e) => Object.SetActive(!e.Shown);
 
     private static IEnumerator SkipFrames(int frames)
     {

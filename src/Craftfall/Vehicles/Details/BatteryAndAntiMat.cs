@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Vehicles.Details;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
-using Craftfall.Level;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Vehicles.Details;
 
@@ -80,17 +80,18 @@ public sealed class Explosive : Component
         if (exploded)
             return;
         exploded = true;
-        GameEvents.Instance.Raise(GameEventKind.Explosion);
         var centre = Transform.Position;
+        var scene = Object.Scene;
+        scene.Service<GameEvents>().Raise(new Explosion(centre, explosionRadius));
         OnExplosion?.Invoke();
         Object.SetActive(false);
         Object.Engine.Physics.OverlapCircle(centre, explosionRadius, inReach, damageable);
         // Chained blasts run inside this loop; each has its own list of what it reaches.
         foreach (var hit in inReach)
         {
-            if (!ObjectGraph.Instance.TryGetItem(hit.Object, out var item) || item is not DamageAble target)
+            if (!scene.Service<ObjectGraph>().TryGetItem(hit.Object, out var item) || item is not DamageAble target)
                 continue;
-            DamageHandler.Process(target, new DamageInfo(DamageType.EXPLOSION, additionalDamage));
+            target.TakeDamage(new DamageInfo(DamageType.EXPLOSION, additionalDamage));
             target.Rigidbody?.AddExplosionForce(centre, explosionForce, explosionRadius);
             if (target is IExplosive chained)
                 chained.Explode();

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
-using Craftfall.Level;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Vehicles.Details;
 
@@ -82,7 +82,7 @@ public abstract class Projectile : Component
     {
         if (damagingCollisions < 1)
             return;
-        if (ObjectGraph.Instance.TryGetItem(collision.Object, out var item) && item is DamageAble target &&
+        if (Object.Scene.Service<ObjectGraph>().TryGetItem(collision.Object, out var item) && item is DamageAble target &&
             target.Object.Tag != Detail.craftTag)
             Damage(target);
         damagingCollisions--;
@@ -112,7 +112,7 @@ public abstract class Projectile : Component
         Return();
     }
 
-    protected void Hurt(DamageAble target) => DamageHandler.Process(target, new DamageInfo(DamageType.PHYSICAL, damage));
+    protected void Hurt(DamageAble target) => target.TakeDamage(new DamageInfo(DamageType.PHYSICAL, damage));
 }
 
 /// <summary>Flies point first along its flight and hurts the first thing it meets.</summary>
@@ -205,9 +205,6 @@ public sealed class ProjectilePool(Vector2 min, Vector2 max)
     private readonly Dictionary<ProjectileTemplate, ObjectPool<Projectile>> pools = new(ReferenceEqualityComparer.Instance);
     private readonly Vector2 min = min - new Vector2(Margin);
     private readonly Vector2 max = max + new Vector2(Margin);
-
-    /// <summary>The level's own box: what its camera may show.</summary>
-    public ProjectilePool(LevelSceneData level) : this(level.cameraMin, level.cameraMax) { }
 
     /// <summary>Shots in flight or waiting out their last hit, over every kind.</summary>
     public int Out

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
 
 namespace Craftfall.Vehicles.Details;
 
@@ -92,7 +93,7 @@ public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
         animationHandler.Toggle(true);
         OnStateChanged?.Invoke(true);
         float step = thrust / frames;
-        GameEvents.Instance.Raise(GameEventKind.TailPipeBurst);
+        Events.Raise(new TailPipeBurst());
         for (int i = 0; i < frames; i++)
         {
             Push(step * i, thrust);
@@ -112,7 +113,7 @@ public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
         float step = thrust / n;
         while (true)
         {
-            GameEvents.Instance.Raise(GameEventKind.TailPipeBurst);
+            Events.Raise(new TailPipeBurst());
             for (int i = 0; i < n; i++)
             {
                 Push(step * i, thrust);

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
-using Craftfall.Level;
 using Craftfall.Platform;
-using static Craftfall.Vehicles.ContentChecks;
+using static Craftfall.Platform.ContentChecks;
+using static Craftfall.Vehicles.CellChecks;
 
 namespace Craftfall.Vehicles.Details;
 
@@ -27,7 +28,7 @@ public abstract class Weapon : Activated, IFirstFireNotifier
         var first = OnFirstFire;
         OnFirstFire = null;
         first?.Invoke();
-        GameEvents.Instance.Raise(GameEventKind.Shot);
+        Events.Raise(new ShotFired(Id));
         Fire();
     }
 
@@ -185,10 +186,10 @@ public sealed class PigIronBomb : AmmoWeapon, IKeepHeadUp
         var down = -Transform.Up;
         var hit = Object.Engine.Physics.Raycast(Transform.Position, down, attackDistance, Explosive.DamageableLayers);
         animationHandler.Trigger();
-        if (hit is not { } h || !ObjectGraph.Instance.TryGetItem(h.Collider.Object, out var item) || item is not DamageAble target || target is Detail)
+        if (hit is not { } h || !Graph.TryGetItem(h.Collider.Object, out var item) || item is not DamageAble target || target is Detail)
             return;
         target.Rigidbody?.AddForce(down * force);
-        DamageHandler.Process(target, new DamageInfo(DamageType.PHYSICAL, damage));
+        target.TakeDamage(new DamageInfo(DamageType.PHYSICAL, damage));
         Spend();
     }
 
@@ -236,6 +237,7 @@ public sealed class LaserBeam : Component
     /// <summary>The glow where the beam burns something.</summary>
     public SpriteRenderer burn = null!;
     private MyCour? updating;
+    private ObjectGraph? graph;
 
     public bool IsActive => updating?.IsActive ?? false;
 
@@ -270,8 +272,8 @@ public sealed class LaserBeam : Component
             burn.Enabled = hit != null;
             burn.Transform.Position = to;
             burn.Transform.LocalScale = new Vector2(0.8f + 0.2f * MathF.Sin(Time.FrameCount * 1.7f));
-            if (hit is { } h && ObjectGraph.Instance.TryGetItem(h.Collider.Object, out var item) && item is DamageAble target)
-                DamageHandler.Process(target, new DamageInfo(DamageType.LASER, damage * dmgRatio * Time.DeltaTime));
+            if (hit is { } h && (graph ??= Object.Scene.Service<ObjectGraph>()).TryGetItem(h.Collider.Object, out var item) && item is DamageAble target)
+                target.TakeDamage(new DamageInfo(DamageType.LASER, damage * dmgRatio * Time.DeltaTime));
             yield return null;
         }
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 

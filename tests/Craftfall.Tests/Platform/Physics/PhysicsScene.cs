@@ -9,7 +9,7 @@ public sealed class PhysicsScene : IDisposable
 {
     private readonly EngineFixture fixture = new();
 
-    public PhysicsScene() => fixture.LoadScene(10, _ => { });
+    public PhysicsScene() => fixture.LoadScene("Test10", _ => { });
 
     public GameHost Host => fixture.Host;
     public GameEngine Engine => fixture.Engine;

@@ -79,7 +79,7 @@ public class RaycastTests
             case Hiding.GraphicDisabled: ui.Overlay.Enabled = false; break;
             case Hiding.CanvasDisabled: ui.Front.Enabled = false; break;
             case Hiding.GroupPassesThrough: ui.Front.Object.AddComponent(new CanvasGroup { BlocksRaycasts = false, Alpha = 0.5f }); break;
-            case Hiding.SceneUnloaded: f.Engine.Scenes.UnloadSceneAsync(ui.FrontScene.BuildIndex); f.Host.Step(); break;
+            case Hiding.SceneUnloaded: f.Engine.Scenes.UnloadSceneAsync(ui.FrontScene.Key); f.Host.Step(); break;
         }
 
         Assert.Equal([ui.Button, ui.Panel], f.Events.RaycastAll(Overlap).Select(r => r.Graphic));
@@ -96,9 +96,10 @@ public class RaycastTests
     {
         using var f = new UiFixture();
         int clicks = 0;
-        f.Engine.Scenes.Register(7, "Scenes/Later", () => new DelegateScene(_ =>
+        var later = new SceneKey("Later");
+        f.Engine.Scenes.Register(later, () => new DelegateScene(_ =>
             UiKit.Button(UiKit.Canvas("later").Object, "Go", () => clicks++, UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(200, 200)))));
-        var load = f.Engine.Scenes.LoadSceneAsync(7, LoadSceneMode.Additive);
+        var load = f.Engine.Scenes.LoadSceneAsync(later, LoadSceneMode.Additive);
         load.AllowSceneActivation = false;
         f.Host.Step(5);
 

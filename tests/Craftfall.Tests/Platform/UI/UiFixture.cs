@@ -35,11 +35,11 @@ public sealed class UiFixture : IDisposable
     /// <summary>Loads a new scene (added to those loaded) built by <paramref name="build"/> and runs the frame that activates it.</summary>
     public Scene Load(Action build)
     {
-        int index = nextScene++;
-        Engine.Scenes.Register(index, $"Scenes/Ui{index}", () => new DelegateScene(_ => build()));
-        Engine.Scenes.LoadScene(index, LoadSceneMode.Additive);
+        var key = new SceneKey($"Ui{nextScene++}");
+        Engine.Scenes.Register(key, () => new DelegateScene(_ => build()));
+        Engine.Scenes.LoadScene(key, LoadSceneMode.Additive);
         Host.Step();
-        return Engine.Scenes.GetSceneByBuildIndex(index)!;
+        return Engine.Scenes.GetScene(key)!;
     }
 
     public void Press(Vector2 at)

@@ -1,0 +1,43 @@
+using System.Numerics;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+
+namespace Craftfall.UI.Loading;
+
+/// <summary>The loading screen's bar and caption, following the level load every frame.</summary>
+public sealed class LoadingView : Component
+{
+    public LoadingScreen? loading;
+    public Image? progressImage;
+    public Text? progressText;
+    public Text? title;
+
+    public static LoadingView Build(LoadingScreen loading)
+    {
+        var root = UiKit.Canvas("LoadingView").Object;
+        var view = root.AddComponent<LoadingView>();
+        view.loading = loading;
+        var panel = UiKit.Panel(root, UiPlace.Centered(new Vector2(1200, 420)));
+        view.title = UiKit.Title(panel.Object, "Loading", UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(1100, 100)));
+        view.progressImage = UiKit.ProgressBar(panel.Object, UiPlace.Centered(new Vector2(1000, 64), new Vector2(0, 30)));
+        view.progressText = UiKit.Label(panel.Object, "0%", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -48), new Vector2(600, 70)), 48, bold: true);
+        return view;
+    }
+
+    [Inject]
+    public void Init(GameManager gameManager)
+    {
+        if (title != null && gameManager.CurrentLevel >= 0)
+            title.Value = $"Level {gameManager.CurrentLevel + 1}";
+    }
+
+    protected override void LateUpdate()
+    {
+        if (loading == null)
+            return;
+        if (progressImage != null)
+            progressImage.FillAmount = loading.Progress;
+        if (progressText != null)
+            progressText.Value = loading.ProgressText;
+    }
+}

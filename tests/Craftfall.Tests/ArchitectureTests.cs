@@ -1,0 +1,87 @@
+using System.Reflection;
+using Craftfall.GameFlow;
+using Craftfall.Platform;
+using Craftfall.Tests.Support;
+
+namespace Craftfall.Tests;
+
+/// <summary>The layering the compiler keeps: the engine knows nothing of the game, the game nothing of the window or
+/// of the physics library under the engine.</summary>
+public class ArchitectureTests
+{
+    private static readonly Assembly engine = typeof(GameEngine).Assembly;
+    private static readonly Assembly game = typeof(CraftfallGame).Assembly;
+
+    private static HashSet<string> ReferencesOf(Assembly assembly) =>
+        assembly.GetReferencedAssemblies().Select(a => a.Name!).ToHashSet(StringComparer.Ordinal);
+
+    [Fact]
+    public void The_engine_and_the_game_are_separate_assemblies()
+    {
+        Assert.Equal("Craftfall.Engine", engine.GetName().Name);
+        Assert.Equal("Craftfall", game.GetName().Name);
+    }
+
+    [Theory]
+    [InlineData("Craftfall.Engine", "Craftfall")]
+    [InlineData("Craftfall.Engine", "Craftfall.Desktop")]
+    [InlineData("Craftfall.Engine", "Raylib-cs")]
+    [InlineData("Craftfall", "Craftfall.Desktop")]
+    [InlineData("Craftfall", "Raylib-cs")]
+    [InlineData("Craftfall", "Aether.Physics2D")]
+    public void An_assembly_does_not_reference_what_lies_above_or_beside_it(string assembly, string forbidden)
+    {
+        var refs = ReferencesOf(assembly == "Craftfall" ? game : engine);
+        Assert.DoesNotContain(forbidden, refs);
+    }
+
+    [Fact]
+    public void The_engine_holds_the_physics_library_and_the_container_and_the_game_builds_on_the_engine()
+    {
+        Assert.Contains("Aether.Physics2D", ReferencesOf(engine));
+        Assert.Contains("Autofac", ReferencesOf(engine));
+        Assert.Contains("Craftfall.Engine", ReferencesOf(game));
+    }
+
+    [Theory]
+    [InlineData("Craftfall.Vehicles", "Craftfall.Level")]
+    [InlineData("Craftfall.Damage", "Craftfall.Level")]
+    [InlineData("Craftfall.Damage", "Craftfall.Vehicles")]
+    [InlineData("Craftfall.Persistence", "Craftfall.Level")]
+    [InlineData("Craftfall.Persistence", "Craftfall.Vehicles")]
+    public void A_game_folder_does_not_use_the_folders_that_build_on_it(string folder, string forbidden)
+    {
+        var uses = game.GetTypes()
+            .Where(t => InNamespace(t, folder))
+            .SelectMany(t => TypeUses.Of(t).Where(u => InNamespace(u, forbidden)).Select(u => $"{t.FullName} uses {u.FullName}"))
+            .Distinct()
+            .ToList();
+        Assert.True(uses.Count == 0, string.Join('\n', uses));
+    }
+
+    private static class UsesInBodiesOnly
+    {
+        public static object Made() => new System.Text.StringBuilder();
+        public static int GenericArgument() => Array.Empty<Uri>().Length;
+        public static Func<object> InLambda() => () => new Version(1, 0);
+    }
+
+    [Fact]
+    public void The_use_finder_sees_uses_inside_method_bodies_generic_arguments_and_lambdas()
+    {
+        var uses = TypeUses.Of(typeof(UsesInBodiesOnly)).ToHashSet();
+        Assert.Contains(typeof(System.Text.StringBuilder), uses);
+        Assert.Contains(typeof(Uri), uses);
+        Assert.Contains(typeof(Version), uses);
+    }
+
+    private static bool InNamespace(Type t, string ns) =>
+        t.Namespace != null && (t.Namespace == ns || t.Namespace.StartsWith(ns + ".", StringComparison.Ordinal));
+
+    [Fact]
+    public void The_engine_namespace_lives_in_the_engine_only()
+    {
+        Assert.All(engine.GetExportedTypes(), t => Assert.StartsWith("Craftfall.Platform", t.Namespace));
+        Assert.DoesNotContain(game.GetTypes(), t => t.Namespace?.StartsWith("Craftfall.Platform", StringComparison.Ordinal) == true);
+    }
+}
