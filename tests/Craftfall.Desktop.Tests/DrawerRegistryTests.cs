@@ -56,8 +56,9 @@ public class DrawerRegistryTests
         // An outlined polygon is baked, so the renderer asks for it when it means to draw it.
         var baked = new Sprite { name = "ball", size = Vector2.One, shapes = [Shape.Polygon([new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0, 0.5f)], Palette.Wood, Palette.Outline, 0.05f)] };
         using var engine = new GameEngine(new EngineOptions { Data = new DataFolder(dir.Path), InputSource = new NoInput(), Log = log });
-        engine.Scenes.Register(0, "Scenes/Test", () => new Stage(baked));
-        engine.Scenes.LoadScene(0);
+        var stage = new SceneKey("Stage");
+        engine.Scenes.Register(stage, () => new Stage(baked));
+        engine.Scenes.LoadScene(stage);
         engine.Frame(1 / 60f);
         using var shaders = new Shaders();
         var renderer = new WorldRenderer(Drawers.World(NoCard(), new Fonts(), shaders), shaders);

@@ -9,7 +9,7 @@ public class CameraViewportTests
     private static Camera Place(EngineFixture f, Vector2 at, float size, UiRect viewport, int depth = 0)
     {
         Camera camera = null!;
-        f.LoadScene(1, _ =>
+        f.LoadScene("Cameras", _ =>
         {
             var o = new SceneObject("Camera");
             o.Transform.Position = at;
@@ -66,7 +66,7 @@ public class CameraViewportTests
     {
         using var f = new EngineFixture();
         Camera preview = null!, main = null!, also = null!;
-        f.LoadScene(1, _ =>
+        f.LoadScene("Cameras", _ =>
         {
             preview = new SceneObject("Preview").AddComponent(new Camera { Depth = 5, Viewport = new UiRect(0.7f, 0.7f, 0.3f, 0.3f) });
             main = new SceneObject("Main").AddComponent(new Camera { Depth = -1 });
