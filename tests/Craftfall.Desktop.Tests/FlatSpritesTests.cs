@@ -59,6 +59,26 @@ public class FlatSpritesTests
         Assert.Equal(MathF.Abs(area) / 2, Area(triangles), 3);
     }
 
+    [Fact]
+    public void A_long_hilly_ground_is_cut_into_compact_triangles_not_slivers_across_it()
+    {
+        // A rolling top over two bottom corners, as a level's ground is made.
+        var ground = Enumerable.Range(0, 33).Select(i => new Vector2(i - 16, 2 + MathF.Sin(i * 0.7f) * 0.8f)).ToList();
+        ground.AddRange([new(16, -5), new(-16, -5)]);
+
+        var triangles = FlatSprites.Triangulate(ground, counterClockwise: false);
+
+        // A software rasteriser walks every triangle's bounding box: slivers fanned from one corner would cover the
+        // ground many times over.
+        float boxes = triangles.Sum(t =>
+        {
+            Vector2 min = Vector2.Min(t.Item1, Vector2.Min(t.Item2, t.Item3)), max = Vector2.Max(t.Item1, Vector2.Max(t.Item2, t.Item3));
+            return (max.X - min.X) * (max.Y - min.Y);
+        });
+        Assert.Equal(ground.Count - 2, triangles.Count);
+        Assert.InRange(boxes / Area(triangles), 1, 4);
+    }
+
     private static Raylib_cs.Color Bytes(Color c) =>
         new((byte)MathF.Round(c.R * 255), (byte)MathF.Round(c.G * 255), (byte)MathF.Round(c.B * 255), (byte)MathF.Round(c.A * 255));
 

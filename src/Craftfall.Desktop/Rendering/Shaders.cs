@@ -263,7 +263,9 @@ public sealed class Shaders : IDisposable
         if (shape.OutlineWidth > 0 && shape.Outline.A > 0)
         {
             float w = MathF.Min(shape.OutlineWidth, MathF.Min(half.X, half.Y));
-            Ring(centre, turn.AxisX, half, shape.Radius, w, shape.Outline.ToRaylib());
+            // Under a fill the ring reaches half a pixel further in, so the fill's fading rim lies over the ring
+            // rather than over whatever is behind the box.
+            Ring(centre, turn.AxisX, half, shape.Radius, c.A > 0 ? w + 0.5f : w, shape.Outline.ToRaylib());
             if (c.A > 0)
                 Fill(centre, turn.AxisX, half - new Vector2(w), MathF.Max(0, shape.Radius - w), c);
         }
