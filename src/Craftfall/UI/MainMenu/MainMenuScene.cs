@@ -22,12 +22,11 @@ public sealed class MainMenuScene(int levelCount) : ISceneBuilder
         camera.Background = Palette.SkyTop;
         camera.OrthographicSize = 6;
         camera.Transform.Position = TitleSpot;
-        camera.Depth = 1;
         var world = new SceneObject("World");
         Backdrop.AddSky(world, TitleSpot + new Vector2(-20, -8), TitleSpot + new Vector2(20, 8));
         var hills = new Vector2[] { new(-20, -4.2f), new(-13, -3.6f), new(-7, -4.4f), new(0, -4.8f), new(6, -4.1f), new(13, -3.4f), new(20, -4f) };
         Backdrop.AddGround(world, "Hills", hills.Select(p => p + TitleSpot).ToList(), TitleSpot.Y - 9);
-        var menu = new SceneObject("MainMenu").AddComponent<MainMenuManager>();
+        var menu = new SceneObject("MainMenu").AddComponent(new MainMenuManager { titleCamera = camera });
         TitleScreenView.Build(menu);
         var map = LevelMapView.Build(menu, levelCount);
         Comics.Build(menu);
