@@ -36,7 +36,7 @@ public sealed class CameraManager
         cameraFollow.SetCameraBounds(level.cameraMin, level.cameraMax);
         cameraFollow.ConstructionView = ConstructionView;
 
-        manager.OnPathPreviewStart.Add(RunPathPreview);
+        manager.OnPathPreviewStart += RunPathPreview;
         manager.OnConstructionStart += RunGameCamera;
         constructionSite.OnCraftLaunch += cameraFollow.SetTargetAndFollow;
         manager.OnGameEnd += _ => cameraFollow.CurrentFollowState = ScrollableCamera.Mode.MAP;

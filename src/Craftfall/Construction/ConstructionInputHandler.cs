@@ -37,7 +37,7 @@ public sealed class ConstructionInputHandler : IDisposeOnConstructionEnd
         inputManager.OnClicked = ReconnectItem;
         inputManager.OnStopInput += StopInput;
         manager.OnCraftLaunch += _ => monoRoot.Object.SetActive(false);
-        manager.builder.OnBoundsUpdate = UpdateBounds;
+        manager.builder.BoundsChanged += UpdateBounds;
         OnMoveVehicle = manager.builder.MoveCraft;
         itemSelectionState = new State("none") { OnCells = ItemSelected, OnUICells = ItemSelected };
         itemPlacementMovingState = new State("item")

@@ -165,7 +165,7 @@ public sealed class ConstructionUIUpdater : IDetailsUIUpdater, IDisposeOnConstru
     public void UpdateDetails()
     {
         var counts = new Dictionary<DetailScriptable, int>();
-        foreach (var (id, granted) in manager.builder.initialDetailsCounts)
+        foreach (var (id, granted) in manager.builder.InitialDetailsCounts)
         {
             if (database.GetDetailById(id) is not { } kind)
                 continue;

@@ -21,7 +21,7 @@ public class ConstructionBuilderTests
         Assert.IsType<Pilot>(cell.Current);
         var block = c.Vehicle.GetDetail(2, 1, 0)!;
         Assert.Equal(new System.Numerics.Vector2(2 * 1.05f + 0.5f, 1 * 1.05f + 0.5f), block.Transform.Position);
-        Assert.Equal(8, c.Builder.initialDetailsCounts["wood_block"]);
+        Assert.Equal(8, c.Builder.InitialDetailsCounts["wood_block"]);
 
         c.Builder.DeleteDetail(2, 1, cell.HighestDetailIndex);
         Assert.IsType<Craftfall.Vehicles.Details.FrameBlock>(cell.Current);
@@ -166,7 +166,7 @@ public class ConstructionBuilderTests
     {
         using var c = Grant();
         int wrong = 0;
-        c.Builder.OnWrongObligationPlaced = () => wrong++;
+        c.Builder.WrongPlacementRefused += () => wrong++;
         var obligation = new DetailPlacementObligation("wheel", new Vector2Int(2, 0));
         c.Builder.SetDetailPlacementRestriction(obligation);
         c.Builder.PlaceDetail(3, 0, "wheel");

@@ -35,7 +35,7 @@ public sealed class LevelSceneFixture : IDisposable
         });
         Content.GamePhysics.Init(Engine.Engine.Physics);
         Goals = Engine.Engine.Scenes.GetScene(new SceneKey("Level"))!.Container!.Resolve<LevelGoalManager>();
-        Goals.OnMainGoalMet = () => MainGoalMet++;
+        Goals.MainGoalMet += () => MainGoalMet++;
     }
 
     public EngineFixture Engine { get; }

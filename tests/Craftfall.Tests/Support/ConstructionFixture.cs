@@ -77,7 +77,7 @@ public sealed class ConstructionFixture : IDisposable
                 Cells[x, y] = cell;
             }
         Builder.Init(Craft.Vehicle, Cells, 0.5f);
-        Builder.OnBoundsUpdate = bounds => LastBounds = bounds;
+        Builder.BoundsChanged += bounds => LastBounds = bounds;
         Builder.OpenHistory();
     }
 

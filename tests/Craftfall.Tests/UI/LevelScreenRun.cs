@@ -140,5 +140,5 @@ public sealed class ScriptedGoal : LevelGoal
     public override LevelGoals levelGoalName => kind;
 
     public void Win() => Succeed();
-    public void Lose() => OnFailure?.Invoke();
+    public void Lose() => Miss();
 }
