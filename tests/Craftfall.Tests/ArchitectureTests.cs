@@ -6,7 +6,7 @@ using Craftfall.Tests.Support;
 namespace Craftfall.Tests;
 
 /// <summary>The layering the compiler keeps: the engine knows nothing of the game, the game nothing of the window or
-/// of the physics library under the engine.</summary>
+/// of the physics library and the container under the engine.</summary>
 public class ArchitectureTests
 {
     private static readonly Assembly engine = typeof(GameEngine).Assembly;
@@ -29,6 +29,7 @@ public class ArchitectureTests
     [InlineData("Craftfall", "Craftfall.Desktop")]
     [InlineData("Craftfall", "Raylib-cs")]
     [InlineData("Craftfall", "Aether.Physics2D")]
+    [InlineData("Craftfall", "Autofac")]
     public void An_assembly_does_not_reference_what_lies_above_or_beside_it(string assembly, string forbidden)
     {
         var refs = ReferencesOf(assembly == "Craftfall" ? game : engine);
@@ -41,6 +42,62 @@ public class ArchitectureTests
         Assert.Contains("Aether.Physics2D", ReferencesOf(engine));
         Assert.Contains("Autofac", ReferencesOf(engine));
         Assert.Contains("Craftfall.Engine", ReferencesOf(game));
+    }
+
+    [Theory]
+    [InlineData("Aether.Physics2D")]
+    [InlineData("Autofac")]
+    public void No_game_type_uses_a_type_of_the_libraries_under_the_engine(string library)
+    {
+        var uses = game.GetTypes()
+            .SelectMany(t => TypeUses.Of(t).Where(u => u.Assembly.GetName().Name == library).Select(u => $"{t.FullName} uses {u.FullName}"))
+            .Distinct()
+            .ToList();
+        Assert.True(uses.Count == 0, string.Join('\n', uses));
+    }
+
+    [Fact]
+    public void The_engines_public_api_names_no_container_type()
+    {
+        var named = engine.GetExportedTypes()
+            .SelectMany(t => PublicSignature(t).SelectMany(Spelled).Where(u => u.Assembly.GetName().Name == "Autofac").Select(u => $"{t.FullName} names {u.FullName}"))
+            .Distinct()
+            .ToList();
+        Assert.True(named.Count == 0, string.Join('\n', named));
+    }
+
+    /// <summary>The types a game can see in <paramref name="type"/>: its bases and what its public and protected members take and give.</summary>
+    private static IEnumerable<Type> PublicSignature(Type type)
+    {
+        const BindingFlags visible = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        if (type.BaseType != null)
+            yield return type.BaseType;
+        foreach (var i in type.GetInterfaces())
+            yield return i;
+        foreach (var member in type.GetMembers(visible))
+        {
+            switch (member)
+            {
+                case FieldInfo f when f.IsPublic || f.IsFamily || f.IsFamilyOrAssembly:
+                    yield return f.FieldType;
+                    break;
+                case MethodBase m when m.IsPublic || m.IsFamily || m.IsFamilyOrAssembly:
+                    if (m is MethodInfo method)
+                        yield return method.ReturnType;
+                    foreach (var p in m.GetParameters())
+                        yield return p.ParameterType;
+                    break;
+            }
+        }
+    }
+
+    private static IEnumerable<Type> Spelled(Type t)
+    {
+        if (t.HasElementType)
+            return Spelled(t.GetElementType()!);
+        if (t.IsGenericParameter)
+            return [];
+        return t.IsGenericType ? t.GetGenericArguments().SelectMany(Spelled).Prepend(t.GetGenericTypeDefinition()) : [t];
     }
 
     [Theory]

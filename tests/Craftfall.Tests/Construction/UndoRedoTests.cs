@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -34,7 +33,7 @@ public class UndoRedoTests
         ("mirror it with its arrow", l => { Cell(l, 2, 2).arrows[0].OnArrowClicked!(); l.Run.Step(); }),
         ("carry the ballista to another cell", l =>
         {
-            var input = l.Scope.Resolve<ConstructionInputHandler>();
+            var input = l.Scope.Get<ConstructionInputHandler>();
             input.ItemSelected(Cell(l, 2, 2));
             input.ItemPlaced(Cell(l, 3, 1), 3, 1);
             l.Run.Step();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -40,10 +39,10 @@ public sealed class LevelScreenRun : IDisposable
     public static readonly SceneKey SceneKey = new("LevelScreenTest");
     public Scene Scene { get; }
     public UIManager Ui { get; }
-    public ILifetimeScope Scope => Scene.Container!;
-    public LevelManager Level => Scope.Resolve<LevelManager>();
-    public LevelGoalManager Goals => Scope.Resolve<LevelGoalManager>();
-    public DetailDatabase Database => Scope.Resolve<DetailDatabase>();
+    public IServiceLookup Scope => Scene.Services!;
+    public LevelManager Level => Scope.Get<LevelManager>();
+    public LevelGoalManager Goals => Scope.Get<LevelGoalManager>();
+    public DetailDatabase Database => Scope.Get<DetailDatabase>();
     public DetailScriptable Kind(string id) => Database.GetDetailById(id)!;
 
     /// <summary>Construction begins, as the level does once the preview is over.</summary>
@@ -87,12 +86,12 @@ public sealed class LevelScreenRun : IDisposable
     /// <summary>The level's phase services, as the level scene binds them.</summary>
     private sealed class PhaseInstaller : IInstaller
     {
-        public void InstallBindings(ContainerBuilder builder)
+        public void InstallBindings(IServiceRegistry builder)
         {
-            builder.BindSingle<LevelManager>();
-            builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
-            builder.BindSingle<LevelManagerTriggerer>();
-            builder.RegisterInstance(new NoLaunches()).As<ICraftLaunchSource>();
+            builder.Single<LevelManager>();
+            builder.Single<LevelGoalManager>();
+            builder.Single<LevelManagerTriggerer>();
+            builder.Instance<ICraftLaunchSource>(new NoLaunches());
         }
     }
 
