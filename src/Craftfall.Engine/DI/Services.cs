@@ -84,3 +84,20 @@ internal sealed class ServiceLookup(ILifetimeScope scope) : IServiceLookup
     public static ILifetimeScope ScopeOf(IServiceLookup services) =>
         (services as ServiceLookup ?? throw new ArgumentException("The services were not handed out by the engine.", nameof(services))).Scope;
 }
+
+/// <summary>
+/// Services built apart from any run and dropped at once, an application scope and a scene's below it: a background
+/// thread runs the container's code once this way, so that it is already compiled when the first scene comes up.
+/// </summary>
+public static class ServiceWarmUp
+{
+    public static void Run(Action<IServiceRegistry> install, Action<IServiceLookup> use)
+    {
+        var builder = new ContainerBuilder();
+        install(new ServiceRegistry(builder));
+        using var root = builder.Build();
+        using var scene = root.BeginLifetimeScope(b => b.RegisterInstance(new object()).ExternallyOwned());
+        scene.Resolve<IEnumerable<ITickable>>();
+        use(new ServiceLookup(scene));
+    }
+}

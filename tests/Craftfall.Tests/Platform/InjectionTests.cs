@@ -164,4 +164,59 @@ public class InjectionTests
         Assert.Equal(9f, again.Size);
         Assert.Equal(4, group.Children.Count);
     }
+
+    public sealed class Disposal : IDisposable
+    {
+        public int Count;
+        public bool Eager;
+        public void Dispose() => Count++;
+    }
+
+    public sealed class Lent(Disposal disposal) : IDisposable { public void Dispose() => disposal.Count += 10; }
+    public sealed class Taken(Disposal disposal) : IDisposable { public void Dispose() => disposal.Count += 100; }
+    public sealed class Made(Disposal disposal) : IDisposable { public void Dispose() => disposal.Count += 1000; }
+    public sealed class Early { public Early(Disposal disposal) => disposal.Eager = true; }
+
+    [Fact]
+    public void A_scope_disposes_what_it_made_and_what_it_took_over_never_what_was_lent_to_it()
+    {
+        var disposal = new Disposal();
+        Made? made = null;
+        ServiceWarmUp.Run(
+            s =>
+            {
+                s.Instance(disposal);
+                s.Instance(new Lent(disposal));
+                s.Owned(new Taken(disposal));
+                s.Single<Made>();
+                s.Eager<Early>();
+            },
+            scope =>
+            {
+                made = scope.Get<Made>();
+                Assert.Same(made, scope.Get<Made>());
+                Assert.Null(scope.TryGet<SceneService>());
+            });
+        Assert.NotNull(made);
+        Assert.True(disposal.Eager, "an eager service is made with its scope, before anything asks for it");
+        Assert.Equal(1100, disposal.Count);
+    }
+
+    [Fact]
+    public void A_service_made_by_a_factory_gets_the_services_of_the_scope_it_lives_in()
+    {
+        SceneService? service = null;
+        ServiceWarmUp.Run(
+            s =>
+            {
+                s.Single<AppService>();
+                s.Factory(scope => new SceneService(scope.Get<AppService>()));
+            },
+            scope =>
+            {
+                service = scope.Get<SceneService>();
+                Assert.Same(scope.Get<AppService>(), service.App);
+            });
+        Assert.True(service!.Disposed);
+    }
 }
