@@ -121,8 +121,9 @@ public class GoalDisplayTests
 
     [Theory]
     [InlineData("battery", "Use a battery", "Win without a battery")]
-    [InlineData("anti_mat", "Use an anti mat", "Win without an anti mat")]
-    [InlineData("pig_iron_bomb", "Use a pig iron bomb", "Win without a pig iron bomb")]
+    [InlineData("anti_mat", "Use an anti-mat", "Win without an anti-mat")]
+    [InlineData("pig_iron_bomb", "Use a pig-iron bomb", "Win without a pig-iron bomb")]
+    [InlineData("dynamite", "Use dynamite", "Win without dynamite")]
     [InlineData("wheel", "Use a plain wheel", "Win without a plain wheel")]
     [InlineData("driven_wheel", "Use a driven wheel", "Win without a driven wheel")]
     public void Detail_goals_name_their_part_and_show_its_picture(string id, string used, string unused)

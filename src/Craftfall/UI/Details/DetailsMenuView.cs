@@ -62,7 +62,7 @@ public sealed class DetailsMainMenu : Component
         plate.AddComponent(new Image { Color = Color.White, CornerRadius = UiKit.ButtonCornerRadius, OutlineColor = Palette.Outline, OutlineWidth = UiKit.OutlineWidth, Shadow = true, RaycastTarget = false });
         var tile = plate.AddComponent<UIDetail>();
         tile.image = UiKit.Picture(plate, kind.sprite, UiPlace.At(UiAnchor.Top, new Vector2(0, 14), new Vector2(130)));
-        tile.title = UiKit.Label(plate, kind.name.Replace('_', ' '), UiPlace.At(UiAnchor.Top, new Vector2(0, 146), new Vector2(TileSize.X - 12, 40)), UiKit.MinTextSize, bold: true);
+        tile.title = UiKit.Label(plate, PartNames.Name(kind.name), UiPlace.At(UiAnchor.Top, new Vector2(0, 146), new Vector2(TileSize.X - 12, 40)), UiKit.MinTextSize, bold: true);
         tile.text = UiKit.Label(plate, CountText(quantity), UiPlace.At(UiAnchor.Top, new Vector2(0, 186), new Vector2(TileSize.X - 12, 40)), UiKit.MinTextSize);
         if (quantity <= 0)
         {

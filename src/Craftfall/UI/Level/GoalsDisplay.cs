@@ -212,29 +212,11 @@ public static class GoalText
         LevelGoals.KillAllGoal => "Defeat every enemy",
         LevelGoals.KillTargetLevelGoal => "Destroy the targets",
         LevelGoals.TimeGoal => goal is TimeGoal time ? $"Win within {time.seconds.ToString("0.#", CultureInfo.InvariantCulture)}\u00a0s" : "Win in time",
-        LevelGoals.DetailUsedGoal => goal is DetailUsedGoal used ? $"Use {WithArticle(used.detailToBeUsed)}" : "Use the part shown",
-        LevelGoals.DetailUnusedGoal => goal is DetalUnusedGoal unused ? $"Win without {WithArticle(unused.detailToBeUnused)}" : "Win without the part shown",
+        LevelGoals.DetailUsedGoal => goal is DetailUsedGoal used ? $"Use {PartNames.WithArticle(used.detailToBeUsed)}" : "Use the part shown",
+        LevelGoals.DetailUnusedGoal => goal is DetalUnusedGoal unused ? $"Win without {PartNames.WithArticle(unused.detailToBeUnused)}" : "Win without the part shown",
         LevelGoals.NotDestructedGoal => "Arrive in one piece",
         _ => "Reach the goal",
     };
-
-    /// <summary>
-    /// Kinds whose id alone would mislead: a goal about "wheel" is about the free-rolling kind only, which a car on
-    /// driven wheels does not use.
-    /// </summary>
-    private static readonly Dictionary<string, string> kindNames = new(StringComparer.Ordinal)
-    {
-        ["wheel"] = "plain wheel",
-    };
-
-    /// <summary>"battery" → "a battery", "anti_mat" → "an anti mat", "wheel" → "a plain wheel".</summary>
-    public static string WithArticle(string detailId)
-    {
-        string words = (kindNames.GetValueOrDefault(detailId) ?? detailId.Replace('_', ' ')).Trim();
-        if (words.Length == 0)
-            return "a detail";
-        return ("aeiou".Contains(char.ToLowerInvariant(words[0])) ? "an " : "a ") + words;
-    }
 }
 
 /// <summary>Builds goal slots alike for both displays.</summary>
