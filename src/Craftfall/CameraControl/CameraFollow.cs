@@ -31,11 +31,11 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     public float previewCamSpeedToLastPoint = 1;
     public float previewFollowingSpeedDivider = 5;
 
-    /// <summary>Raised with the new target when a follow begins.</summary>
-    public Action<ICameraTarget>? OnTargetSet;
+    /// <summary>Told the new target when a follow begins: the scripted input's camera, when there is one.</summary>
+    private Action<ICameraTarget>? onTargetSet;
     /// <summary>Raised when the player zooms out far during construction (true: the map watching asks for the map) and
     /// when, watching the map during construction, the player zooms back in to the construction size (false).</summary>
-    public Action<bool>? OnWatchMapDuringConstruction;
+    public event Action<bool>? OnWatchMapDuringConstruction;
     /// <summary>Where the construction view looks and how large it is for the window as it is now; asked every frame of
     /// the construction view, so that a resized window or screen is framed afresh.</summary>
     public Func<(Vector2 Position, float Size)>? ConstructionView;
@@ -100,7 +100,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
             auto.OnOffsetAutoInput = OnMoveInputSet;
             auto.OnSizeAutoInput = OnSizeInputSet;
             auto.SetMinSize(minSize);
-            OnTargetSet = auto.SetTargetAndRun;
+            onTargetSet = auto.SetTargetAndRun;
         }
         IFollowController.PauseUnderBook(this, events);
     }
@@ -200,7 +200,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
         newTarget.OnFollowImpossible += OnFollowImpossible;
         values.lastSize = startingDesiredSize;
         CurrentFollowState = Mode.CRAFT;
-        OnTargetSet?.Invoke(newTarget);
+        onTargetSet?.Invoke(newTarget);
     }
 
     /// <summary>Map watching on or off: during construction around the construction view, during play around the craft.</summary>

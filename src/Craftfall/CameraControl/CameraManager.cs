@@ -37,6 +37,8 @@ public sealed class CameraManager
         cameraFollow.ConstructionView = ConstructionView;
 
         manager.OnPathPreviewStart += RunPathPreview;
+        if (skipControl != null)
+            skipControl.OnSkipped += SkipPreview;
         manager.OnConstructionStart += RunGameCamera;
         constructionSite.OnCraftLaunch += cameraFollow.SetTargetAndFollow;
         manager.OnGameEnd += _ => cameraFollow.CurrentFollowState = ScrollableCamera.Mode.MAP;
@@ -90,8 +92,6 @@ public sealed class CameraManager
         cameraFollow.SetStartPos(position, size);
         cameraFollow.RunPathPreview([.. path, construction], callback, out var endAction);
         endPreview = endAction;
-        if (skipControl != null)
-            skipControl.OnClicked = SkipPreview;
     }
 
     /// <summary>The skip control's action: jumps to the end of the preview flight.</summary>

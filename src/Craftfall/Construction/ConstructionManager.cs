@@ -158,7 +158,7 @@ public sealed class ConstructionUIUpdater : IDetailsUIUpdater, IDisposeOnConstru
         this.ui = ui;
         this.looseParts = looseParts;
         UpdateDetails();
-        manager.Craft.OnDetailDiscarded = DetailDiscarded;
+        manager.Craft.OnDetailDiscarded += DetailDiscarded;
         manager.Craft.updater = this;
     }
 

@@ -98,7 +98,7 @@ public sealed class DnDController
             model.SetActive(false);
             dndItems[id] = model;
         }
-        constructionInputHandler.OnDragStarted = DragStarted;
+        constructionInputHandler.OnDragStarted += DragStarted;
         inputManager.OnRequestDnDFinalPosition = StopDragEndReturnPosition;
         inputManager.OnRequestDnDPosition = DragContinue;
     }

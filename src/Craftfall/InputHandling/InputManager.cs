@@ -16,11 +16,11 @@ namespace Craftfall.InputHandling;
 public sealed class InputManager : Component
 {
     /// <summary>A construction drag started on this item.</summary>
-    public Action<IConstructionItem>? OnDragStarted;
+    public event Action<IConstructionItem>? OnDragStarted;
     /// <summary>A craft cell holding a detail was tapped.</summary>
-    public Action<IConstructionItem>? OnClicked;
+    public event Action<IConstructionItem>? OnClicked;
     /// <summary>A construction drag ended over this craft cell.</summary>
-    public Action<IConstructionItem>? OnDragEnded;
+    public event Action<IConstructionItem>? OnDragEnded;
     /// <summary>The construction gesture ends without a target (false) or is an erase (true).</summary>
     public event Action<bool>? OnStopInput;
     /// <summary>The window point where a construction drag ends; also ends the dragged detail's display.</summary>

@@ -15,7 +15,7 @@ public sealed class Vehicle
 
     public readonly Dictionary<string, int> detailsQttDict = [];
     /// <summary>Raised with the detail id whenever a detail leaves the grid.</summary>
-    public Action<string>? OnDetailDiscarded;
+    public event Action<string>? OnDetailDiscarded;
     public event Action<Pilot>? OnVehicleActivated;
     /// <summary>Raised whenever the current pilot is set: true when there is one.</summary>
     public event Action<bool>? OnPilotChangeActivity;

@@ -12,9 +12,9 @@ public class InputDispatchTests
     private static List<string> Listen(LevelCameraFixture f)
     {
         var heard = new List<string>();
-        f.Input.OnDragStarted = item => heard.Add($"start {Name(item)}");
-        f.Input.OnDragEnded = item => heard.Add($"end {Name(item)}");
-        f.Input.OnClicked = item => heard.Add($"click {Name(item)}");
+        f.Input.OnDragStarted += item => heard.Add($"start {Name(item)}");
+        f.Input.OnDragEnded += item => heard.Add($"end {Name(item)}");
+        f.Input.OnClicked += item => heard.Add($"click {Name(item)}");
         f.Input.OnStopInput += erase => heard.Add(erase ? "erase" : "stop");
         return heard;
     }
