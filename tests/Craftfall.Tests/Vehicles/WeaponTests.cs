@@ -108,7 +108,7 @@ public class WeaponTests
         int dropped = 0, timerStarts = 0;
         ballista.OnUpdateParams = slider.Add;
         ballista.OnInactiveCallback = _ => dropped++;
-        ballista.OnFirstFire = () => timerStarts++;
+        ballista.OnFirstFire += () => timerStarts++;
         Assert.Equal(5, ballista.MaxValue);
 
         for (int shot = 0; shot < 5; shot++)

@@ -21,7 +21,7 @@ public sealed class Dynamite : Activated, IExplosive, IAutoSizeIncreaser
     {
         base.Awake();
         if (Explos != null)
-            Explos.OnExplosion = LeaveCraft;
+            Explos.OnExplosion += LeaveCraft;
     }
 
     public override void Toggle()

@@ -263,7 +263,7 @@ public sealed class RocketPipe : Activated, IParamUpdateable, IExplosive
         fuel = maxFuel;
         throtling = new MyCour(this, Throtling);
         if (Explos != null)
-            Explos.OnExplosion = LeaveCraft;
+            Explos.OnExplosion += LeaveCraft;
     }
 
     /// <summary>Lights it once; later presses do nothing.</summary>

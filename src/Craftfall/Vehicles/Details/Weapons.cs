@@ -16,7 +16,7 @@ public abstract class Weapon : Activated, IFirstFireNotifier
     /// <summary>Degrees between the detail's up direction and its shots.</summary>
     public float fireAngle;
 
-    public Action? OnFirstFire { get; set; }
+    public event Action? OnFirstFire;
     public override bool SingleDrawOnUI => true;
     public override Rotation Rotation => LocalRotation;
 
