@@ -167,9 +167,9 @@ public class DetailWidgetTests
         var button = (PlayActivateButton)f.Ui.playDetails!.details.Single();
 
         Assert.Equal(PlayActivateButton.OffColor, button.activeIcon!.Color);
-        act.OnStateChanged!(true);
+        act.Toggle();
         Assert.Equal(PlayActivateButton.OnColor, button.activeIcon.Color);
-        act.OnStateChanged!(false);
+        act.Toggle();
         Assert.Equal(PlayActivateButton.OffColor, button.activeIcon.Color);
     }
 
@@ -188,7 +188,7 @@ public class DetailWidgetTests
         Assert.True(slider.Object.ActiveSelf);
         Assert.Equal(8, slider.MaxValue);
         Assert.Equal(8, slider.Value);
-        battery.OnUpdateParams!(3);
+        battery.Gauge(3);
         Assert.Equal(3, slider.Value);
     }
 

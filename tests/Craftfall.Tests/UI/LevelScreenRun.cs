@@ -115,7 +115,7 @@ public class CountingActivated : Activated
     public override void Toggle()
     {
         Toggles++;
-        OnStateChanged?.Invoke(IsActivated);
+        ReportState(IsActivated);
     }
 
     public static CountingActivated Make(string name, Rotation facing = Rotation.UP, bool single = false) =>
@@ -127,8 +127,10 @@ public sealed class GaugedActivated : CountingActivated, IParamUpdateable
 {
     public float Capacity = 10;
 
-    public Action<float>? OnUpdateParams { get; set; }
+    public event Action<float>? OnUpdateParams;
     public float MaxValue => Capacity;
+
+    public void Gauge(float level) => OnUpdateParams?.Invoke(level);
 }
 
 /// <summary>A goal the test decides: it succeeds or fails when told.</summary>

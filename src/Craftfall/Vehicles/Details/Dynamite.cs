@@ -34,7 +34,7 @@ public sealed class Dynamite : Activated, IExplosive, IAutoSizeIncreaser
 
     public void Explode()
     {
-        OnInactiveCallback?.Invoke(this);
+        ReportInactive();
         if (collider != null)
             collider.Enabled = false;
         Explos?.Explode();
