@@ -52,7 +52,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         var root = new SceneObject("CraftRoot");
         root.Transform.Position = craftRoot.Transform.Position;
         this.craftRoot = root.Transform;
-        mirrorDetailHandler.OnMirrored = StepDone;
+        mirrorDetailHandler.OnMirrored += StepDone;
         ui.OnClearDetails += () =>
         {
             if (DeleteVehicle())

@@ -219,7 +219,7 @@ public sealed class ConstructionInputHandler : IDisposeOnConstructionEnd
         Cells = cells;
         foreach (var button in ui.VehicleMoveButtons)
         {
-            button.OnClicked = BoundArrowClicked;
+            button.OnClicked += BoundArrowClicked;
             rotArrowsDict.TryAdd(button.rotation, button);
         }
         manager.OnCellsSet(cells, c);

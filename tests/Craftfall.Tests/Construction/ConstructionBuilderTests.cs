@@ -75,7 +75,7 @@ public class ConstructionBuilderTests
         c.Builder.PlaceDetail(2, 0, "wheel");
         c.Builder.PlaceDetail(1, 1, "ballista");
         // Flipped with its arrow, as the player does.
-        c.Cells[1, 1].arrows[0].OnArrowClicked!();
+        c.Cells[1, 1].arrows[0].Press();
         Assert.True(((IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!).Mirrored);
         var before = Describe(c);
 
@@ -216,7 +216,7 @@ public class ConstructionBuilderTests
         Assert.True(cell.arrows[0].Object.ActiveSelf);
         Assert.False(cell.arrows[1].Object.ActiveSelf);
 
-        cell.arrows[0].OnArrowClicked!();
+        cell.arrows[0].Press();
         var ballista = (IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!;
         Assert.True(ballista.Mirrored);
         Assert.True(cell.arrows[1].Object.ActiveSelf);

@@ -377,7 +377,7 @@ public class UIManagerTests
 
         var asked = new List<RelativePosition>();
         foreach (var arrow in arrows)
-            arrow.OnClicked = asked.Add;
+            arrow.OnClicked += asked.Add;
         foreach (var arrow in arrows)
             f.Tap(arrow);
         Assert.Equal([RelativePosition.LEFT, RelativePosition.BOTTOM, RelativePosition.RIGHT], asked);
