@@ -71,9 +71,10 @@ internal sealed class Lifecycle(GameEngine owner)
             return;
         c.Live = true;
         var hooks = HooksOf(c.GetType());
-        if (hooks.HasFlag(Hooks.Update)) updaters.Add(c);
-        if (hooks.HasFlag(Hooks.LateUpdate)) lateUpdaters.Add(c);
-        if (hooks.HasFlag(Hooks.FixedUpdate)) fixedUpdaters.Add(c);
+        // Masks rather than HasFlag, which boxes until the method is recompiled: a component switched on makes no garbage.
+        if ((hooks & Hooks.Update) != 0) updaters.Add(c);
+        if ((hooks & Hooks.LateUpdate) != 0) lateUpdaters.Add(c);
+        if ((hooks & Hooks.FixedUpdate) != 0) fixedUpdaters.Add(c);
         if (!c.Started)
             pendingStart.Add(c);
         Guard(c, "OnEnable", c, static x => x.CallOnEnable());

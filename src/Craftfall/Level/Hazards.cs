@@ -105,41 +105,36 @@ public class Geyser : Component
     /// <summary>The plume shown while it bursts.</summary>
     public SceneObject? system;
     public MyCour? emitting;
-    public MyCour? bursting;
     protected readonly Dictionary<Collider, DamageAble> inForceZone = new(ReferenceEqualityComparer.Instance);
     private readonly List<DamageAble> blowing = [];
 
-    public bool IsBursting => bursting?.IsActive ?? false;
+    public bool IsBursting { get; private set; }
     public int InForceZone => inForceZone.Count;
 
     protected override void Start()
     {
         system?.SetActive(false);
         emitting = new MyCour(this, Emitting);
-        bursting = new MyCour(this, Bursting);
         emitting.Run();
     }
 
+    /// <summary>Pause and burst, over and over, in the one routine: a geyser costs no allocation per burst.</summary>
     private IEnumerator Emitting()
     {
         var idle = new WaitForSeconds(burstInterval);
-        var burst = new WaitForSeconds(burstLenght);
         while (true)
         {
             yield return idle;
-            bursting!.Run();
-            yield return burst;
-            bursting.Stop();
+            IsBursting = true;
+            float end = Time.GameTime + burstLenght;
+            do
+            {
+                Burst(true);
+                yield return null;
+            }
+            while (Time.GameTime < end);
+            IsBursting = false;
             Burst(false);
-        }
-    }
-
-    private IEnumerator Bursting()
-    {
-        while (true)
-        {
-            Burst(true);
-            yield return null;
         }
     }
 

@@ -91,6 +91,28 @@ public class HazardTests
         Assert.True(lowestBetween < highest - 0.3f, "it never fell back between bursts");
     }
 
+    [Fact]
+    public void A_geyser_bursts_again_and_again_without_making_garbage()
+    {
+        using var level = new TestLevel(Level("fire geyser"));
+        var geyser = level.World.Geysers.Single();
+        // A burst and a pause each half a second: two rounds to settle, then four measured.
+        level.Fixture.Host.StepSeconds(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int bursts = 0;
+        bool was = geyser.IsBursting;
+        for (int frame = 0; frame < 4 * 60; frame++)
+        {
+            level.Fixture.Host.Step();
+            if (geyser.IsBursting && !was)
+                bursts++;
+            was = geyser.IsBursting;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.InRange(bursts, 3, 5);
+    }
+
     [Theory]
     [MemberData(nameof(Subjects))]
     public void A_fire_geyser_burns_it_while_it_blows(Subject subject)

@@ -104,6 +104,41 @@ public class LifecycleTests
         protected override void Update() => SceneObject.Destroy(victim.Object);
     }
 
+    /// <summary>Effects that come and go, like a geyser's plume, switch their objects every few frames.</summary>
+    [Fact]
+    public void Switching_an_object_or_a_component_off_and_on_again_makes_no_garbage()
+    {
+        using var f = new EngineFixture();
+        Ticking? ticking = null;
+        f.LoadScene("Test0", _ => ticking = new SceneObject("plume").AddComponent<Ticking>());
+        f.Host.Step();
+        ticking!.Object.SetActive(false);
+        ticking.Object.SetActive(true);
+        f.Host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            ticking.Enabled = false;
+            ticking.Enabled = true;
+            f.Host.Step();
+            ticking.Object.SetActive(false);
+            ticking.Object.SetActive(true);
+            f.Host.Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ticking.IsActiveAndEnabled);
+    }
+
+    /// <summary>Joins all three per-frame lists.</summary>
+    private sealed class Ticking : Component
+    {
+        protected override void Update() { }
+        protected override void LateUpdate() { }
+        protected override void FixedUpdate() { }
+    }
+
     [Fact]
     public void Transforms_compose_through_parents()
     {
