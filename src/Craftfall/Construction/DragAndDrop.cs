@@ -81,7 +81,7 @@ public sealed class DnDPlatform : Component
 }
 
 /// <summary>Shows the carried detail: each kind's construction model hangs from the drag platform.</summary>
-public sealed class DnDController
+public sealed class DnDController : IDragPointer
 {
     private readonly DnDPlatform platform;
     private readonly Dictionary<string, SceneObject> dndItems = [];
@@ -98,9 +98,8 @@ public sealed class DnDController
             model.SetActive(false);
             dndItems[id] = model;
         }
-        constructionInputHandler.OnDragStarted = DragStarted;
-        inputManager.OnRequestDnDFinalPosition = StopDragEndReturnPosition;
-        inputManager.OnRequestDnDPosition = DragContinue;
+        constructionInputHandler.OnDragStarted += DragStarted;
+        inputManager.CarryWith(this);
     }
 
     public SceneObject? CurrentItem
@@ -128,9 +127,9 @@ public sealed class DnDController
         CurrentItem = model;
     }
 
-    public Vector2 DragContinue() => platform.Continue();
+    public Vector2 Carried() => platform.Continue();
 
-    public Vector2 StopDragEndReturnPosition()
+    public Vector2 Dropped()
     {
         if (current == null)
             return Input.MousePosition;

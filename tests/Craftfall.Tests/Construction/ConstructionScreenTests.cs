@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
@@ -22,9 +21,9 @@ public class ConstructionScreenTests
             Ui = Run.Find<UIManager>();
             Assert.True(Run.StepUntil(() => Ui.Phase == UIManager.LevelPhase.Construction, 1200), "construction never began");
             Run.Step(30);
-            var scope = Run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Container!;
-            Input = scope.Resolve<ConstructionInputHandler>();
-            Manager = scope.Resolve<ConstructionManager>();
+            var scope = Run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Services!;
+            Input = scope.Get<ConstructionInputHandler>();
+            Manager = scope.Get<ConstructionManager>();
         }
 
         public GameRun Run { get; }

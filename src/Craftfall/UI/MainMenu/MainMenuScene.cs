@@ -40,13 +40,13 @@ public sealed class MainMenuScene(int levelCount) : ISceneBuilder
 /// <summary>Binds the main menu's map pieces and the pictures its screens draw with.</summary>
 public sealed class MainMenuInstaller(MainMenuManager menu, LevelMapView map) : IInstaller
 {
-    public void InstallBindings(Autofac.ContainerBuilder builder)
+    public void InstallBindings(IServiceRegistry builder)
     {
-        builder.BindInstance(menu);
-        builder.BindInstance(map.controller!);
-        builder.BindInstance(map.mapCamera!.Object.RequireComponent<Craftfall.InputHandling.ScrollInputController>());
-        builder.BindInstance(new GoalsSprites());
-        builder.BindInstance(new LevelChooseButtonVariantCollection());
-        builder.BindSingle<RecipeManager>();
+        builder.Instance(menu);
+        builder.Instance(map.controller!);
+        builder.Instance(map.mapCamera!.Object.RequireComponent<Craftfall.InputHandling.ScrollInputController>());
+        builder.Instance(new GoalsSprites());
+        builder.Instance(new LevelChooseButtonVariantCollection());
+        builder.Single<RecipeManager>();
     }
 }
