@@ -76,6 +76,29 @@ public class ConstructionScreenTests
         Assert.Equal([(2, landsAtY)], placed);
     }
 
+    /// <summary>A window's frames may be shorter or longer than a physics step: the part still lands where the mouse
+    /// let go of it, even when it is let go the moment the pointer arrives.</summary>
+    [Theory]
+    [InlineData(1f / 240)]
+    [InlineData(1f / 144)]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 25)]
+    public void A_mouse_drops_a_part_on_the_cell_it_lets_go_over_whatever_the_frame_time(float frameTime)
+    {
+        using var s = new Screen();
+        int start = s.Run.Host.NextFrame;
+        s.Run.Input.Down(start, s.PaletteCell("wood_block"));
+        var from = s.PaletteCell("wood_block");
+        var to = s.Cell(3, 1);
+        for (int i = 1; i <= 6; i++)
+            s.Run.Input.Move(start + i, Vector2.Lerp(from, to, i / 6f));
+        s.Run.Input.Up(start + 7, to);
+        for (int i = 0; i < 12; i++)
+            s.Run.Engine.Frame(frameTime);
+
+        Assert.IsType<FrameBlock>(s.Craft.GetDetail(3, 1, 0));
+    }
+
     [Fact]
     public void A_placed_part_can_be_carried_to_another_cell_or_off_the_grid_back_to_the_palette()
     {
