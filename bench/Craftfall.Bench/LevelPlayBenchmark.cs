@@ -1,4 +1,3 @@
-using Autofac;
 using BenchmarkDotNet.Attributes;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
@@ -39,8 +38,8 @@ public class LevelPlayBenchmark
         var ui = scene.FindComponent<UIManager>()!;
         RunUntil(() => ui.Phase == UIManager.LevelPhase.Construction);
         ui.PhaseTwo();
-        carEngine = scene.Container!.Resolve<ConstructionManager>().Craft.PlacedDetails().OfType<Engine>().Single();
-        manager = engine.RootScope.Resolve<GameManager>();
+        carEngine = scene.Services!.Get<ConstructionManager>().Craft.PlacedDetails().OfType<Engine>().Single();
+        manager = engine.RootServices.Get<GameManager>();
     }
 
     [Benchmark]

@@ -1,6 +1,5 @@
 using Craftfall.GameFlow;
 using Craftfall.Platform;
-using Autofac;
 
 namespace Craftfall.Bench;
 
@@ -29,7 +28,7 @@ public static class LevelReloadMemory
                 if (i == WarmUpLoads)
                     first = Measure();
                 if (i < total)
-                    engine.RootScope.Resolve<GameManager>().Restart();
+                    engine.RootServices.Get<GameManager>().Restart();
                 engine.Frame(1 / 60f);
             }
             var last = Measure();

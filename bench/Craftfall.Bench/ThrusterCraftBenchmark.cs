@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Autofac;
 using BenchmarkDotNet.Attributes;
 using Craftfall.Damage;
 using Craftfall.GameFlow;
@@ -37,7 +36,7 @@ public class ThrusterCraftBenchmark
         engine.Scenes.Register(new SceneKey("Bench"), () => new GroundScene());
         engine.Scenes.LoadScene(engine.Scenes.Registered.Single());
         engine.Frame(FrameTime);
-        var vehicle = BuildCraft(GameContent.Load(engine.Content), engine.Physics, engine.RootScope.Resolve<ElementsSettings>());
+        var vehicle = BuildCraft(GameContent.Load(engine.Content), engine.Physics, engine.RootServices.Get<ElementsSettings>());
         // The joins' attach sequences run over five frames before the launch.
         for (int i = 0; i < 6; i++)
             engine.Frame(FrameTime);

@@ -10,7 +10,7 @@ public sealed class GameWindow : IDisposable
 {
     private readonly SpriteTextures textures;
     private readonly Fonts fonts;
-    private readonly ShapeShader shapes;
+    private readonly Shaders shaders;
     private readonly WorldRenderer world;
     private readonly UiRenderer ui;
     private readonly PhysicsOverlay physics = new();
@@ -43,9 +43,9 @@ public sealed class GameWindow : IDisposable
         Rlgl.DisableBackfaceCulling();
         textures = SpriteTextures.OnGpu(SpriteDiskCache.Default());
         fonts = new Fonts();
-        shapes = new ShapeShader();
-        world = new WorldRenderer(textures, fonts, shapes);
-        ui = new UiRenderer(textures, fonts, shapes);
+        shaders = new Shaders();
+        world = new WorldRenderer(Drawers.World(textures, fonts, shaders), shaders);
+        ui = new UiRenderer(Drawers.Ui(textures, fonts, shaders));
     }
 
     /// <summary>The key that shows and hides the physics overlay.</summary>
@@ -108,10 +108,15 @@ public sealed class GameWindow : IDisposable
         ui.Gather(engine, wantedSprites);
         textures.Prepare(wantedSprites);
         BeginDrawing();
+        shaders.BeginFrame();
         world.Draw(engine);
         if (engine.ShowPhysicsView)
+        {
+            shaders.Plain();
             physics.Draw(engine);
+        }
         ui.Draw();
+        shaders.EndFrame();
         for (int i = 0; i < screenshots.Count; i++)
             Save(screenshots[i]);
         EndDrawing();
@@ -136,7 +141,7 @@ public sealed class GameWindow : IDisposable
 
     public void Dispose()
     {
-        shapes.Dispose();
+        shaders.Dispose();
         textures.Dispose();
         fonts.Dispose();
         CloseWindow();

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Hints;
 using Craftfall.Level;
@@ -8,7 +7,7 @@ using Craftfall.Platform;
 namespace Craftfall.Desktop;
 
 /// <summary>
-/// While the window opens, a background thread reads the content the first frames read and builds a small container:
+/// While the window opens, a background thread reads the content the first frames read and builds a small scope of services:
 /// the same code is then already compiled when the game runs it, instead of waiting for the JIT on the main thread.
 /// Nothing it reads is kept, and a broken content file is left for the real start to report.
 /// </summary>
@@ -29,12 +28,17 @@ public static class StartWarmUp
         catch (ContentException)
         {
         }
-        var builder = new ContainerBuilder();
-        builder.RegisterInstance(content).ExternallyOwned();
-        builder.RegisterType<GameConfig>().AsSelf().SingleInstance();
-        using var container = builder.Build();
-        using var scope = container.BeginLifetimeScope(b => b.RegisterType<PlatformSpecificManager>().AsSelf());
-        scope.Resolve<GameConfig>();
-        scope.Resolve<IEnumerable<PlatformSpecificManager>>();
+        ServiceWarmUp.Run(
+            services =>
+            {
+                services.Instance(content);
+                services.Single<GameConfig>();
+                services.Single<PlatformSpecificManager>();
+            },
+            scope =>
+            {
+                scope.Get<GameConfig>();
+                scope.Get<PlatformSpecificManager>();
+            });
     });
 }

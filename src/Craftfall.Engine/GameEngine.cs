@@ -106,8 +106,8 @@ public sealed class GameEngine : IDisposable
     internal RoutineScheduler Routines { get; }
     internal Injection Injection { get; }
 
-    /// <summary>The application-wide DI scope, built when the first scene activates.</summary>
-    public ILifetimeScope RootScope => Injection.Root;
+    /// <summary>The application-wide services, there once the first scene activated.</summary>
+    public IServiceLookup RootServices => Scenes.PersistentScene.Services ?? throw new InvalidOperationException("The application scope is not built yet.");
 
     /// <summary>Handles the UI and world pointer events for a frame; the UI event system sets itself here.</summary>
     public List<Action> PointerStages { get; } = [];

@@ -32,14 +32,23 @@ public sealed class Scene
 
     /// <summary>The scene's DI scope, a child of the application scope; set when the scene activates. The scene that
     /// keeps objects across loads has the application scope itself.</summary>
-    public ILifetimeScope? Container { get; internal set; }
+    internal ILifetimeScope? Scope { get; private set; }
+
+    /// <summary>The services of the scene's scope, null while it is not active.</summary>
+    public IServiceLookup? Services { get; private set; }
+
+    internal void SetScope(ILifetimeScope? scope)
+    {
+        Scope = scope;
+        Services = scope == null ? null : new ServiceLookup(scope);
+    }
 
     /// <summary>
     /// A service of this scene, or of the run when the scene binds none: how a component made during play, which
     /// nothing injects, reaches its scene's own registry, contacts and queues and never another scene's.
     /// </summary>
-    public T Service<T>() where T : notnull =>
-        (Container ?? throw new InvalidOperationException($"The scene {this} has no services yet: it is not active.")).Resolve<T>();
+    public T Service<T>() where T : class =>
+        (Services ?? throw new InvalidOperationException($"The scene {this} has no services yet: it is not active.")).Get<T>();
 
     /// <summary>True once the scene's objects were woken; false while it is being built and after it was unloaded.</summary>
     public bool IsActivated { get; internal set; }

@@ -1,4 +1,3 @@
-using Autofac;
 
 namespace Craftfall.Platform;
 

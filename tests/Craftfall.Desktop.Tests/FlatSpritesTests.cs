@@ -9,20 +9,36 @@ public class FlatSpritesTests
     private static float Area(IEnumerable<(Vector2 A, Vector2 B, Vector2 C)> triangles) =>
         triangles.Sum(t => MathF.Abs((t.B.X - t.A.X) * (t.C.Y - t.A.Y) - (t.C.X - t.A.X) * (t.B.Y - t.A.Y)) / 2);
 
-    public static TheoryData<string, Shape, bool> Shapes => new()
+    // what, the shape, drawn as triangles, drawn as smooth boxes
+    public static TheoryData<string, Shape, bool, bool> Shapes => new()
     {
-        { "gradient rectangle", new Shape { kind = ShapeKind.Rect, size = new(4, 2), fill = Palette.SkyTop, fillBottom = Palette.SkyBottom }, true },
-        { "plain polygon", Shape.Polygon([new(0, 0), new(1, 0), new(0, 1)], Palette.Ground), true },
-        { "line", Shape.Line([new(0, 0), new(1, 1)], Palette.GroundEdge, 0.2f), true },
-        { "rounded rectangle", Shape.Rect(Vector2.Zero, Vector2.One, Palette.Wood, radius: 0.1f), false },
-        { "outlined polygon", Shape.Polygon([new(0, 0), new(1, 0), new(0, 1)], Palette.Ground, Palette.Outline, 0.05f), false },
-        { "circle", Shape.Circle(Vector2.Zero, 1, Palette.Goal), false },
+        { "gradient rectangle", new Shape { kind = ShapeKind.Rect, size = new(4, 2), fill = Palette.SkyTop, fillBottom = Palette.SkyBottom }, true, false },
+        { "plain polygon", Shape.Polygon([new(0, 0), new(1, 0), new(0, 1)], Palette.Ground), true, false },
+        { "line", Shape.Line([new(0, 0), new(1, 1)], Palette.GroundEdge, 0.2f), true, false },
+        { "rounded rectangle", Shape.Rect(Vector2.Zero, Vector2.One, Palette.Wood, radius: 0.1f), false, true },
+        { "outlined turned rectangle", new Shape { kind = ShapeKind.Rect, size = Vector2.One, rotation = 30, fill = Palette.Wood, outline = Palette.Outline, outlineWidth = 0.05f }, false, true },
+        { "outlined polygon", Shape.Polygon([new(0, 0), new(1, 0), new(0, 1)], Palette.Ground, Palette.Outline, 0.05f), false, false },
+        { "circle", Shape.Circle(Vector2.Zero, 1, Palette.Goal, Palette.Outline, 0.05f), false, true },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Only_flat_fills_and_lines_are_drawn_as_triangles(string what, Shape shape, bool flat) =>
-        Assert.True(FlatSprites.IsFlat(new Sprite { name = what, shapes = [shape] }) == flat, what);
+    public void Flat_fills_and_lines_are_drawn_as_triangles_boxes_and_circles_as_boxes_the_rest_is_baked(string what, Shape shape, bool flat, bool boxes)
+    {
+        var sprite = new Sprite { name = what, shapes = [shape] };
+        Assert.True(FlatSprites.IsFlat(sprite) == flat, what);
+        Assert.True(new BoxSprites(new Shaders()).IsBoxes(sprite) == boxes, what);
+    }
+
+    [Fact]
+    public void The_construction_cell_is_a_box_but_one_outlined_polygon_more_has_a_sprite_baked()
+    {
+        var boxes = new BoxSprites(new Shaders());
+        Assert.True(boxes.IsBoxes(Craftfall.Construction.ConstructionLooks.CellSprite));
+        var marked = new Sprite { name = "marked", shapes = [.. Craftfall.Construction.ConstructionLooks.CellSprite.shapes,
+            Shape.Polygon([new(0, 0), new(1, 0), new(0, 1)], Palette.Ground, Palette.Outline, 0.05f)] };
+        Assert.False(boxes.IsBoxes(marked));
+    }
 
     [Theory]
     [InlineData(true)]
@@ -41,6 +57,26 @@ public class FlatSpritesTests
 
         Assert.Equal(ground.Count - 2, triangles.Count);
         Assert.Equal(MathF.Abs(area) / 2, Area(triangles), 3);
+    }
+
+    [Fact]
+    public void A_long_hilly_ground_is_cut_into_compact_triangles_not_slivers_across_it()
+    {
+        // A rolling top over two bottom corners, as a level's ground is made.
+        var ground = Enumerable.Range(0, 33).Select(i => new Vector2(i - 16, 2 + MathF.Sin(i * 0.7f) * 0.8f)).ToList();
+        ground.AddRange([new(16, -5), new(-16, -5)]);
+
+        var triangles = FlatSprites.Triangulate(ground, counterClockwise: false);
+
+        // A software rasteriser walks every triangle's bounding box: slivers fanned from one corner would cover the
+        // ground many times over.
+        float boxes = triangles.Sum(t =>
+        {
+            Vector2 min = Vector2.Min(t.Item1, Vector2.Min(t.Item2, t.Item3)), max = Vector2.Max(t.Item1, Vector2.Max(t.Item2, t.Item3));
+            return (max.X - min.X) * (max.Y - min.Y);
+        });
+        Assert.Equal(ground.Count - 2, triangles.Count);
+        Assert.InRange(boxes / Area(triangles), 1, 4);
     }
 
     private static Raylib_cs.Color Bytes(Color c) =>

@@ -16,6 +16,12 @@ public class GameRunTests
         Assert.True(counts.Values.Max() < pixels * 0.9, "one colour covers nine tenths of the picture");
     }
 
+    /// <summary>What <c>--list-widgets</c> printed: each widget's name and its x, y, width and height in window pixels.</summary>
+    private static Dictionary<string, int[]> ListedWidgets(string output) =>
+        output.Split('\n').Select(l => l.Trim().Split(' '))
+            .Where(f => f.Length == 5 && f[1..].All(n => int.TryParse(n, out _)))
+            .ToDictionary(f => f[0], f => f[1..].Select(int.Parse).ToArray());
+
     [WindowTheory]
     [InlineData(null, 1280, 720)]
     [InlineData("960x540", 960, 540)]
@@ -113,6 +119,32 @@ public class GameRunTests
         var png = Png.Read(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
         AssertNotBlank(png);
+    }
+
+    [WindowFact]
+    public void Inside_the_outlined_buttons_their_fill_meets_their_outline_with_nothing_of_the_sky_between()
+    {
+        using var dir = new TempFolder();
+        string shot = dir.File("title.png");
+        // At this size the outlines are drawn at fractions of a pixel, so the fill's edge and the outline's inner edge
+        // share pixels.
+        var exit = GameProcess.RunWindowed("--data-dir", dir.File("data"), "--size", "960x540", "--frames", "60", "--fixed-dt",
+            "--screenshot", shot, "--list-widgets");
+
+        Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
+        var buttons = ListedWidgets(exit.Output);
+        Assert.Contains("Play", buttons.Keys);
+        var png = Png.Read(shot);
+        byte outline = (byte)(Platform.Palette.Outline.B * 255);
+        foreach (var (name, rect) in buttons)
+        {
+            // Down through the top of the button, above its label: the pale blue sky behind it must not show through
+            // where the fill fades into the dark outline.
+            int x = rect[0] + rect[2] / 2, top = rect[1], depth = rect[3] / 6;
+            var fill = png[x, top + depth];
+            for (int y = top + 1; y < top + depth; y++)
+                Assert.True(png[x, y].B <= Math.Max(fill.B, outline) + 4, $"{name} at {x},{y}: {png[x, y]} has more blue than its fill {fill} or its outline");
+        }
     }
 
     [Fact]
@@ -231,9 +263,7 @@ public class GameRunTests
             "--script", dir.File("skip.txt"), "--data-dir", dir.File("data"), "--list-widgets");
 
         Assert.True(exit.Code == 0, $"exit {exit.Code}: {exit.Errors}");
-        var widgets = exit.Output.Split('\n').Select(l => l.Trim().Split(' '))
-            .Where(f => f.Length == 5 && f[1..].All(n => int.TryParse(n, out _)))
-            .ToDictionary(f => f[0], f => f[1..].Select(int.Parse).ToArray());
+        var widgets = ListedWidgets(exit.Output);
         foreach (string name in new[] { "Launch", "WatchMap", "Pause", "Restart", "Palette/wood_block", "Palette/pilot" })
             Assert.True(widgets.ContainsKey(name), $"{name} is not listed: {string.Join(", ", widgets.Keys)}");
         Assert.DoesNotContain("SkipPreview", widgets.Keys);

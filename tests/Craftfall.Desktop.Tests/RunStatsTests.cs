@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.Json;
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
 using Craftfall.Hints;
@@ -103,7 +102,7 @@ public class RunStatsTests
         }
         ui!.PhaseTwo();
         var level = engine.Scenes.LoadedScenes.Single(s => s.FindComponent<UIManager>() != null);
-        level.Container!.Resolve<ConstructionManager>().Craft.PlacedDetails().OfType<Engine>().Single().Toggle();
+        level.Services!.Get<ConstructionManager>().Craft.PlacedDetails().OfType<Engine>().Single().Toggle();
 
         // Two seconds on the way to the star, which the car reaches in under four: wheels turning, the countdown running,
         // contacts coming and going. A contact that begins costs a little (the physics library's contact and the report

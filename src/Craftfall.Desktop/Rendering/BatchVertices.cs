@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Craftfall.Desktop.Rendering;
 
 /// <summary>
-/// Raylib's two per-vertex calls, declared without the garbage collector's transition: they only write a few numbers
-/// into Raylib's batch, and the UI and the flat sprites make tens of thousands of them a frame.
+/// Raylib's per-vertex calls, declared without the garbage collector's transition: they only write a few numbers into
+/// Raylib's batch, and the UI and the flat sprites make thousands of them a frame.
 /// </summary>
 internal static class BatchVertices
 {
@@ -17,10 +17,31 @@ internal static class BatchVertices
     [SuppressGCTransition]
     private static extern void Vertex2f(float x, float y);
 
+    [DllImport("raylib", EntryPoint = "rlVertex3f", CallingConvention = CallingConvention.Cdecl)]
+    [SuppressGCTransition]
+    private static extern void Vertex3f(float x, float y, float z);
+
+    [DllImport("raylib", EntryPoint = "rlTexCoord2f", CallingConvention = CallingConvention.Cdecl)]
+    [SuppressGCTransition]
+    private static extern void TexCoord2f(float x, float y);
+
+    [DllImport("raylib", EntryPoint = "rlNormal3f", CallingConvention = CallingConvention.Cdecl)]
+    [SuppressGCTransition]
+    public static extern void Normal3f(float x, float y, float z);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Add(float x, float y, Raylib_cs.Color c)
     {
         Color4ub(c.R, c.G, c.B, c.A);
         Vertex2f(x, y);
+    }
+
+    /// <summary>A vertex that carries more than a place and a colour: its texture coordinate and a depth the shader reads.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Add(float x, float y, float z, float u, float v, Raylib_cs.Color c)
+    {
+        Color4ub(c.R, c.G, c.B, c.A);
+        TexCoord2f(u, v);
+        Vertex3f(x, y, z);
     }
 }

@@ -130,29 +130,35 @@ public sealed class FlatSprites
         return area / 2;
     }
 
-    /// <summary>Ear clipping: fine for the few dozen corners a sprite's polygon has, concave ones included.</summary>
+    /// <summary>
+    /// Ear clipping, fine for the few dozen corners a sprite's polygon has, concave ones included. Of the ears it could
+    /// cut it cuts the one with the shortest diagonal, so the triangles stay compact: cutting the first one found would
+    /// fan a hill's outline out from one corner into slivers as long as the hill, which cost a software rasteriser
+    /// many times their area.
+    /// </summary>
     public static List<(Vector2, Vector2, Vector2)> Triangulate(List<Vector2> points, bool counterClockwise)
     {
         var rest = new List<Vector2>(points);
         if (!counterClockwise)
             rest.Reverse();
         var triangles = new List<(Vector2, Vector2, Vector2)>();
-        int guard = rest.Count * rest.Count;
-        while (rest.Count > 3 && guard-- > 0)
+        while (rest.Count > 3)
         {
-            bool clipped = false;
+            int best = -1;
+            float shortest = float.PositiveInfinity;
             for (int i = 0; i < rest.Count; i++)
             {
                 Vector2 a = rest[(i + rest.Count - 1) % rest.Count], b = rest[i], c = rest[(i + 1) % rest.Count];
-                if (Cross(b - a, c - b) <= 0 || rest.Exists(q => q != a && q != b && q != c && InTriangle(q, a, b, c)))
+                float diagonal = Vector2.DistanceSquared(a, c);
+                if (diagonal >= shortest || Cross(b - a, c - b) <= 0 || rest.Exists(q => q != a && q != b && q != c && InTriangle(q, a, b, c)))
                     continue;
-                triangles.Add((a, b, c));
-                rest.RemoveAt(i);
-                clipped = true;
-                break;
+                best = i;
+                shortest = diagonal;
             }
-            if (!clipped)
+            if (best < 0)
                 break;
+            triangles.Add((rest[(best + rest.Count - 1) % rest.Count], rest[best], rest[(best + 1) % rest.Count]));
+            rest.RemoveAt(best);
         }
         // What could not be clipped (corners in a straight line, a crossing outline) is fanned.
         for (int i = 1; i + 1 < rest.Count; i++)

@@ -21,10 +21,11 @@ internal sealed class Injection(GameEngine engine)
     {
         var builder = new ContainerBuilder();
         engine.RegisterEngineServices(builder);
+        var registry = new ServiceRegistry(builder);
         foreach (var installer in installers)
-            installer.InstallBindings(builder);
+            installer.InstallBindings(registry);
         root = builder.Build();
-        engine.Scenes.PersistentScene.Container = root;
+        engine.Scenes.PersistentScene.SetScope(root);
     }
 
     public void SetUpScene(Scene scene)
@@ -43,10 +44,11 @@ internal sealed class Injection(GameEngine engine)
         var scope = Root.BeginLifetimeScope(b =>
         {
             b.RegisterInstance(scene).AsSelf().ExternallyOwned();
+            var registry = new ServiceRegistry(b);
             foreach (var installer in sceneInstallers)
-                installer.InstallBindings(b);
+                installer.InstallBindings(registry);
         });
-        scene.Container = scope;
+        scene.SetScope(scope);
         if (rootIsNew)
             rootTickables = Root.Resolve<IEnumerable<ITickable>>().ToList();
 
@@ -71,8 +73,8 @@ internal sealed class Injection(GameEngine engine)
     public void TearDownScene(Scene scene)
     {
         sceneServices.Remove(scene);
-        scene.Container?.Dispose();
-        scene.Container = null;
+        scene.Scope?.Dispose();
+        scene.SetScope(null);
     }
 
     public void TickAll()

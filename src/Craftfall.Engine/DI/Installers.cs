@@ -1,11 +1,9 @@
-using Autofac;
-
 namespace Craftfall.Platform;
 
 /// <summary>Registers what a scope offers. Components that implement it are found in their scene.</summary>
 public interface IInstaller
 {
-    void InstallBindings(ContainerBuilder builder);
+    void InstallBindings(IServiceRegistry services);
 }
 
 /// <summary>An installer of the application-wide scope, which outlives every scene.</summary>
@@ -26,16 +24,3 @@ public interface ITickable
 /// <summary>Marks a component's injection method; its parameters are resolved from the scene's scope.</summary>
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class InjectAttribute : Attribute;
-
-public static class BindingExtensions
-{
-    /// <summary>A single instance under its own type and all its interfaces (so ticking and initialising find it).</summary>
-    public static void BindInterfacesAndSelfSingle<T>(this ContainerBuilder builder) where T : notnull =>
-        builder.RegisterType<T>().AsSelf().AsImplementedInterfaces().SingleInstance();
-
-    public static void BindSingle<T>(this ContainerBuilder builder) where T : notnull =>
-        builder.RegisterType<T>().AsSelf().SingleInstance();
-
-    public static void BindInstance<T>(this ContainerBuilder builder, T instance) where T : class =>
-        builder.RegisterInstance(instance).AsSelf().ExternallyOwned();
-}

@@ -1,5 +1,3 @@
-using Autofac;
-
 namespace Craftfall.Platform;
 
 /// <summary>A pooled object is told when it is handed out and when it goes back.</summary>
@@ -18,12 +16,12 @@ public interface IPoolable<T1, T2, T3> : IPoolable { void OnSpawned(T1 p1, T2 p2
 public sealed class MemoryPool<T> where T : Component, IPoolable
 {
     private readonly ObjectTemplate template;
-    private readonly IComponentContext scope;
+    private readonly IServiceLookup scope;
     private readonly Stack<T> store = new();
     private readonly string? groupName;
     private SceneObject? group;
 
-    public MemoryPool(ObjectTemplate template, IComponentContext scope, int initialSize, string? groupName = null)
+    public MemoryPool(ObjectTemplate template, IServiceLookup scope, int initialSize, string? groupName = null)
     {
         this.template = template;
         this.scope = scope;

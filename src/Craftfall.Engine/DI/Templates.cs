@@ -1,5 +1,3 @@
-using Autofac;
-
 namespace Craftfall.Platform;
 
 /// <summary>Builds a fresh object tree from authored values: what an editor would call a prefab.</summary>
@@ -30,9 +28,10 @@ public sealed class ObjectTemplate(string name, Func<SceneObject?, SceneObject> 
         }
     }
 
-    /// <summary>Builds the tree, injects its components (the <typeparamref name="T"/> on the root also gets <paramref name="args"/>), then wakes it.</summary>
-    public T Spawn<T>(IComponentContext scope, SceneObject? parent, params object?[] args) where T : class
+    /// <summary>Builds the tree, injects its components from <paramref name="services"/> (the <typeparamref name="T"/> on the root also gets <paramref name="args"/>), then wakes it.</summary>
+    public T Spawn<T>(IServiceLookup services, SceneObject? parent, params object?[] args) where T : class
     {
+        var scope = ServiceLookup.ScopeOf(services);
         var obj = InstantiateDormant(parent);
         var main = obj.GetComponent<T>()
             ?? throw new InvalidOperationException($"The template {Name} has no {typeof(T).Name} on its root.");

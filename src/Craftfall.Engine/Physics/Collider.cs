@@ -85,7 +85,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Adds this collider's shapes, in the body's frame, using <see cref="ToBody"/> and <see cref="ScaleToBody"/>.</summary>
-    protected abstract void CreateShapes(List<AetherShape> shapes);
+    private protected abstract void CreateShapes(List<AetherShape> shapes);
 
     /// <summary>A point of the object's local space (offset not included) in the frame of the body it is on.</summary>
     protected Vector2 ToBody(Vector2 local) => Vector2.Transform(local, toBodyFrame);

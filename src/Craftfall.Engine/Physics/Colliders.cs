@@ -18,7 +18,7 @@ public sealed class BoxCollider : Collider
         set { size = value; Refresh(); }
     }
 
-    protected override void CreateShapes(List<AetherShape> shapes)
+    private protected override void CreateShapes(List<AetherShape> shapes)
     {
         var h = size / 2;
         var corners = new Vertices(4)
@@ -44,7 +44,7 @@ public sealed class CircleCollider : Collider
         set { radius = value; Refresh(); }
     }
 
-    protected override void CreateShapes(List<AetherShape> shapes) =>
+    private protected override void CreateShapes(List<AetherShape> shapes) =>
         shapes.Add(new CircleShape(ScaleToBody(radius), 1f) { Position = ToBody(Vector2.Zero).ToAether() });
 }
 
@@ -60,7 +60,7 @@ public sealed class PolygonCollider : Collider
         set { points = value; Refresh(); }
     }
 
-    protected override void CreateShapes(List<AetherShape> shapes)
+    private protected override void CreateShapes(List<AetherShape> shapes)
     {
         if (points.Length < 3)
             return;
@@ -101,7 +101,7 @@ public sealed class EdgeCollider : Collider
     /// library's chain shape collides through one scratch edge shared by every world in the process, so worlds stepped
     /// on two threads at once spoil each other's contacts.)
     /// </remarks>
-    protected override void CreateShapes(List<AetherShape> shapes)
+    private protected override void CreateShapes(List<AetherShape> shapes)
     {
         int n = points.Length;
         if (n < 2 || (loop && n < 3))

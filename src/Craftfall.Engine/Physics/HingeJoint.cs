@@ -67,7 +67,7 @@ public sealed class HingeJoint : Joint
 
     private RevoluteJoint? Hinge => Native as RevoluteJoint;
 
-    protected override AetherJoint CreateNative(AetherBody own, AetherBody connected)
+    private protected override AetherJoint CreateNative(AetherBody own, AetherBody connected)
     {
         var pin = own.GetWorldPoint(anchor.ToAether());
         var hinge = new RevoluteJoint(own, connected, pin, useWorldCoordinates: true)

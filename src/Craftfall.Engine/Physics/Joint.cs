@@ -75,7 +75,7 @@ public abstract class Joint : Component
     protected override void OnDisable() => ReleaseNative();
 
     /// <summary>Creates the library joint between the two bodies, as they are placed now.</summary>
-    protected abstract AetherJoint CreateNative(AetherBody own, AetherBody connected);
+    private protected abstract AetherJoint CreateNative(AetherBody own, AetherBody connected);
 
     /// <summary>Joins the bodies anew after a setting that the library fixes at creation changed.</summary>
     protected void Rebuild()

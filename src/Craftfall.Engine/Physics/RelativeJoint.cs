@@ -79,7 +79,7 @@ public sealed class RelativeJoint : Joint
 
     private WeldJoint? Weld => Native as WeldJoint;
 
-    protected override AetherJoint CreateNative(AetherBody own, AetherBody connected)
+    private protected override AetherJoint CreateNative(AetherBody own, AetherBody connected)
     {
         var weld = new WeldJoint(own, connected, AVector2.Zero, AVector2.Zero, useWorldCoordinates: false);
         if (autoConfigureOffset)

@@ -85,7 +85,7 @@ public sealed class WheelJoint : Joint
 
     private AetherWheelJoint? Wheel => Native as AetherWheelJoint;
 
-    protected override AetherJoint CreateNative(AetherBody own, AetherBody connected)
+    private protected override AetherJoint CreateNative(AetherBody own, AetherBody connected)
     {
         float axisRadians = own.Rotation + suspensionAngle * AetherMath.DegreesToRadians;
         var axis = new Vector2(MathF.Cos(axisRadians), MathF.Sin(axisRadians));

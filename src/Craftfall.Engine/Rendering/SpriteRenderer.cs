@@ -3,12 +3,10 @@ using System.Numerics;
 namespace Craftfall.Platform;
 
 /// <summary>Draws a sprite at its object's transform. Higher sorting layers and orders draw on top.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Visual
 {
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
     /// <summary>Drawn size in local units; defaults to the sprite's own size.</summary>
@@ -17,27 +15,29 @@ public sealed class SpriteRenderer : Component
     public Vector2 Offset { get; set; }
 
     public Vector2 DrawSize => Size ?? Sprite?.size ?? Vector2.One;
+
+    public override bool HasContent => Sprite != null;
 }
 
 /// <summary>A polyline in world space (or in the object's space), e.g. a laser beam or a rope.</summary>
-public sealed class LineRenderer : Component
+public sealed class LineRenderer : Visual
 {
     public List<Vector2> Points { get; } = [];
     public bool UseWorldSpace { get; set; } = true;
     public float Width { get; set; } = 0.1f;
     public Color Color { get; set; } = Color.White;
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
+
+    public override bool HasContent => Points.Count >= 2;
 }
 
 /// <summary>Text drawn in the world, in world units.</summary>
-public sealed class WorldText : Component
+public sealed class WorldText : Visual
 {
     public string Text { get; set; } = "";
     public float Height { get; set; } = 0.4f;
     public Color Color { get; set; } = Palette.Outline;
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
+
+    public override bool HasContent => Text.Length > 0;
 }
 
 /// <summary>Sorting layers, back to front.</summary>

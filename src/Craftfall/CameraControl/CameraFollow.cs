@@ -31,14 +31,12 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     public float previewCamSpeedToLastPoint = 1;
     public float previewFollowingSpeedDivider = 5;
 
-    /// <summary>Raised with the new target when a follow begins.</summary>
-    public Action<ICameraTarget>? OnTargetSet;
+    /// <summary>Told the new target when a follow begins: the scripted input's camera, when there is one.</summary>
+    private Action<ICameraTarget>? onTargetSet;
     /// <summary>Raised when the player zooms out far during construction (true: the map watching asks for the map) and
     /// when, watching the map during construction, the player zooms back in to the construction size (false).</summary>
-    public Action<bool>? OnWatchMapDuringConstruction;
-    /// <summary>Where the construction view looks and how large it is for the window as it is now; asked every frame of
-    /// the construction view, so that a resized window or screen is framed afresh.</summary>
-    public Func<(Vector2 Position, float Size)>? ConstructionView;
+    public event Action<bool>? OnWatchMapDuringConstruction;
+    private IConstructionFraming? construction;
 
     private readonly Dictionary<Mode, CamState> stateDict = [];
     private readonly MyCour camSizing;
@@ -97,13 +95,17 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
         handler.OnSizeInput += SizeInputPositionArisen;
         if (inputManager.AutoInputManager is { } auto)
         {
-            auto.OnOffsetAutoInput = OnMoveInputSet;
-            auto.OnSizeAutoInput = OnSizeInputSet;
+            auto.OnOffsetAutoInput += OnMoveInputSet;
+            auto.OnSizeAutoInput += OnSizeInputSet;
             auto.SetMinSize(minSize);
-            OnTargetSet = auto.SetTargetAndRun;
+            onTargetSet = auto.SetTargetAndRun;
         }
         IFollowController.PauseUnderBook(this, events);
     }
+
+    /// <summary>The construction view comes from <paramref name="framing"/>, asked every frame of it, so that a resized
+    /// window or screen is framed afresh.</summary>
+    public void FrameConstructionWith(IConstructionFraming framing) => construction = framing;
 
     public void SetGlobalCameraValues(float maxSize, Vector2 globalCameraPos)
     {
@@ -181,7 +183,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     public void RunGame()
     {
         initialConstructionSize = Main.OrthographicSize;
-        framed = ConstructionView?.Invoke();
+        framed = construction?.ConstructionView();
         values = new TargetValues(initialConstructionSize, globalCameraPos,
             bounds ?? throw new InvalidOperationException("The camera's bounds must be set before the construction view starts."));
         camSizing.Run();
@@ -200,7 +202,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
         newTarget.OnFollowImpossible += OnFollowImpossible;
         values.lastSize = startingDesiredSize;
         CurrentFollowState = Mode.CRAFT;
-        OnTargetSet?.Invoke(newTarget);
+        onTargetSet?.Invoke(newTarget);
     }
 
     /// <summary>Map watching on or off: during construction around the construction view, during play around the craft.</summary>
@@ -319,7 +321,7 @@ public sealed class CameraFollow : ScrollableCamera, IFollowController
     /// as far beyond the construction size as it was.</summary>
     private void Reframe()
     {
-        if (ConstructionView?.Invoke() is not { } view || view == framed)
+        if (construction?.ConstructionView() is not { } view || view == framed)
             return;
         framed = view;
         var (position, size) = view;

@@ -12,7 +12,7 @@ namespace Craftfall.CameraControl;
 /// launch, the map at the end. The construction view frames the whole craft grid in the part of the window that the
 /// construction screen leaves free, at the construction size where the grid fits in it and wider where it does not.
 /// </summary>
-public sealed class CameraManager
+public sealed class CameraManager : IConstructionFraming
 {
     /// <summary>World units kept free around the craft grid in the construction view.</summary>
     public const float CraftAreaMargin = 0.25f;
@@ -34,9 +34,11 @@ public sealed class CameraManager
         path = level.cameraPath;
         cameraFollow.SetGlobalCameraValues(OverallViewSize(level.cameraMin, level.cameraMax, cameraFollow.Main.Aspect), (level.cameraMin + level.cameraMax) / 2);
         cameraFollow.SetCameraBounds(level.cameraMin, level.cameraMax);
-        cameraFollow.ConstructionView = ConstructionView;
+        cameraFollow.FrameConstructionWith(this);
 
-        manager.OnPathPreviewStart.Add(RunPathPreview);
+        manager.OnPathPreviewStart += RunPathPreview;
+        if (skipControl != null)
+            skipControl.OnSkipped += SkipPreview;
         manager.OnConstructionStart += RunGameCamera;
         constructionSite.OnCraftLaunch += cameraFollow.SetTargetAndFollow;
         manager.OnGameEnd += _ => cameraFollow.CurrentFollowState = ScrollableCamera.Mode.MAP;
@@ -90,8 +92,6 @@ public sealed class CameraManager
         cameraFollow.SetStartPos(position, size);
         cameraFollow.RunPathPreview([.. path, construction], callback, out var endAction);
         endPreview = endAction;
-        if (skipControl != null)
-            skipControl.OnClicked = SkipPreview;
     }
 
     /// <summary>The skip control's action: jumps to the end of the preview flight.</summary>

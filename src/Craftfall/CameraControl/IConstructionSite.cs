@@ -17,6 +17,12 @@ public interface IConstructionSite
     event Action<Pilot>? OnCraftLaunch;
 }
 
+/// <summary>Where the construction view looks and how large it is, for the window as it is now.</summary>
+public interface IConstructionFraming
+{
+    (Vector2 Position, float Size) ConstructionView();
+}
+
 /// <summary>Where on the window the construction can be seen: the part that the construction screen's controls leave free.</summary>
 public interface IConstructionViewport
 {

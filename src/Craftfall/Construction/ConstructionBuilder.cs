@@ -18,7 +18,8 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
 {
     public const float cellGap = 1.05f;
 
-    public readonly Dictionary<string, int> initialDetailsCounts = [];
+    private readonly Dictionary<string, int> initialDetailsCounts = [];
+    private readonly IConstructionUi ui;
     private readonly PlayerData.DetailInfoCollection detailInfo;
     private readonly MirrorDetailHandler mirrorDetailHandler = new();
     private readonly Transform craftRoot;
@@ -34,12 +35,10 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     private bool movementRestrictedWhole;
     private bool? deleteShown;
 
-    public Action<List<RelativePosition>>? OnBoundsUpdate;
-    public Action? OnWrongObligationPlaced;
-    public Action<bool>? OnDeletionStateChanged;
-    public Action? OnDeletionImpossible;
-    /// <summary>Whether undo and redo can be pressed now.</summary>
-    public Action<bool, bool>? OnHistoryChanged;
+    /// <summary>The sides of the grid the craft does not touch, after every change of its parts: the craft can move that way.</summary>
+    public event Action<List<RelativePosition>>? BoundsChanged;
+    /// <summary>A placement other than the one the tutorial demands was refused.</summary>
+    public event Action? WrongPlacementRefused;
 
     public ConstructionBuilder(DetailDatabase database, ConstructionMonoRoot craftRoot, PlayerData playerData, IConstructionUi ui, ConstructionTriggerer constructionBuilderTriggerer,
         DevSwitches devSwitches, GameEvents events)
@@ -48,11 +47,12 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         this.devSwitches = devSwitches;
         this.events = events;
         this.constructionBuilderTriggerer = constructionBuilderTriggerer;
+        this.ui = ui;
         detailInfo = playerData.detailInfoCollection;
         var root = new SceneObject("CraftRoot");
         root.Transform.Position = craftRoot.Transform.Position;
         this.craftRoot = root.Transform;
-        mirrorDetailHandler.OnMirrored = StepDone;
+        mirrorDetailHandler.OnMirrored += StepDone;
         ui.OnClearDetails += () =>
         {
             if (DeleteVehicle())
@@ -61,12 +61,12 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         };
         ui.OnUndoClearDetails += Undo;
         ui.OnRedoDetails += Redo;
-        OnDeletionStateChanged = ui.SetDetailDeletionState;
-        OnDeletionImpossible = ui.SetDeleteUndoInactive;
-        OnHistoryChanged = ui.SetUndoRedoState;
     }
 
     public Vehicle? Vehicle { get; private set; }
+
+    /// <summary>How many of each kind the level grants, before any is placed.</summary>
+    public IReadOnlyDictionary<string, int> InitialDetailsCounts => initialDetailsCounts;
 
     /// <summary>The player's steps on this level's craft, kept until the launch.</summary>
     public CraftHistory History { get; } = new();
@@ -110,7 +110,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         {
             if (currentObligation != new DetailPlacementObligation(id, new Vector2Int(x, y)))
             {
-                OnWrongObligationPlaced?.Invoke();
+                WrongPlacementRefused?.Invoke();
                 return;
             }
             currentObligation = null;
@@ -121,7 +121,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         detail.Init(new Vector3(CellWorldPosition(x, y), 0), new Vector2Int(x, y));
         Cells[x, y].DetailPlaced(detail);
         Craft.AddDetail(x, y, (int)detail.detType, detail);
-        OnBoundsUpdate?.Invoke(GetFreeBounds());
+        BoundsChanged?.Invoke(GetFreeBounds());
         StepDone();
         constructionBuilderTriggerer.AnyDetailPlaced();
         constructionBuilderTriggerer.ExactDetailPlaced(id);
@@ -141,7 +141,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         }
         Cells[x, y].DetailPlaced(detail);
         Craft.AddDetail(x, y, (int)detail.detType, detail, rotation);
-        OnBoundsUpdate?.Invoke(GetFreeBounds());
+        BoundsChanged?.Invoke(GetFreeBounds());
     }
 
     /// <summary>
@@ -160,7 +160,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     {
         Cells[x, y].DetailRemoved();
         StoreDetailInPool(Craft.RemoveDetail(x, y, z));
-        OnBoundsUpdate?.Invoke(GetFreeBounds());
+        BoundsChanged?.Invoke(GetFreeBounds());
     }
 
     /// <summary>A tap turns an attachment to its next neighbour; what is joined to the pilot may change with it.</summary>
@@ -245,11 +245,11 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         {
             deleteShown = parts;
             if (parts)
-                OnDeletionStateChanged?.Invoke(true);
+                ui.SetDetailDeletionState(true);
             else
-                OnDeletionImpossible?.Invoke();
+                ui.SetDeleteUndoInactive();
         }
-        OnHistoryChanged?.Invoke(History.CanUndo, History.CanRedo);
+        ui.SetUndoRedoState(History.CanUndo, History.CanRedo);
     }
 
     public void SetDetailPlacementRestriction(DetailPlacementObligation obligation) => currentObligation = obligation;
@@ -291,7 +291,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         if (deletionRestrictedWhole)
         {
             deleteShown = true;
-            OnDeletionStateChanged?.Invoke(true);
+            ui.SetDetailDeletionState(true);
             return false;
         }
         RemoveAllDetails();

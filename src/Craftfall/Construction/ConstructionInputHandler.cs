@@ -22,8 +22,7 @@ public sealed class ConstructionInputHandler : IDisposeOnConstructionEnd
     private ConstructionItemData? currentItem;
 
     /// <summary>Raised when a detail has been picked up; the drag display shows it.</summary>
-    public Action<ConstructionItemData>? OnDragStarted;
-    public Action<Vector2Int>? OnMoveVehicle;
+    public event Action<ConstructionItemData>? OnDragStarted;
 
     public ConstructionInputHandler(CraftCell.Factory factory1, ConstructionManager manager, ConstructionMonoRoot monoRoot, IConstructionUi ui,
         InputManager inputManager, ConstructionTriggerer constructionTriggerer)
@@ -32,13 +31,12 @@ public sealed class ConstructionInputHandler : IDisposeOnConstructionEnd
         this.ui = ui;
         this.monoRoot = monoRoot;
         this.constructionTriggerer = constructionTriggerer;
-        inputManager.OnDragStarted = ConstructionItemInputStart;
-        inputManager.OnDragEnded = ConstructionItemInputEnd;
-        inputManager.OnClicked = ReconnectItem;
+        inputManager.OnDragStarted += ConstructionItemInputStart;
+        inputManager.OnDragEnded += ConstructionItemInputEnd;
+        inputManager.OnClicked += ReconnectItem;
         inputManager.OnStopInput += StopInput;
         manager.OnCraftLaunch += _ => monoRoot.Object.SetActive(false);
-        manager.builder.OnBoundsUpdate = UpdateBounds;
-        OnMoveVehicle = manager.builder.MoveCraft;
+        manager.builder.BoundsChanged += UpdateBounds;
         itemSelectionState = new State("none") { OnCells = ItemSelected, OnUICells = ItemSelected };
         itemPlacementMovingState = new State("item")
         {
@@ -190,7 +188,7 @@ public sealed class ConstructionInputHandler : IDisposeOnConstructionEnd
         }
     }
 
-    public void BoundArrowClicked(RelativePosition rotation) => OnMoveVehicle?.Invoke(rotation switch
+    public void BoundArrowClicked(RelativePosition rotation) => manager.builder.MoveCraft(rotation switch
     {
         RelativePosition.UPPER => new Vector2Int(0, 1),
         RelativePosition.LEFT => new Vector2Int(-1, 0),
@@ -221,7 +219,7 @@ public sealed class ConstructionInputHandler : IDisposeOnConstructionEnd
         Cells = cells;
         foreach (var button in ui.VehicleMoveButtons)
         {
-            button.OnClicked = BoundArrowClicked;
+            button.OnClicked += BoundArrowClicked;
             rotArrowsDict.TryAdd(button.rotation, button);
         }
         manager.OnCellsSet(cells, c);

@@ -158,14 +158,14 @@ public sealed class ConstructionUIUpdater : IDetailsUIUpdater, IDisposeOnConstru
         this.ui = ui;
         this.looseParts = looseParts;
         UpdateDetails();
-        manager.Craft.OnDetailDiscarded = DetailDiscarded;
+        manager.Craft.OnDetailDiscarded += DetailDiscarded;
         manager.Craft.updater = this;
     }
 
     public void UpdateDetails()
     {
         var counts = new Dictionary<DetailScriptable, int>();
-        foreach (var (id, granted) in manager.builder.initialDetailsCounts)
+        foreach (var (id, granted) in manager.builder.InitialDetailsCounts)
         {
             if (database.GetDetailById(id) is not { } kind)
                 continue;

@@ -30,8 +30,8 @@ public sealed class CraftCell : Component, IDnDCell, IListedWidget
         this.y = y;
         if (arrows.Length == 2)
         {
-            arrows[1].OnArrowClicked = () => OnMirrorArrowClick(false);
-            arrows[0].OnArrowClicked = () => OnMirrorArrowClick(true);
+            arrows[1].OnArrowClicked += () => OnMirrorArrowClick(false);
+            arrows[0].OnArrowClicked += () => OnMirrorArrowClick(true);
         }
         collection = new PriorityCollection<Detail>(3);
     }
@@ -111,9 +111,11 @@ public sealed class CraftCell : Component, IDnDCell, IListedWidget
 /// <summary>A mirror arrow next to a cell; pressing it asks for mirroring on or off.</summary>
 public sealed class ArrowSpriteIcon : Component
 {
-    public Action? OnArrowClicked;
+    public event Action? OnArrowClicked;
 
-    protected override void OnPointerDown() => OnArrowClicked?.Invoke();
+    protected override void OnPointerDown() => Press();
+
+    public void Press() => OnArrowClicked?.Invoke();
 
     public void Toggle(bool shown) => Object.SetActive(shown);
 }
@@ -121,7 +123,7 @@ public sealed class ArrowSpriteIcon : Component
 /// <summary>A screen button that shifts the whole craft one cell towards its side.</summary>
 public sealed class BoundArrowButtonUI : Component
 {
-    public Action<RelativePosition>? OnClicked;
+    public event Action<RelativePosition>? OnClicked;
     public RelativePosition rotation;
     public Button? btn;
     public bool active = true;
@@ -142,7 +144,7 @@ public sealed class MirrorDetailHandler
     private readonly Dictionary<IMirrorAble, CraftCell> mirrorCellDict = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Raised after the player flipped a detail with its arrow.</summary>
-    public Action? OnMirrored;
+    public event Action? OnMirrored;
 
     public void AddOrProcess(IMirrorAble mirror, CraftCell cell)
     {

@@ -11,7 +11,7 @@ namespace Craftfall.Construction;
 /// An invisible body that follows the pointer while the player carries a detail; the carried model hangs from it on
 /// a hinge and swings. Its screen position, not the finger's, decides where the detail is dropped. A finger would hide
 /// a part carried from the palette, so on a touch screen the part hangs above it. A mouse hides nothing: it carries the
-/// part's middle under the pointer (the platform rides that much higher), and the point under the part decides.
+/// part's middle under the pointer (the platform rides that much higher), and the pointer decides.
 /// </summary>
 public sealed class DnDPlatform : Component
 {
@@ -27,6 +27,7 @@ public sealed class DnDPlatform : Component
     public Vector2 hangOffset;
     /// <summary>The world shift of the platform over the pointer in this drag: the hang when a mouse carries the part.</summary>
     private Vector2 raise;
+    private bool carriedByMouse;
 
     public Body Rigidbody => rigidbody ??= GetComponent<Body>() ?? throw new InvalidOperationException("The drag platform has no body.");
 
@@ -41,11 +42,14 @@ public sealed class DnDPlatform : Component
     {
         Log.Info("DnD platform activating!");
         currentState = cell is CraftCell ? fromField : fromUI;
-        raise = Input.PointerIsTouch ? Vector2.Zero : -hangOffset;
+        carriedByMouse = !Input.PointerIsTouch;
+        raise = carriedByMouse ? -hangOffset : Vector2.Zero;
         currentState!.Run();
     }
 
-    public Vector2 Continue() => Camera.Main?.WorldToScreen(Rigidbody.Position - raise) ?? Input.MousePosition;
+    /// <summary>The window point that decides the cell: the pointer itself for a mouse, the carried part for a finger.</summary>
+    public Vector2 Continue() =>
+        carriedByMouse ? Input.MousePosition : Camera.Main?.WorldToScreen(Rigidbody.Position - raise) ?? Input.MousePosition;
 
     public Vector2 Stop()
     {
@@ -62,8 +66,9 @@ public sealed class DnDPlatform : Component
         while (true)
         {
             yield return null;
-            // Moved by velocity rather than placed, so that the hanging model swings behind it.
-            float dt = Math.Max(Time.UnscaledDeltaTime, 1e-4f);
+            // Moved by velocity rather than placed, so that the hanging model swings behind it. A frame shorter than
+            // a physics step may see no step at all: aim to arrive at the next one, not to overshoot it.
+            float dt = Math.Max(Time.UnscaledDeltaTime, Time.FixedDeltaTime);
             Rigidbody.Velocity = (GetDnDTargetPosition(field) - Rigidbody.Position) / dt;
         }
     }
@@ -81,7 +86,7 @@ public sealed class DnDPlatform : Component
 }
 
 /// <summary>Shows the carried detail: each kind's construction model hangs from the drag platform.</summary>
-public sealed class DnDController
+public sealed class DnDController : IDragPointer
 {
     private readonly DnDPlatform platform;
     private readonly Dictionary<string, SceneObject> dndItems = [];
@@ -98,9 +103,8 @@ public sealed class DnDController
             model.SetActive(false);
             dndItems[id] = model;
         }
-        constructionInputHandler.OnDragStarted = DragStarted;
-        inputManager.OnRequestDnDFinalPosition = StopDragEndReturnPosition;
-        inputManager.OnRequestDnDPosition = DragContinue;
+        constructionInputHandler.OnDragStarted += DragStarted;
+        inputManager.CarryWith(this);
     }
 
     public SceneObject? CurrentItem
@@ -128,9 +132,9 @@ public sealed class DnDController
         CurrentItem = model;
     }
 
-    public Vector2 DragContinue() => platform.Continue();
+    public Vector2 Carried() => platform.Continue();
 
-    public Vector2 StopDragEndReturnPosition()
+    public Vector2 Dropped()
     {
         if (current == null)
             return Input.MousePosition;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.Damage;
 using Craftfall.Level;
 using Craftfall.Persistence;
@@ -83,11 +82,11 @@ public sealed class GameEvents
     private readonly Dictionary<Type, Delegate> handlers = [];
 
     /// <summary>Binds the run's events in the application scope and a <see cref="SceneEvents"/> in every scope below it.</summary>
-    public static void Bind(ContainerBuilder builder)
+    public static void Bind(IServiceRegistry builder)
     {
         // Made with the scope, so that it hears the first scene come up too.
-        builder.RegisterType<GameEvents>().AsSelf().SingleInstance().AutoActivate();
-        builder.RegisterType<SceneEvents>().AsSelf().InstancePerLifetimeScope();
+        builder.Eager<GameEvents>();
+        builder.PerScope<SceneEvents>();
     }
 
     public GameEvents(GameEngine engine)

@@ -1,5 +1,4 @@
 using System.Collections;
-using Autofac;
 using Craftfall.Hints;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -19,7 +18,7 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
     /// <summary>What to do once the menu is up (the command line may go straight into a level).</summary>
     public Action<GameManager>? afterStartUp;
 
-    public void InstallBindings(ContainerBuilder builder)
+    public void InstallBindings(IServiceRegistry builder)
     {
         var engine = GameEngine.Current;
         engine.VSyncCount = 0;
@@ -39,19 +38,19 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
         var vehicles = Read<PlayerData.VehicleDetailLevelInfoCollection>(dataHandler);
         var playerData = new PlayerData(details, levels, resources, timeStamp, vehicles, hintDataObject.hintDataCollection, bookPages);
 
-        builder.RegisterInstance(dataHandler);
-        builder.RegisterInstance(new SaveRecoveryReport(dataHandler.ResetReports.ToList()));
-        builder.RegisterInstance(playerData);
-        builder.BindInterfacesAndSelfSingle<RetentionManager>();
+        builder.Owned(dataHandler);
+        builder.Instance(new SaveRecoveryReport(dataHandler.ResetReports.ToList()));
+        builder.Instance(playerData);
+        builder.Single<RetentionManager>();
         Log.Info("Data and handler binded");
-        builder.BindSingle<GameManager>();
-        builder.BindSingle<ReplayFiles>();
-        builder.RegisterInstance(engine.Sound).ExternallyOwned();
-        builder.RegisterInstance(engine.Analytics).ExternallyOwned();
-        builder.BindSingle<GameSounds>();
-        builder.BindSingle<AnalyticsMenuEvents>();
+        builder.Single<GameManager>();
+        builder.Single<ReplayFiles>();
+        builder.Instance(engine.Sound);
+        builder.Instance(engine.Analytics);
+        builder.Single<GameSounds>();
+        builder.Single<AnalyticsMenuEvents>();
         if (routineHost != null)
-            builder.RegisterInstance(routineHost).ExternallyOwned();
+            builder.Instance(routineHost);
     }
 
     private static T Read<T>(DataHandler store) where T : class =>
@@ -62,13 +61,13 @@ public sealed class PreloadInstaller : Component, IApplicationInstaller
     private IEnumerator StartUp()
     {
         _ = new PlatformSpecificManager();
-        var scope = GameEngine.Current.RootScope;
-        var gameManager = scope.Resolve<GameManager>();
-        scope.Resolve<RetentionManager>();
-        scope.Resolve<GameSounds>();
+        var scope = GameEngine.Current.RootServices;
+        var gameManager = scope.Get<GameManager>();
+        scope.Get<RetentionManager>();
+        scope.Get<GameSounds>();
         Dev.FPSCounter.Build();
         if (GameEngine.Current.Options.DevTools)
-            Dev.DevPanelView.Build(gameManager, scope.Resolve<DevSwitches>());
+            Dev.DevPanelView.Build(gameManager, scope.Get<DevSwitches>());
         UI.SaveNotice.Create(GameEngine.Current.SaveProblems);
 
         var scenes = GameEngine.Current.Scenes;

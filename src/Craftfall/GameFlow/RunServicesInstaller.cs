@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Damage;
 using Craftfall.Dev;
 using Craftfall.Platform;
@@ -11,10 +10,10 @@ namespace Craftfall.GameFlow;
 /// </summary>
 public sealed class RunServicesInstaller : IApplicationInstaller
 {
-    public void InstallBindings(ContainerBuilder builder)
+    public void InstallBindings(IServiceRegistry builder)
     {
         GameEvents.Bind(builder);
-        builder.BindSingle<DamageHandler>();
-        builder.BindSingle<DevSwitches>();
+        builder.Single<DamageHandler>();
+        builder.Single<DevSwitches>();
     }
 }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -146,7 +145,7 @@ public sealed class SolutionReplay : IDisposable
     private ReplayResult Measure()
     {
         // The flags as they stand: asking a goal to judge itself would settle a running clock as if the level were won.
-        var goals = scene?.Container?.Resolve<LevelGoalManager>().goalsCollection.goals.Select(g => g.Succeeded).ToList() ?? [];
+        var goals = scene?.Services?.Get<LevelGoalManager>().goalsCollection.goals.Select(g => g.Succeeded).ToList() ?? [];
         return new ReplayResult(
             solution.level, won, won ? goals.Count(g => g) : 0, goals, Elapsed,
             Launched ? pilotMax : Vector2.Zero, PilotPosition,
@@ -168,7 +167,7 @@ public sealed class SolutionReplay : IDisposable
         if (loaded.Key != GameScenes.Level(solution.level))
             return;
         scene = loaded;
-        manager = engine.RootScope.Resolve<GameManager>();
+        manager = engine.RootServices.Get<GameManager>();
         manager.BeginReplay();
         var saved = manager.playerData.vehicleDetailInfoCollection.vehicleInfos;
         while (saved.Count <= solution.level)
@@ -178,10 +177,10 @@ public sealed class SolutionReplay : IDisposable
 
     private void Launch()
     {
-        var container = scene!.Container!;
-        var construction = container.Resolve<ConstructionManager>();
+        var container = scene!.Services!;
+        var construction = container.Get<ConstructionManager>();
         // A win is measured at once: it comes from a contact between two physics steps.
-        container.Resolve<LevelManager>().OnGameEnd += success =>
+        container.Get<LevelManager>().OnGameEnd += success =>
         {
             if (!success || Finished)
                 return;

@@ -26,7 +26,7 @@ public sealed class LevelTutorial
         overlay.skipButton?.Resolve(ui);
         overlay.GoalsShown = () => ui.goals?.Object.ActiveInHierarchy == true;
         overlay.PartPicture = id => database.GetDetailById(id)?.sprite;
-        constructionManager.builder.OnWrongObligationPlaced = overlay.Nudge;
+        constructionManager.builder.WrongPlacementRefused += overlay.Nudge;
         var file = overlay.Tutorial;
         if (file == null)
             return;

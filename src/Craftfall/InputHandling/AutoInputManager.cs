@@ -15,9 +15,9 @@ namespace Craftfall.InputHandling;
 public sealed class AutoInputManager : Component
 {
     /// <summary>The wanted size.</summary>
-    public Action<float>? OnSizeAutoInput;
+    public event Action<float>? OnSizeAutoInput;
     /// <summary>The wanted offset, before the camera scales it by its size.</summary>
-    public Action<Vector2>? OnOffsetAutoInput;
+    public event Action<Vector2>? OnOffsetAutoInput;
 
     public bool active = true;
     /// <summary>Change of the squared speed that asks for a new offset.</summary>

@@ -16,21 +16,18 @@ namespace Craftfall.InputHandling;
 public sealed class InputManager : Component
 {
     /// <summary>A construction drag started on this item.</summary>
-    public Action<IConstructionItem>? OnDragStarted;
+    public event Action<IConstructionItem>? OnDragStarted;
     /// <summary>A craft cell holding a detail was tapped.</summary>
-    public Action<IConstructionItem>? OnClicked;
+    public event Action<IConstructionItem>? OnClicked;
     /// <summary>A construction drag ended over this craft cell.</summary>
-    public Action<IConstructionItem>? OnDragEnded;
+    public event Action<IConstructionItem>? OnDragEnded;
     /// <summary>The construction gesture ends without a target (false) or is an erase (true).</summary>
     public event Action<bool>? OnStopInput;
-    /// <summary>The window point where a construction drag ends; also ends the dragged detail's display.</summary>
-    public Func<Vector2>? OnRequestDnDFinalPosition;
-    /// <summary>The window point of the dragged detail during a construction drag.</summary>
-    public Func<Vector2>? OnRequestDnDPosition;
 
     private readonly List<RaycastResult> raycastResults = [];
     private readonly List<Collider> cellHits = [];
     private IInputHandler? inputHandler;
+    private IDragPointer? dragPointer;
     private AutoInputManager? autoInputManager;
     private IDnDCell? currentDnDActiveCraftCell;
     private Press? press;
@@ -51,6 +48,10 @@ public sealed class InputManager : Component
             return autoInputManager;
         }
     }
+
+    /// <summary>From now on the carried detail's place, as <paramref name="pointer"/> tells it, decides the cell a
+    /// construction drag is over; without one, the pointer's does.</summary>
+    public void CarryWith(IDragPointer pointer) => dragPointer = pointer;
 
     /// <summary>Whether drags are construction drags; true until the map is watched or the game starts.</summary>
     public bool IsGettingConstructionInput { get; set; } = true;
@@ -162,7 +163,7 @@ public sealed class InputManager : Component
     /// <summary>Keeps the cell under the dragged detail highlighted.</summary>
     private void Dragged(Press p)
     {
-        var cell = CraftCellAt(OnRequestDnDPosition?.Invoke() ?? p.Last);
+        var cell = CraftCellAt(dragPointer?.Carried() ?? p.Last);
         if (cell == null)
         {
             currentDnDActiveCraftCell?.OnDnDHoverOut();
@@ -181,7 +182,7 @@ public sealed class InputManager : Component
         Log.Info("OnEnd drag");
         if (!p.Construction)
             return;
-        var cell = CraftCellAt(OnRequestDnDFinalPosition?.Invoke() ?? p.Last);
+        var cell = CraftCellAt(dragPointer?.Dropped() ?? p.Last);
         currentDnDActiveCraftCell?.OnDnDHoverOut();
         currentDnDActiveCraftCell = null;
         if (cell != null)

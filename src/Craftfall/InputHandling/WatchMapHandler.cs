@@ -33,7 +33,7 @@ public sealed class WatchMapHandler
         this.cameraFollow = cameraFollow;
         this.watchMapButton = watchMapButton;
         manager.OnGameStart += () => constructionPhase = false;
-        cameraFollow.OnWatchMapDuringConstruction = WatchMapToggle;
+        cameraFollow.OnWatchMapDuringConstruction += WatchMapToggle;
         if (watchMapButton != null)
         {
             manager.OnConstructionStart += watchMapButton.Run;

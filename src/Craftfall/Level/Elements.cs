@@ -8,7 +8,7 @@ namespace Craftfall.Level;
 /// <summary>Something that tells, once, that it was destroyed and with what force.</summary>
 public interface ISpawnOnDestructionUser
 {
-    Action<DestructionInfo>? OnDestroyed { get; set; }
+    event Action<DestructionInfo>? OnDestroyed;
 }
 
 /// <summary>
@@ -23,7 +23,7 @@ public class BaseElement : DamageAble, ISpawnOnDestructionUser, IGoalItem
     public float modificator = 0.2f;
     public Vector2 lastCollisionForce;
 
-    public virtual Action<DestructionInfo>? OnDestroyed { get; set; }
+    public event Action<DestructionInfo>? OnDestroyed;
 
     public virtual event Action<IGoalItem>? OnFullFilled;
 
@@ -68,7 +68,7 @@ public class BaseSubElement : BaseElement
 }
 
 /// <summary>Breaks its element into the fragments listed in <see cref="subElements"/>.</summary>
-public class SpawnUponDestruction : Component
+public sealed class SpawnUponDestruction : Component
 {
     public float uponDestructionForceMod;
     public float uponDestructionHPMod;
@@ -77,7 +77,7 @@ public class SpawnUponDestruction : Component
     protected override void Awake()
     {
         if (GetComponent<ISpawnOnDestructionUser>() is { } user)
-            user.OnDestroyed = OnDestructed;
+            user.OnDestroyed += OnDestructed;
     }
 
     [Inject]
@@ -87,26 +87,10 @@ public class SpawnUponDestruction : Component
         uponDestructionHPMod = config.uponDestructionHPMod;
     }
 
-    public virtual void OnDestructed(DestructionInfo info)
+    public void OnDestructed(DestructionInfo info)
     {
         var force = new Vector2(info.force.X, info.force.Y) * uponDestructionForceMod;
         foreach (var fragment in subElements)
             fragment.Set(force, uponDestructionHPMod);
-    }
-}
-
-/// <summary>Also hides some objects and tells the scene when its element breaks.</summary>
-public sealed class SpawnUponDestructionWithDisabling : SpawnUponDestruction
-{
-    public List<SceneObject> subElementsToDisable = [];
-    public Action? OnDestructedEvent;
-
-    public override void OnDestructed(DestructionInfo info)
-    {
-        foreach (var obj in subElementsToDisable)
-            if (obj.ActiveSelf)
-                obj.SetActive(false);
-        OnDestructedEvent?.Invoke();
-        base.OnDestructed(info);
     }
 }

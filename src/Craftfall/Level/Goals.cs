@@ -98,7 +98,7 @@ public sealed class TimeGoal : LevelGoal
     private IEnumerator Ticking()
     {
         yield return new WaitForSeconds(seconds);
-        OnFailure?.Invoke();
+        Miss();
     }
 
     /// <summary>Asked when the level is won: a clock still running means in time.</summary>

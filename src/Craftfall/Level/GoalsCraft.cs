@@ -51,7 +51,7 @@ public sealed class DetalUnusedGoal : LevelGoal
         if (!craft.IsDetailUsed(detailToBeUnused))
             Succeed();
         else
-            OnFailure?.Invoke();
+            Miss();
     }
 }
 

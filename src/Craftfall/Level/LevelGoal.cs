@@ -21,9 +21,12 @@ public abstract class LevelGoal : Component
 {
     public int priority;
     protected bool succeded;
-    public Action<int>? OnSuccess;
-    public Action? OnSuccessNoParam;
-    protected Action? OnFailure;
+    private LevelGoalManager? goals;
+
+    /// <summary>Raised when the goal succeeds on this play.</summary>
+    public event Action? Reached;
+    /// <summary>Raised when the goal can no longer succeed on this play.</summary>
+    public event Action? Missed;
 
     public abstract LevelGoals levelGoalName { get; }
 
@@ -32,8 +35,8 @@ public abstract class LevelGoal : Component
     [Inject]
     public void Init(LevelGoalManager manager)
     {
-        manager.goalsCollection.Add(this);
-        OnSuccess = manager.GoalSucceed;
+        manager.RegisterGoal(this);
+        goals = manager;
         PostInit(manager);
     }
 
@@ -45,13 +48,11 @@ public abstract class LevelGoal : Component
     {
         succeded = true;
         Object.Scene.Service<GameEvents>().Raise(new GoalReached(levelGoalName));
-        OnSuccess?.Invoke(priority);
-        OnSuccessNoParam?.Invoke();
+        goals?.GoalSucceed(priority);
+        Reached?.Invoke();
     }
 
-    public void SetSuccessAction(Action action) => OnSuccessNoParam = action;
-
-    public void SetFailureAction(Action action) => OnFailure = action;
+    protected void Miss() => Missed?.Invoke();
 
     /// <summary>Marks the goal as won on an earlier play, without any notification.</summary>
     public void SetAsPreviouslySucceeded() => succeded = true;
@@ -69,21 +70,22 @@ public abstract class LevelGoal : Component
 /// <summary>Collects the scene's goals, tells the level when the main goal is met, and starts the goals' clock.</summary>
 public sealed class LevelGoalManager : IInitializable, IGoalClock
 {
+    private bool mainGoalMet;
+
     public readonly LevelGoal.Collection goalsCollection = new();
     public event Action<LevelGoal.Collection>? AllGoalsRegistered;
-    /// <summary>Set by the level manager; raised once, when the main goal first succeeds.</summary>
-    public Action? OnMainGoalMet;
+    /// <summary>Raised once, when the main goal first succeeds.</summary>
+    public event Action? MainGoalMet;
     public event Action? OnTimerStart;
 
     public void Initialize() => AllGoalsRegistered?.Invoke(goalsCollection);
 
     public void GoalSucceed(int priority)
     {
-        if (priority != 0)
+        if (priority != 0 || mainGoalMet)
             return;
-        var met = OnMainGoalMet;
-        OnMainGoalMet = null;
-        met?.Invoke();
+        mainGoalMet = true;
+        MainGoalMet?.Invoke();
     }
 
     public void StartTimer()

@@ -22,7 +22,7 @@ public sealed class LevelManager
     public event Action? OnGameStart;
     public event Action<bool>? OnGameEnd;
     /// <summary>Asks the camera to fly the preview path and to call the given callback when done.</summary>
-    public List<Action<Action>> OnPathPreviewStart = [];
+    public event Action<Action>? OnPathPreviewStart;
     /// <summary>Raised before a restart reloads the level, from its own button or from a menu.</summary>
     public event Action? OnRestarting;
 
@@ -33,7 +33,7 @@ public sealed class LevelManager
         this.events = events;
         this.collection = collection;
         goalHandler = levelGoalManager;
-        goalHandler.OnMainGoalMet = LevelWon;
+        goalHandler.MainGoalMet += LevelWon;
         currentIndex = manager.CurrentLevel;
         LevelInfo = config.infos[currentIndex];
         LevelInfo_DEV = levelConfig_DEV.infos[0];
@@ -61,8 +61,7 @@ public sealed class LevelManager
             OnConstructionStart?.Invoke();
             return;
         }
-        foreach (var preview in OnPathPreviewStart.ToArray())
-            preview(PreviewEnded);
+        OnPathPreviewStart?.Invoke(PreviewEnded);
     }
 
     public void PreviewEnded() => OnConstructionStart?.Invoke();

@@ -119,8 +119,8 @@ public sealed class RecipeDatabase : IValidated
 /// <summary>Crafts recipes from the player's saved resources.</summary>
 public sealed class RecipeManager(RecipeDatabase database, PlayerData data)
 {
-    /// <summary>Called when a recipe is asked for without its reagents in stock.</summary>
-    public Action? OnNonEligibleRecipe;
+    /// <summary>Raised when a recipe is asked for without its reagents in stock.</summary>
+    public event Action? OnNonEligibleRecipe;
 
     /// <summary>Raised after a recipe was crafted and the stock saved.</summary>
     public event Action<Recipe>? OnCrafted;

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
@@ -17,11 +16,11 @@ public sealed class WorldInstaller : IInstaller
     /// <summary>Made while its scene is built: the queue of deferred actions is an object of that scene.</summary>
     public WorldInstaller() => delayed = new SceneObject("DelayedLaunch").AddComponent<DelayedLaunch>();
 
-    public void InstallBindings(ContainerBuilder builder)
+    public void InstallBindings(IServiceRegistry builder)
     {
-        builder.BindInstance(delayed);
-        builder.BindSingle<ObjectGraph>();
-        builder.BindSingle<HardContacts>();
-        builder.BindSingle<CollectionManager>();
+        builder.Instance(delayed);
+        builder.Single<ObjectGraph>();
+        builder.Single<HardContacts>();
+        builder.Single<CollectionManager>();
     }
 }

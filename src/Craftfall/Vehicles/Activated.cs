@@ -13,10 +13,10 @@ public abstract class Activated : Detail, IRotatable
     private bool deactivated;
 
     /// <summary>Raised when the detail stops being usable; its play button drops it.</summary>
-    public Action<Activated>? OnInactiveCallback { get; set; }
+    public event Action<Activated>? OnInactiveCallback;
 
     /// <summary>Raised when the detail switches on (true) or off (false).</summary>
-    public Action<bool>? OnStateChanged { get; set; }
+    public event Action<bool>? OnStateChanged;
 
     public abstract Rotation Rotation { get; }
 
@@ -48,8 +48,14 @@ public abstract class Activated : Detail, IRotatable
         deactivated = true;
         Log.Info(Name + " deactivated");
         ShutDown();
-        OnInactiveCallback?.Invoke(this);
+        ReportInactive();
     }
+
+    /// <summary>Tells the play button that the detail can no longer be used.</summary>
+    protected void ReportInactive() => OnInactiveCallback?.Invoke(this);
+
+    /// <summary>Tells the play button that the detail switched on (true) or off (false).</summary>
+    protected void ReportState(bool active) => OnStateChanged?.Invoke(active);
 
     public override void Destroy()
     {

@@ -23,7 +23,8 @@ public abstract class Detail : DamageAble, IDetail
     public DetailScriptable? reference;
     public Collider? collider;
     public Vector2Int gridPos;
-    public Action<Detail>? OnDisconnectedFromPilot;
+    /// <summary>Raised when the detail leaves the craft and takes what hangs on it along.</summary>
+    public event Action<Detail>? OnDisconnectedFromPilot;
     public readonly HashSet<Node> activeNodes = [];
     public readonly Dictionary<RelativePosition, Node> nodeDictPos = [];
     public readonly Dictionary<Joint, Node> nodeDictJoint = [];
@@ -62,8 +63,7 @@ public abstract class Detail : DamageAble, IDetail
         nodeDictJoint.Clear();
         foreach (var node in nodes)
         {
-            node.parent = this;
-            node.OnBroken = DisconnectNode;
+            node.PlaceOn(this);
             nodeDictPos.TryAdd(node.position, node);
             nodeDictJoint.TryAdd(node.joint, node);
         }

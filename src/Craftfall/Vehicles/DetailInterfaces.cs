@@ -51,7 +51,8 @@ public interface IAutoSizeIncreaser
 /// <summary>A detail with a gauge (charge, fuel, ammo) that its play button shows.</summary>
 public interface IParamUpdateable
 {
-    Action<float>? OnUpdateParams { get; set; }
+    /// <summary>Raised with the gauge's new value.</summary>
+    event Action<float>? OnUpdateParams;
     float MaxValue { get; }
 }
 

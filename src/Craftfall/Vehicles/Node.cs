@@ -16,8 +16,8 @@ public sealed class Node
     public RelativeJoint joint;
     /// <summary>The side may not be changed when an attachment is turned automatically.</summary>
     public bool immutable;
-    /// <summary>Set to the owner's DisconnectNode; raised when the joined node breaks.</summary>
-    public Action<Node>? OnBroken;
+    /// <summary>Whether a break of the joined node reaches the owner: from placement until this side breaks.</summary>
+    private bool hearsBreak;
 
     public Node(RelativePosition position, RelativeJoint joint, bool immutable = false)
     {
@@ -27,6 +27,13 @@ public sealed class Node
     }
 
     public bool IsConnected => connection != null;
+
+    /// <summary>Placed with <paramref name="owner"/>: a break of the joined node disconnects this one from it.</summary>
+    public void PlaceOn(Detail owner)
+    {
+        parent = owner;
+        hearsBreak = true;
+    }
 
     private Detail Owner => parent ?? throw new InvalidOperationException("A node is used before its detail was placed.");
 
@@ -85,11 +92,12 @@ public sealed class Node
     public void NodeBroken()
     {
         var other = connection;
-        OnBroken = null;
+        hearsBreak = false;
         child = null;
         connection = null;
         joint.Enabled = false;
-        other?.OnBroken?.Invoke(other);
+        if (other is { hearsBreak: true })
+            other.Owner.DisconnectNode(other);
     }
 
     /// <summary>Drops this side of the pair without telling the other side.</summary>

@@ -17,9 +17,8 @@ public class Pilot : Detail, ICameraTarget
     public float AdditionalAutoSize { get; set; }
 
     public event Action? OnFollowImpossible;
-    public Action? OnMovementThresholdPassed;
-
-    public void SetMovementThresholdCallback(Action callback) => OnMovementThresholdPassed = callback;
+    /// <summary>Raised once after launch, when the pilot has moved the threshold's length or the start-up time is up.</summary>
+    public event Action? OnMovementThresholdPassed;
 
     protected override void OnEnable()
     {

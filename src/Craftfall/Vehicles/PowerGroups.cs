@@ -4,7 +4,8 @@ namespace Craftfall.Vehicles;
 public interface IFunctional
 {
     FunctionalGroup.Type type { get; }
-    Action<IFunctional>? OnToggled { get; set; }
+    /// <summary>Raised when the player presses it (or it presses itself, as an empty battery does).</summary>
+    event Action<IFunctional>? OnToggled;
 }
 
 /// <summary>Produces power for its group (engines, batteries).</summary>
@@ -42,22 +43,28 @@ public sealed class FunctionalGroup(FunctionalGroup.Type type)
         {
             case IFunctionalHost host:
                 hosts.Add(host);
-                host.OnToggled = HostToggled;
+                host.OnToggled += HostToggled;
                 break;
             case IFunctionalUser user:
                 users.Add(user);
-                user.OnToggled = UserToggled;
+                user.OnToggled += UserToggled;
                 break;
         }
     }
 
     public void RemoveMember(IFunctional func)
     {
-        func.OnToggled = null;
-        if (func is IFunctionalHost host)
-            hosts.Remove(host);
-        else if (func is IFunctionalUser user)
-            users.Remove(user);
+        switch (func)
+        {
+            case IFunctionalHost host:
+                hosts.Remove(host);
+                host.OnToggled -= HostToggled;
+                break;
+            case IFunctionalUser user:
+                users.Remove(user);
+                user.OnToggled -= UserToggled;
+                break;
+        }
     }
 
     private void HostToggled(IFunctional host)

@@ -15,7 +15,7 @@ public sealed class Vehicle
 
     public readonly Dictionary<string, int> detailsQttDict = [];
     /// <summary>Raised with the detail id whenever a detail leaves the grid.</summary>
-    public Action<string>? OnDetailDiscarded;
+    public event Action<string>? OnDetailDiscarded;
     public event Action<Pilot>? OnVehicleActivated;
     /// <summary>Raised whenever the current pilot is set: true when there is one.</summary>
     public event Action<bool>? OnPilotChangeActivity;
@@ -160,7 +160,7 @@ public sealed class Vehicle
     {
         var pilot = currentPilot ?? throw new InvalidOperationException("Tryed to launch vehicle without pilot!");
         InitDetailCallbacks();
-        pilot.SetMovementThresholdCallback(goalClock.StartTimer);
+        pilot.OnMovementThresholdPassed += goalClock.StartTimer;
         OnVehicleActivated?.Invoke(pilot);
         SpringWheels();
         DrawDetails();
@@ -338,10 +338,10 @@ public sealed class Vehicle
             OnVehicleActivated += detail.OnCraftActivated;
             if (pilotJoined)
             {
-                detail.OnDisconnectedFromPilot = OnDetailNodeDestroyed;
+                detail.OnDisconnectedFromPilot += OnDetailNodeDestroyed;
                 pilot.OnFollowImpossible += () => detail.DisconnectedFromPilot(false);
                 if (detail is IFirstFireNotifier weapon)
-                    weapon.OnFirstFire = goalClock.StartTimer;
+                    weapon.OnFirstFire += goalClock.StartTimer;
             }
             else if (detail is Activated activated)
             {
@@ -369,5 +369,6 @@ public sealed class Vehicle
 /// <summary>A weapon that tells when it is first used (the level timer starts then).</summary>
 public interface IFirstFireNotifier
 {
-    Action? OnFirstFire { get; set; }
+    /// <summary>Raised once, at the first press.</summary>
+    event Action? OnFirstFire;
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
@@ -82,9 +81,9 @@ public sealed class LevelCameraFixture : IDisposable
     private readonly TempFolder folder = new();
     private CameraFollow? follow;
 
-    private sealed class Bindings(Action<ContainerBuilder> bind) : IInstaller
+    private sealed class Bindings(Action<IServiceRegistry> bind) : IInstaller
     {
-        public void InstallBindings(ContainerBuilder builder) => bind(builder);
+        public void InstallBindings(IServiceRegistry builder) => bind(builder);
     }
 
     /// <param name="autoFraming">Puts the automatic framing on the input manager's object.</param>
@@ -116,17 +115,17 @@ public sealed class LevelCameraFixture : IDisposable
             build?.Invoke();
             scene.Installers.Add(new Bindings(b =>
             {
-                b.BindInstance(GameManager);
-                b.BindInstance(Events);
-                b.BindInstance(sceneEvents);
-                b.BindInstance(LevelManager);
-                b.BindInstance(Level);
-                b.RegisterInstance(Site).As<IConstructionSite>();
-                b.BindInstance(Input);
+                b.Instance(GameManager);
+                b.Instance(Events);
+                b.Instance(sceneEvents);
+                b.Instance(LevelManager);
+                b.Instance(Level);
+                b.Instance<IConstructionSite>(Site);
+                b.Instance(Input);
                 if (follow != null)
-                    b.BindInstance(follow);
-                b.BindSingle<CameraManager>();
-                b.BindSingle<WatchMapHandler>();
+                    b.Instance(follow);
+                b.Single<CameraManager>();
+                b.Single<WatchMapHandler>();
             }));
         }));
         Engine.Scenes.LoadScene(GameScenes.Level(0));
@@ -148,8 +147,8 @@ public sealed class LevelCameraFixture : IDisposable
     public CameraFollow Follow => follow ?? throw new InvalidOperationException("This level has no camera.");
     public LogSink Log => Host.Log;
 
-    public CameraManager CameraManager => Scene.Container!.Resolve<CameraManager>();
-    public WatchMapHandler WatchMap => Scene.Container!.Resolve<WatchMapHandler>();
+    public CameraManager CameraManager => Scene.Services!.Get<CameraManager>();
+    public WatchMapHandler WatchMap => Scene.Services!.Get<WatchMapHandler>();
 
     public Vector2 CameraPosition => Camera.Transform.Position;
 

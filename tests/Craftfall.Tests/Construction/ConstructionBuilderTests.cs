@@ -21,7 +21,7 @@ public class ConstructionBuilderTests
         Assert.IsType<Pilot>(cell.Current);
         var block = c.Vehicle.GetDetail(2, 1, 0)!;
         Assert.Equal(new System.Numerics.Vector2(2 * 1.05f + 0.5f, 1 * 1.05f + 0.5f), block.Transform.Position);
-        Assert.Equal(8, c.Builder.initialDetailsCounts["wood_block"]);
+        Assert.Equal(8, c.Builder.InitialDetailsCounts["wood_block"]);
 
         c.Builder.DeleteDetail(2, 1, cell.HighestDetailIndex);
         Assert.IsType<Craftfall.Vehicles.Details.FrameBlock>(cell.Current);
@@ -75,7 +75,7 @@ public class ConstructionBuilderTests
         c.Builder.PlaceDetail(2, 0, "wheel");
         c.Builder.PlaceDetail(1, 1, "ballista");
         // Flipped with its arrow, as the player does.
-        c.Cells[1, 1].arrows[0].OnArrowClicked!();
+        c.Cells[1, 1].arrows[0].Press();
         Assert.True(((IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!).Mirrored);
         var before = Describe(c);
 
@@ -166,7 +166,7 @@ public class ConstructionBuilderTests
     {
         using var c = Grant();
         int wrong = 0;
-        c.Builder.OnWrongObligationPlaced = () => wrong++;
+        c.Builder.WrongPlacementRefused += () => wrong++;
         var obligation = new DetailPlacementObligation("wheel", new Vector2Int(2, 0));
         c.Builder.SetDetailPlacementRestriction(obligation);
         c.Builder.PlaceDetail(3, 0, "wheel");
@@ -216,7 +216,7 @@ public class ConstructionBuilderTests
         Assert.True(cell.arrows[0].Object.ActiveSelf);
         Assert.False(cell.arrows[1].Object.ActiveSelf);
 
-        cell.arrows[0].OnArrowClicked!();
+        cell.arrows[0].Press();
         var ballista = (IMirrorAble)c.Vehicle.GetDetail(1, 1, 2)!;
         Assert.True(ballista.Mirrored);
         Assert.True(cell.arrows[1].Object.ActiveSelf);

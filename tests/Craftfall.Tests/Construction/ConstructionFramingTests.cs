@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -32,7 +31,7 @@ public class ConstructionFramingTests
         var ui = run.Find<UIManager>();
         run.Input.KeyPress(run.Host.NextFrame, Key.ESCAPE);
         Assert.True(run.StepUntil(() => ui.Phase == UIManager.LevelPhase.Construction, 1200), "construction never began");
-        var info = run.Engine.RootScope.Resolve<LevelConfig>().infos[level];
+        var info = run.Engine.RootServices.Get<LevelConfig>().infos[level];
         run.Step(5);
         AssertAllOnScreen(run, ui, info, start);
 

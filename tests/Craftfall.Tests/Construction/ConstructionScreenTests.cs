@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
@@ -22,9 +21,9 @@ public class ConstructionScreenTests
             Ui = Run.Find<UIManager>();
             Assert.True(Run.StepUntil(() => Ui.Phase == UIManager.LevelPhase.Construction, 1200), "construction never began");
             Run.Step(30);
-            var scope = Run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Container!;
-            Input = scope.Resolve<ConstructionInputHandler>();
-            Manager = scope.Resolve<ConstructionManager>();
+            var scope = Run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Services!;
+            Input = scope.Get<ConstructionInputHandler>();
+            Manager = scope.Get<ConstructionManager>();
         }
 
         public GameRun Run { get; }
@@ -75,6 +74,29 @@ public class ConstructionScreenTests
         var placed = Enumerable.Range(0, s.Craft.width).SelectMany(x => Enumerable.Range(0, s.Craft.height).Select(y => (x, y)))
             .Where(c => s.Craft.GetDetail(c.x, c.y, 0) != null).ToList();
         Assert.Equal([(2, landsAtY)], placed);
+    }
+
+    /// <summary>A window's frames may be shorter or longer than a physics step: the part still lands where the mouse
+    /// let go of it, even when it is let go the moment the pointer arrives.</summary>
+    [Theory]
+    [InlineData(1f / 240)]
+    [InlineData(1f / 144)]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 25)]
+    public void A_mouse_drops_a_part_on_the_cell_it_lets_go_over_whatever_the_frame_time(float frameTime)
+    {
+        using var s = new Screen();
+        int start = s.Run.Host.NextFrame;
+        s.Run.Input.Down(start, s.PaletteCell("wood_block"));
+        var from = s.PaletteCell("wood_block");
+        var to = s.Cell(3, 1);
+        for (int i = 1; i <= 6; i++)
+            s.Run.Input.Move(start + i, Vector2.Lerp(from, to, i / 6f));
+        s.Run.Input.Up(start + 7, to);
+        for (int i = 0; i < 12; i++)
+            s.Run.Engine.Frame(frameTime);
+
+        Assert.IsType<FrameBlock>(s.Craft.GetDetail(3, 1, 0));
     }
 
     [Fact]

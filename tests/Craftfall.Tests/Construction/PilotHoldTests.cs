@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.Tests.Support;
 using Craftfall.UI;
@@ -37,9 +36,9 @@ public class PilotHoldTests
 
     private static List<string> MarkedCells(LevelRun level)
     {
-        var cells = level.Scope.Resolve<ConstructionInputHandler>().Cells;
+        var cells = level.Scope.Get<ConstructionInputHandler>().Cells;
         var all = from CraftCell c in cells select c;
-        return level.Scope.Resolve<LoosePartMarks>().Shown
+        return level.Scope.Get<LoosePartMarks>().Shown
             .Select(m => all.Single(c => Vector2.Distance(c.Transform.Position, m.Transform.Position) < 0.01f))
             .Select(c => $"{c.x},{c.y}").Order().ToList();
     }
@@ -80,6 +79,6 @@ public class PilotHoldTests
         level.Launch();
         level.Run.Step();
         Assert.Empty(level.Ui.playDetails!.details);
-        Assert.All(level.Scope.Resolve<LoosePartMarks>().Shown, m => Assert.False(m.ActiveInHierarchy));
+        Assert.All(level.Scope.Get<LoosePartMarks>().Shown, m => Assert.False(m.ActiveInHierarchy));
     }
 }

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.Persistence;
 using Craftfall.Platform;
@@ -31,10 +30,10 @@ public class UndoRedoTests
         ("place a wheel between them", l => l.Place(("wheel", 2, 0))),
         ("turn the wheel to its other neighbour", l => { l.Builder.DetailReconnection(2, 0); l.Run.Step(); }),
         ("place a ballista", l => l.Place(("ballista", 2, 2))),
-        ("mirror it with its arrow", l => { Cell(l, 2, 2).arrows[0].OnArrowClicked!(); l.Run.Step(); }),
+        ("mirror it with its arrow", l => { Cell(l, 2, 2).arrows[0].Press(); l.Run.Step(); }),
         ("carry the ballista to another cell", l =>
         {
-            var input = l.Scope.Resolve<ConstructionInputHandler>();
+            var input = l.Scope.Get<ConstructionInputHandler>();
             input.ItemSelected(Cell(l, 2, 2));
             input.ItemPlaced(Cell(l, 3, 1), 3, 1);
             l.Run.Step();

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.Dev;
 using Craftfall.Persistence;
@@ -19,7 +18,7 @@ public class DevToolsTests
         return (run, dev);
     }
 
-    private static DevSwitches Switches(GameRun run) => run.Engine.RootScope.Resolve<DevSwitches>();
+    private static DevSwitches Switches(GameRun run) => run.Engine.RootServices.Get<DevSwitches>();
 
     private static Dictionary<string, int> Balances(GameRun run) =>
         run.GameManager.playerData.resourceInfoCollection.resourceInfos.ToDictionary(r => r.name, r => r.quantity);

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Hints;
 using Craftfall.Level;
@@ -39,7 +38,7 @@ public class AnalyticsTests
         using var level = CarOnLevel0(heard);
         DriveToWin(level);
         // Level 0's goals: the flag to reach (won), the time and the high coin.
-        var goals = level.Scope.Resolve<LevelGoalManager>().GetGoals().Select(g => g ? 1 : 0).ToList();
+        var goals = level.Scope.Get<LevelGoalManager>().GetGoals().Select(g => g ? 1 : 0).ToList();
         Assert.Equal(1, goals[0]);
         level.Run.TapWidget("Next");
         // Level 1 brings a new part: its book page comes first.
@@ -88,7 +87,7 @@ public class AnalyticsTests
     {
         var heard = new RecordingAnalytics();
         using var level = new LevelRun(0, new GameRun(startLevel: 0, tutorials: true, analytics: heard));
-        var tutorial = level.Scope.Resolve<LevelTutorial>();
+        var tutorial = level.Scope.Get<LevelTutorial>();
         var shown = tutorial.Profiles.Take(3).ToList();
         foreach (var step in shown.Skip(1))
         {

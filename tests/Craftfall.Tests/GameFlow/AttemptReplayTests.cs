@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -64,7 +63,7 @@ public class AttemptReplayTests
         var level = new LevelRun(run: run);
         level.Place(LevelRun.Car);
         level.Launch();
-        var manager = level.Scope.Resolve<LevelManager>();
+        var manager = level.Scope.Get<LevelManager>();
         var craft = level.Craft;
         var details = craft.PlacedDetails().ToList();
         (Vector2Like, int, bool)? end = null;
@@ -87,7 +86,7 @@ public class AttemptReplayTests
     {
         using var data = new TempFolder();
         var (run, pilotEnd, lost, won) = PlayLevelZero(data);
-        var files = run.Engine.RootScope.Resolve<ReplayFiles>();
+        var files = run.Engine.RootServices.Get<ReplayFiles>();
         var kept = files.Read(0, ReplayFiles.Kind.Last, content);
         Assert.True(won);
         Assert.True(kept.outcome!.won);
@@ -114,7 +113,7 @@ public class AttemptReplayTests
         using var _run = run;
         Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 300), "no result menu after the win");
         run.Step(2);
-        var files = run.Engine.RootScope.Resolve<ReplayFiles>();
+        var files = run.Engine.RootServices.Get<ReplayFiles>();
         // The attempt's replay is written in the background.
         files.Flush();
         string kept = File.ReadAllText(files.PathOf(0, ReplayFiles.Kind.Last));
@@ -137,7 +136,7 @@ public class AttemptReplayTests
         using var data = new TempFolder();
         var (run, _, _, _) = PlayLevelZero(data);
         using var _run = run;
-        var files = run.Engine.RootScope.Resolve<ReplayFiles>();
+        var files = run.Engine.RootServices.Get<ReplayFiles>();
         files.Flush();
         string path = files.PathOf(0, ReplayFiles.Kind.Last);
         File.WriteAllText(path, "{\"level\":0,\"craft\":");

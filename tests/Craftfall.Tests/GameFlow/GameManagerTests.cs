@@ -2,7 +2,6 @@ using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;
 using Craftfall.Platform;
-using Autofac;
 using Craftfall.Tests.Support;
 using Craftfall.UI.HintBook;
 using Craftfall.UI.LevelMenu;
@@ -167,7 +166,7 @@ public class GameManagerTests
     public void Setting_the_current_goals_marks_those_whose_saved_star_is_true()
     {
         using var run = InLevel0();
-        run.Engine.RootScope.Resolve<PlayerData>().levelInfoCollection.Append(
+        run.Engine.RootServices.Get<PlayerData>().levelInfoCollection.Append(
             new PlayerData.LevelInfoAppend(0, new PlayerData.LevelInfo([true, false, true])));
         var goals = new LevelGoal.Collection();
         for (int i = 0; i < 3; i++)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
 using Craftfall.Hints;
@@ -39,8 +38,8 @@ public class LaunchAndWinTests
         var ui = run.Find<UIManager>();
         Assert.True(run.StepUntil(() => ui.Phase == UIManager.LevelPhase.Construction, 1200));
         run.Step(10);
-        var scope = run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Container!;
-        var craft = scope.Resolve<ConstructionManager>().Craft;
+        var scope = run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Services!;
+        var craft = scope.Get<ConstructionManager>().Craft;
         Assert.Equal(7, craft.PlacedDetails().Count());
 
         var won = run.Record<LevelWon>();

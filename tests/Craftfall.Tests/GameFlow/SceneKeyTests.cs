@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Dev;
 using Craftfall.GameFlow;
 using Craftfall.Level;
@@ -20,7 +19,7 @@ public class SceneKeyTests
     /// <summary>How each scene is brought up in the game (a whole screen, or on top of what is there) and what shows it is that scene.</summary>
     private static (LoadSceneMode Mode, Func<Scene, bool> IsIt) Expected(SceneKey key, ContentResources content) => key switch
     {
-        LevelKey level => (LoadSceneMode.Single, scene => scene.Container!.Resolve<LevelSceneData>().title == LevelTitle(content, level.Level)),
+        LevelKey level => (LoadSceneMode.Single, scene => scene.Services!.Get<LevelSceneData>().title == LevelTitle(content, level.Level)),
         _ when key == GameScenes.MainMenu => (LoadSceneMode.Single, scene => scene.FindComponent<MainMenuManager>() != null),
         _ when key == GameScenes.Loading => (LoadSceneMode.Single, scene => scene.FindComponent<LoadingScreen>() != null),
         _ when key == GameScenes.Sandbox => (LoadSceneMode.Single, scene => scene.FindComponent<SandboxCraft>() != null),

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Hints;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
@@ -51,7 +50,7 @@ public class ObligationTests
             """;
         using var level = new LevelRun(0, new GameRun(startLevel: 0, tutorials: true,
             editContent: dir => File.WriteAllText(Path.Combine(dir, TutorialFile.Folder, "level_00.json"), tutorial)));
-        var tutorialRun = level.Scope.Resolve<LevelTutorial>();
+        var tutorialRun = level.Scope.Get<LevelTutorial>();
         Assert.True(level.Run.StepUntil(() => tutorialRun.Running != null, 60), "the step never showed");
         if (kind == TutorialObligation.SlowMotion)
             Assert.Equal(0.25f, Time.TimeScale);
@@ -79,15 +78,15 @@ public class TriggerSequenceTests
     {
         using var level = new LevelRun(0, new GameRun(startLevel: 0, tutorials: true,
             editContent: dir => File.WriteAllText(Path.Combine(dir, TutorialFile.Folder, "level_00.json"), ThreeSteps)));
-        var tutorial = level.Scope.Resolve<LevelTutorial>();
+        var tutorial = level.Scope.Get<LevelTutorial>();
         Assert.True(level.Run.StepUntil(() => tutorial.Running?.Id == "a", 60));
 
         // The event of a later step, before its turn, changes nothing.
-        level.Scope.Resolve<UITriggerer>().ToggleWatchMap();
+        level.Scope.Get<UITriggerer>().ToggleWatchMap();
         level.Run.Step(3);
         Assert.Equal("a", tutorial.Running?.Id);
 
-        var construction = level.Scope.Resolve<Craftfall.Construction.ConstructionTriggerer>();
+        var construction = level.Scope.Get<Craftfall.Construction.ConstructionTriggerer>();
         construction.AnyDetailPlaced();
         construction.AnyDetailPlaced();
         Assert.Equal("a", tutorial.Running?.Id);

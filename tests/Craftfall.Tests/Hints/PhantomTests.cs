@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Hints;
 using Craftfall.Persistence;
@@ -39,7 +38,7 @@ public class PhantomTests
         for (int i = 0; i < craft.detailDatas.Count; i++)
         {
             var entry = craft.detailDatas[i];
-            var kind = level.Scope.Resolve<DetailDatabase>().detailsById[entry.id];
+            var kind = level.Scope.Get<DetailDatabase>().detailsById[entry.id];
             Assert.Contains(shown, p => p.Sprite == kind.sprite
                 && System.Numerics.Vector2.Distance(p.Transform.Position, level.Builder.CellWorldPosition(entry.position.x, entry.position.y)) < 1e-4f
                 && Math.Abs(p.Transform.LocalRotation - entry.rotation * 45f) < 1e-3f
@@ -87,7 +86,7 @@ public class PhantomTests
         Assert.Equal(3, shown.Count);
         var ballista = Assert.Single(shown, p => p.Mirrored);
         Assert.Equal(90f, ballista.Transform.LocalRotation, 3);
-        Assert.Equal(level.Scope.Resolve<DetailDatabase>().detailsById["ballista"].sprite, ballista.Sprite);
+        Assert.Equal(level.Scope.Get<DetailDatabase>().detailsById["ballista"].sprite, ballista.Sprite);
     }
 
     private static ContentResources CopyOfContent(TempFolder copy)

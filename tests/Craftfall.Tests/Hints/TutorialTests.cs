@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.Hints;
 using Craftfall.Level;
@@ -18,8 +17,8 @@ public class TutorialTests
 
     private static LevelRun WithTutorial(int level, TempFolder? data = null) => new(level, new GameRun(data, startLevel: level, tutorials: true));
 
-    private static LevelTutorial Tutorial(LevelRun level) => level.Scope.Resolve<LevelTutorial>();
-    private static TutorOverlay Overlay(LevelRun level) => level.Scope.Resolve<TutorOverlay>();
+    private static LevelTutorial Tutorial(LevelRun level) => level.Scope.Get<LevelTutorial>();
+    private static TutorOverlay Overlay(LevelRun level) => level.Scope.Get<TutorOverlay>();
 
     /// <summary>Waits until the hand shows the step with this id, and answers it.</summary>
     private static TutorialStep WaitForStep(LevelRun level, string id)
@@ -66,7 +65,7 @@ public class TutorialTests
         using var level = WithTutorial(levelIndex);
         var tutorial = Tutorial(level);
         bool won = false;
-        level.Scope.Resolve<LevelManager>().OnGameEnd += success => won |= success;
+        level.Scope.Get<LevelManager>().OnGameEnd += success => won |= success;
         var shown = new List<string>();
         for (int i = 0; i < tutorial.Profiles.Count; i++)
         {

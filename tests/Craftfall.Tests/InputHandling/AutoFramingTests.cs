@@ -42,8 +42,8 @@ public class AutoFramingTests
             });
             Target.Rigidbody!.Velocity = velocity;
             Auto.SetInputHandler(Gestures);
-            Auto.OnSizeAutoInput = s => Sizes.Add((Time.GameTime, s));
-            Auto.OnOffsetAutoInput = o => Offsets.Add((Time.GameTime, o));
+            Auto.OnSizeAutoInput += s => Sizes.Add((Time.GameTime, s));
+            Auto.OnOffsetAutoInput += o => Offsets.Add((Time.GameTime, o));
             configure?.Invoke(Auto);
         }
 

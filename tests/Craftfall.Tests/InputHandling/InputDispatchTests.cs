@@ -1,6 +1,7 @@
 using System.Numerics;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
+using Craftfall.InputHandling;
 using Craftfall.Platform;
 using Craftfall.Tests.CameraControl;
 
@@ -12,9 +13,9 @@ public class InputDispatchTests
     private static List<string> Listen(LevelCameraFixture f)
     {
         var heard = new List<string>();
-        f.Input.OnDragStarted = item => heard.Add($"start {Name(item)}");
-        f.Input.OnDragEnded = item => heard.Add($"end {Name(item)}");
-        f.Input.OnClicked = item => heard.Add($"click {Name(item)}");
+        f.Input.OnDragStarted += item => heard.Add($"start {Name(item)}");
+        f.Input.OnDragEnded += item => heard.Add($"end {Name(item)}");
+        f.Input.OnClicked += item => heard.Add($"click {Name(item)}");
         f.Input.OnStopInput += erase => heard.Add(erase ? "erase" : "stop");
         return heard;
     }
@@ -82,8 +83,7 @@ public class InputDispatchTests
         var empty = cells.Single(c => c.Name == "empty");
         var full = cells.Single(c => c.Name == "full");
         // The dragged detail hangs where the drag and drop display puts it: here, right under the pointer.
-        f.Input.OnRequestDnDPosition = () => f.Mouse.Position;
-        f.Input.OnRequestDnDFinalPosition = () => f.Mouse.Position;
+        f.Input.CarryWith(new CarriedAt(() => f.Mouse.Position));
 
         f.Press(palette);
         f.MoveTo(f.ScreenOf(new Vector2(0, 0)), 10);
@@ -98,6 +98,33 @@ public class InputDispatchTests
 
         Assert.Equal(["start palette", "end empty"], heard);
         Assert.False(empty.Highlighted);
+    }
+
+    [Fact]
+    public void The_carried_detail_not_the_pointer_decides_the_cell_it_is_over_and_dropped_on()
+    {
+        using var f = Construction();
+        var heard = Listen(f);
+        var cells = f.Scene.FindComponents<TestCell>();
+        var empty = cells.Single(c => c.Name == "empty");
+        var full = cells.Single(c => c.Name == "full");
+        // The detail swings two cells to the right of the pointer.
+        var swing = f.ScreenOf(new Vector2(2, 0)) - f.ScreenOf(new Vector2(0, 0));
+        f.Input.CarryWith(new CarriedAt(() => f.Mouse.Position + swing));
+
+        f.Press(palette);
+        f.MoveTo(f.ScreenOf(new Vector2(0, 0)), 10);
+        Assert.False(full.Highlighted);
+        Assert.True(empty.Highlighted);
+        f.Release();
+
+        Assert.Equal(["start palette", "end empty"], heard);
+    }
+
+    private sealed class CarriedAt(Func<Vector2> at) : IDragPointer
+    {
+        public Vector2 Carried() => at();
+        public Vector2 Dropped() => at();
     }
 
     [Fact]

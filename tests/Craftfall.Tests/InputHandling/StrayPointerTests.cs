@@ -11,9 +11,9 @@ public class StrayPointerTests
     private static List<string> Listen(LevelCameraFixture f)
     {
         var heard = new List<string>();
-        f.Input.OnDragStarted = _ => heard.Add("start");
-        f.Input.OnDragEnded = _ => heard.Add("end");
-        f.Input.OnClicked = _ => heard.Add("click");
+        f.Input.OnDragStarted += _ => heard.Add("start");
+        f.Input.OnDragEnded += _ => heard.Add("end");
+        f.Input.OnClicked += _ => heard.Add("click");
         f.Input.OnStopInput += erase => heard.Add(erase ? "erase" : "stop");
         return heard;
     }

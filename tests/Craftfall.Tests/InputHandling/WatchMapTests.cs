@@ -51,7 +51,7 @@ public class WatchMapTests
         f.Settle();
         var construction = f.CameraPosition;
         var picked = new List<string>();
-        f.Input.OnDragStarted = _ => picked.Add("start");
+        f.Input.OnDragStarted += _ => picked.Add("start");
         f.Input.OnStopInput += _ => picked.Add("stop");
 
         f.WatchMap.WatchMapToggle(true);

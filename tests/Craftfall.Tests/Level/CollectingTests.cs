@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Hints;
 using Craftfall.Level;
@@ -120,7 +119,7 @@ public class CollectingTests
         using var data = new TempFolder();
         using var run = LevelZeroWithResources(data);
         var (scene, _) = StartDriving(run);
-        var collection = scene.Container!.Resolve<CollectionManager>();
+        var collection = scene.Services!.Get<CollectionManager>();
         Assert.True(run.StepUntil(() => collection.GetCollected().Sum(c => c.quantity) == 3, 20 * 60), "the car did not collect all three");
 
         static UiRect RectOf(Component c) => c.Object.RequireComponent<RectTransform>().Rect;
@@ -144,7 +143,7 @@ public class CollectingTests
         using var run = LevelZeroWithResources(data);
         var (scene, _) = StartDriving(run);
         var display = scene.FindComponents<CollectedDisplay>().Single();
-        var collection = scene.Container!.Resolve<CollectionManager>();
+        var collection = scene.Services!.Get<CollectionManager>();
 
         Assert.True(run.StepUntil(() => collection.GetCollected().Sum(c => c.quantity) == 3, 20 * 60), "the car did not collect all three");
         Assert.Equal("× 2", display.CountText("gears"));
@@ -167,7 +166,7 @@ public class CollectingTests
         {
             before = SavedResources(data);
             var (scene, ui) = StartDriving(run);
-            var collection = scene.Container!.Resolve<CollectionManager>();
+            var collection = scene.Services!.Get<CollectionManager>();
             Assert.True(run.StepUntil(() => collection.GetCollected().Sum(c => c.quantity) >= 2, 20 * 60));
             run.GameManager.Restart();
             run.Step(30);

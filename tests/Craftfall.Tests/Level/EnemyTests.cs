@@ -142,7 +142,7 @@ public class EnemyTests
         data.killFloors.Add(new KillFloorData { position = new Vector2(30, -0.2f), size = new Vector2(3, 0.4f) });
         using var level = new TestLevel(data);
         List<bool>? starsAtWin = null;
-        level.Fixture.Goals.OnMainGoalMet = () => starsAtWin = level.Fixture.Goals.GetGoals();
+        level.Fixture.Goals.MainGoalMet += () => starsAtWin = level.Fixture.Goals.GetGoals();
 
         level.World.Enemies[0].Damage(100);
         level.Fixture.Host.Step(3);

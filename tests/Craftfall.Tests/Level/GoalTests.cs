@@ -113,7 +113,7 @@ public class GoalTests
         using var level = new TestLevel(Collect(0), Time(1, seconds));
         var time = (TimeGoal)level.World.Goals[1];
         int failures = 0;
-        time.SetFailureAction(() => failures++);
+        time.Missed += () => failures++;
 
         level.Fixture.Goals.StartTimer();
         level.Fixture.Goals.StartTimer();
@@ -190,7 +190,7 @@ public class GoalTests
     {
         using var level = new TestLevel(Collect(0), Detail(LevelGoals.DetailUnusedGoal, 1, "wheel"));
         int failures = 0;
-        level.World.Goals[1].SetFailureAction(() => failures++);
+        level.World.Goals[1].Missed += () => failures++;
 
         level.Fixture.Launcher.Launch(craftHoldsIt ? level.Fixture.Craft("pilot", "wheel") : level.Fixture.Craft("pilot"));
 

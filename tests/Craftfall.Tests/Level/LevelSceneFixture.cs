@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Damage;
 using Craftfall.GameFlow;
 using Craftfall.Level;
@@ -34,8 +33,8 @@ public sealed class LevelSceneFixture : IDisposable
             build(this);
         });
         Content.GamePhysics.Init(Engine.Engine.Physics);
-        Goals = Engine.Engine.Scenes.GetScene(new SceneKey("Level"))!.Container!.Resolve<LevelGoalManager>();
-        Goals.OnMainGoalMet = () => MainGoalMet++;
+        Goals = Engine.Engine.Scenes.GetScene(new SceneKey("Level"))!.Services!.Get<LevelGoalManager>();
+        Goals.MainGoalMet += () => MainGoalMet++;
     }
 
     public EngineFixture Engine { get; }
@@ -59,11 +58,11 @@ public sealed class LevelSceneFixture : IDisposable
 
     private sealed class Installer(LevelSceneFixture fixture) : IInstaller
     {
-        public void InstallBindings(ContainerBuilder builder)
+        public void InstallBindings(IServiceRegistry builder)
         {
-            builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
-            builder.RegisterInstance(fixture.Content.GamePhysics);
-            builder.RegisterInstance(fixture.Launcher).As<ICraftLaunchSource>();
+            builder.Single<LevelGoalManager>();
+            builder.Instance(fixture.Content.GamePhysics);
+            builder.Instance<ICraftLaunchSource>(fixture.Launcher);
         }
     }
 }

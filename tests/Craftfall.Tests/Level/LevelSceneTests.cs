@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -19,8 +18,8 @@ public class LevelSceneTests
         run.ReachLevel(level);
         run.Step(2);
 
-        var scope = run.Engine.Scenes.GetScene(GameScenes.Level(level))!.Container!;
-        var goals = scope.Resolve<LevelGoalManager>().goalsCollection.goals;
+        var scope = run.Engine.Scenes.GetScene(GameScenes.Level(level))!.Services!;
+        var goals = scope.Get<LevelGoalManager>().goalsCollection.goals;
         Assert.Equal(data.goals.Select(g => (g.kind, g.priority)), goals.Select(g => (Kind(g), g.priority)));
         Assert.Equal(data.goals.Count(g => g.kind == LevelGoals.CollectGoal), run.Engine.Scenes.LoadedScenes.Sum(s => s.FindComponents<LevelGoalItem>().Count));
         Assert.DoesNotContain(run.Log.Lines, l => l.Level == LogLevel.Error);

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.GameFlow;
 using Craftfall.Level;
@@ -69,7 +68,7 @@ public class LostAttemptTests
         var timeGoal = level.Run.Find<TimeGoal>();
         level.Run.StepSeconds(timeGoal.seconds + 8);
 
-        var slot = level.Ui.goals!.goals[level.Scope.Resolve<LevelGoalManager>().goalsCollection.goals.IndexOf(timeGoal)];
+        var slot = level.Ui.goals!.goals[level.Scope.Get<LevelGoalManager>().goalsCollection.goals.IndexOf(timeGoal)];
         Assert.Equal(new GoalsSprites().redUnderlayer, slot.underLayer!.Color);
         Assert.False(level.Run.IsLoaded(GameScenes.LevelMenu), "the attempt was ended");
         Assert.Equal(UIManager.LevelPhase.Play, level.Ui.Phase);

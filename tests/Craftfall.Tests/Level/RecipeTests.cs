@@ -78,7 +78,7 @@ public class RecipeTests
         var (manager, data) = Start(f, stock, Parse(recipe));
         string file = f.ReadSave("resource_info.sav");
         int refusals = 0;
-        manager.OnNonEligibleRecipe = () => refusals++;
+        manager.OnNonEligibleRecipe += () => refusals++;
         int crafted = 0;
         manager.OnCrafted += _ => crafted++;
 

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;
@@ -15,9 +14,9 @@ public class RetentionCheckerTests
         public DateTimeOffset Now => new(2026, 1, 1, 0, 0, 0, TimeSpan.Zero);
     }
 
-    private sealed class Bindings(Action<ContainerBuilder> bind) : IInstaller
+    private sealed class Bindings(Action<IServiceRegistry> bind) : IInstaller
     {
-        public void InstallBindings(ContainerBuilder builder) => bind(builder);
+        public void InstallBindings(IServiceRegistry builder) => bind(builder);
     }
 
     [Theory]
@@ -44,9 +43,9 @@ public class RetentionCheckerTests
         {
             scene.Installers.Add(new Bindings(b =>
             {
-                b.BindInstance(manager);
-                b.BindInstance(config);
-                b.BindInstance(retention);
+                b.Instance(manager);
+                b.Instance(config);
+                b.Instance(retention);
             }));
             var play = new SceneObject("play");
             button = play.AddComponent<Button>();

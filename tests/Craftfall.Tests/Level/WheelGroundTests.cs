@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -34,10 +33,10 @@ public class WheelGroundTests
             host.Step();
             if (sunk != null || !replay.Launched)
                 return;
-            var scene = host.Engine.Scenes.LoadedScenes.FirstOrDefault(s => s.Container?.IsRegistered<LevelSceneData>() == true);
+            var scene = host.Engine.Scenes.LoadedScenes.FirstOrDefault(s => s.Services?.TryGet<LevelSceneData>() != null);
             if (scene == null)
                 return;
-            var ground = scene.Container!.Resolve<LevelSceneData>();
+            var ground = scene.Services!.Get<LevelSceneData>();
             foreach (var wheel in scene.FindComponents<CircleCollider>().Where(c => c.Object.Name == "Wheel" && c.Object.ActiveInHierarchy))
             {
                 var centre = wheel.Transform.Position;

@@ -226,18 +226,19 @@ public class RetentionTests
         using var f = new SaveFixture();
         var data = Saved(f, 2, 0);
         var wall = new FakeClock(Noon);
-        var builder = new ContainerBuilder();
-        builder.RegisterInstance(data);
-        builder.RegisterInstance(Config());
-        builder.RegisterInstance(new GameClock());
-        builder.RegisterInstance<IRealTimeClock>(wall);
-        builder.BindInterfacesAndSelfSingle<RetentionManager>();
-        var container = builder.Build();
+        var container = new ContainerBuilder();
+        var builder = new ServiceRegistry(container);
+        builder.Instance(data);
+        builder.Instance(Config());
+        builder.Instance(new GameClock());
+        builder.Instance<IRealTimeClock>(wall);
+        builder.Single<RetentionManager>();
+        var scope = container.Build();
 
-        var ticked = Assert.Single(container.Resolve<IEnumerable<ITickable>>());
-        Assert.Same(container.Resolve<RetentionManager>(), ticked);
+        var ticked = Assert.Single(scope.Resolve<IEnumerable<ITickable>>());
+        Assert.Same(scope.Resolve<RetentionManager>(), ticked);
         wall.Now = Noon.AddHours(3);
-        container.Dispose();
+        scope.Dispose();
 
         Assert.Equal(Noon.AddHours(3), f.LoadPlayerData(f.Start()).timeStamp.Time);
     }
@@ -247,15 +248,16 @@ public class RetentionTests
     {
         using var f = new SaveFixture();
         var data = Saved(f, 2, 0);
-        var builder = new ContainerBuilder();
-        builder.RegisterInstance(data);
-        builder.RegisterInstance(Config());
-        builder.RegisterInstance(new GameClock());
-        builder.BindInterfacesAndSelfSingle<RetentionManager>();
-        using var container = builder.Build();
+        var container = new ContainerBuilder();
+        var builder = new ServiceRegistry(container);
+        builder.Instance(data);
+        builder.Instance(Config());
+        builder.Instance(new GameClock());
+        builder.Single<RetentionManager>();
+        using var scope = container.Build();
 
         var before = DateTimeOffset.Now;
-        container.Resolve<RetentionManager>();
+        scope.Resolve<RetentionManager>();
 
         Assert.InRange(data.timeStamp.Time!.Value, before.AddSeconds(-1), DateTimeOffset.Now.AddSeconds(1));
     }

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
 using Craftfall.Hints;
@@ -29,8 +28,8 @@ public class SaveFailureTests
         return run;
     }
 
-    private static T Resolve<T>(GameRun run) where T : notnull =>
-        run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Container!.Resolve<T>();
+    private static T Resolve<T>(GameRun run) where T : class =>
+        run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Services!.Get<T>();
 
     [Fact]
     public void On_a_full_disk_the_game_starts_plays_a_level_and_says_that_progress_cannot_be_saved_and_where()

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Platform;
 using Craftfall.Tests.Support;
 
@@ -20,12 +19,12 @@ public class InjectionTests
 
     private sealed class AppInstaller : IApplicationInstaller
     {
-        public void InstallBindings(ContainerBuilder builder) => builder.BindSingle<AppService>();
+        public void InstallBindings(IServiceRegistry builder) => builder.Single<AppService>();
     }
 
     private sealed class SceneInstaller : Component, IInstaller
     {
-        public void InstallBindings(ContainerBuilder builder) => builder.BindInterfacesAndSelfSingle<SceneService>();
+        public void InstallBindings(IServiceRegistry builder) => builder.Single<SceneService>();
     }
 
     public sealed class Cell : Component
@@ -61,7 +60,7 @@ public class InjectionTests
 
     private sealed class FactoryInstaller : IInstaller
     {
-        public void InstallBindings(ContainerBuilder b)
+        public void InstallBindings(IServiceRegistry b)
         {
             b.BindFactory<int, int, Cell, Cell.Factory>((scope, x, y) => cellTemplate.Spawn<Cell>(scope, null, x, y));
             b.BindPooledFactory<float, Puff, Puff.Factory>(puffTemplate, initialSize: 3, groupName: "Puffs");
@@ -82,8 +81,8 @@ public class InjectionTests
     {
         using var f = new EngineFixture();
         var scene = LoadWithInstallers(f);
-        var service = scene.Container!.Resolve<SceneService>();
-        Assert.Same(f.Engine.RootScope.Resolve<AppService>(), service.App);
+        var service = scene.Services!.Get<SceneService>();
+        Assert.Same(f.Engine.RootServices.Get<AppService>(), service.App);
         Assert.Equal(1, service.Initialized);
         f.Host.Step(3);
         Assert.Equal(3, service.Ticks);
@@ -93,7 +92,7 @@ public class InjectionTests
         f.Engine.Scenes.LoadScene(other);
         f.Host.Step();
         Assert.True(service.Disposed);
-        var next = f.Engine.Scenes.GetScene(other)!.Container!.Resolve<SceneService>();
+        var next = f.Engine.Scenes.GetScene(other)!.Services!.Get<SceneService>();
         Assert.NotSame(service, next);
         Assert.Same(service.App, next.App);
         int ticksBefore = service.Ticks;
@@ -118,7 +117,7 @@ public class InjectionTests
         using var f = new EngineFixture();
         Consumer? placed = null;
         var scene = LoadWithInstallers(f, _ => placed = new SceneObject("placed").AddComponent<Consumer>());
-        Assert.Same(scene.Container!.Resolve<SceneService>(), placed!.Service);
+        Assert.Same(scene.Services!.Get<SceneService>(), placed!.Service);
         Assert.True(placed.WokeAfterInjection);
     }
 
@@ -136,11 +135,11 @@ public class InjectionTests
     {
         using var f = new EngineFixture();
         var scene = LoadWithInstallers(f);
-        var factory = scene.Container!.Resolve<Cell.Factory>();
+        var factory = scene.Services!.Get<Cell.Factory>();
         var cell = factory.Create(3, 7);
         Assert.Equal((3, 7), (cell.X, cell.Y));
         Assert.True(cell.WokeAfterInjection);
-        Assert.Same(scene.Container!.Resolve<SceneService>(), cell.Service);
+        Assert.Same(scene.Services!.Get<SceneService>(), cell.Service);
     }
 
     [Fact]
@@ -148,7 +147,7 @@ public class InjectionTests
     {
         using var f = new EngineFixture();
         var scene = LoadWithInstallers(f);
-        var factory = scene.Container!.Resolve<Puff.Factory>();
+        var factory = scene.Services!.Get<Puff.Factory>();
         var group = scene.RootObjects.Single(o => o.Name == "Puffs");
         Assert.Equal(3, group.Children.Count);
         Assert.All(group.Children, c => Assert.False(c.ActiveSelf));
@@ -164,5 +163,60 @@ public class InjectionTests
         Assert.Same(puffs[1], again);
         Assert.Equal(9f, again.Size);
         Assert.Equal(4, group.Children.Count);
+    }
+
+    public sealed class Disposal : IDisposable
+    {
+        public int Count;
+        public bool Eager;
+        public void Dispose() => Count++;
+    }
+
+    public sealed class Lent(Disposal disposal) : IDisposable { public void Dispose() => disposal.Count += 10; }
+    public sealed class Taken(Disposal disposal) : IDisposable { public void Dispose() => disposal.Count += 100; }
+    public sealed class Made(Disposal disposal) : IDisposable { public void Dispose() => disposal.Count += 1000; }
+    public sealed class Early { public Early(Disposal disposal) => disposal.Eager = true; }
+
+    [Fact]
+    public void A_scope_disposes_what_it_made_and_what_it_took_over_never_what_was_lent_to_it()
+    {
+        var disposal = new Disposal();
+        Made? made = null;
+        ServiceWarmUp.Run(
+            s =>
+            {
+                s.Instance(disposal);
+                s.Instance(new Lent(disposal));
+                s.Owned(new Taken(disposal));
+                s.Single<Made>();
+                s.Eager<Early>();
+            },
+            scope =>
+            {
+                made = scope.Get<Made>();
+                Assert.Same(made, scope.Get<Made>());
+                Assert.Null(scope.TryGet<SceneService>());
+            });
+        Assert.NotNull(made);
+        Assert.True(disposal.Eager, "an eager service is made with its scope, before anything asks for it");
+        Assert.Equal(1100, disposal.Count);
+    }
+
+    [Fact]
+    public void A_service_made_by_a_factory_gets_the_services_of_the_scope_it_lives_in()
+    {
+        SceneService? service = null;
+        ServiceWarmUp.Run(
+            s =>
+            {
+                s.Single<AppService>();
+                s.Factory(scope => new SceneService(scope.Get<AppService>()));
+            },
+            scope =>
+            {
+                service = scope.Get<SceneService>();
+                Assert.Same(scope.Get<AppService>(), service.App);
+            });
+        Assert.True(service!.Disposed);
     }
 }

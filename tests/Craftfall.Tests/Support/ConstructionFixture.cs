@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.Dev;
 using Craftfall.GameFlow;
@@ -65,8 +64,8 @@ public sealed class ConstructionFixture : IDisposable
         Root = rootObject.AddComponent<ConstructionMonoRoot>();
         var player = new PlayerData(new PlayerData.DetailInfoCollection(), new PlayerData.LevelInfoCollection(), new PlayerData.ResourceInfoCollection(),
             new PlayerData.TimeStamp(), new PlayerData.VehicleDetailLevelInfoCollection(), new(), new());
-        var scope = Craft.Engine.Engine.Scenes.ActiveScene!.Container!;
-        Builder = new ConstructionBuilder(Craft.Database, Root, player, Ui, Triggerer, scope.Resolve<DevSwitches>(), scope.Resolve<GameEvents>());
+        var scope = Craft.Engine.Engine.Scenes.ActiveScene!.Services!;
+        Builder = new ConstructionBuilder(Craft.Database, Root, player, Ui, Triggerer, scope.Get<DevSwitches>(), scope.Get<GameEvents>());
         Builder.SetInitialDetailsCounts(grant.Select(g => new DetailQuantity { name = g.Id, quantity = g.Count }).ToList());
         Cells = new CraftCell[width, height];
         for (int x = 0; x < width; x++)
@@ -77,7 +76,7 @@ public sealed class ConstructionFixture : IDisposable
                 Cells[x, y] = cell;
             }
         Builder.Init(Craft.Vehicle, Cells, 0.5f);
-        Builder.OnBoundsUpdate = bounds => LastBounds = bounds;
+        Builder.BoundsChanged += bounds => LastBounds = bounds;
         Builder.OpenHistory();
     }
 

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Hints;
 using Craftfall.Platform;
@@ -47,13 +46,13 @@ public sealed class GameRun : IDisposable
     public LogSink Log => Host.Log;
     public string DataPath => data.Path;
 
-    public GameManager GameManager => Engine.RootScope.Resolve<GameManager>();
+    public GameManager GameManager => Engine.RootServices.Get<GameManager>();
 
     /// <summary>Every event of kind <typeparamref name="T"/> the run raises from now on, in order.</summary>
     public List<T> Record<T>() where T : struct, IGameEvent
     {
         var heard = new List<T>();
-        Engine.RootScope.Resolve<GameEvents>().On<T>(heard.Add);
+        Engine.RootServices.Get<GameEvents>().On<T>(heard.Add);
         return heard;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
@@ -21,7 +20,7 @@ public sealed class LevelRun : IDisposable
         Run = run ?? new GameRun(startLevel: level);
         Run.ReachLevel(level);
         Run.Step();
-        Scope.Resolve<CameraManager>().SkipPreview();
+        Scope.Get<CameraManager>().SkipPreview();
         Ui = Run.Find<UIManager>();
         Assert.True(Run.StepUntil(() => Ui.Phase == UIManager.LevelPhase.Construction, 1200), "construction never began");
         Run.Step(2);
@@ -31,8 +30,8 @@ public sealed class LevelRun : IDisposable
     public GameRun Run { get; }
     public UIManager Ui { get; }
     public Scene Scene => Run.Engine.Scenes.GetScene(GameScenes.Level(Level))!;
-    public ILifetimeScope Scope => Scene.Container!;
-    public ConstructionManager Manager => Scope.Resolve<ConstructionManager>();
+    public IServiceLookup Scope => Scene.Services!;
+    public ConstructionManager Manager => Scope.Get<ConstructionManager>();
     public ConstructionBuilder Builder => Manager.builder;
     public Vehicle Craft => Manager.Craft;
     public LogSink Log => Run.Log;

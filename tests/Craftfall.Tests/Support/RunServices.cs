@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Damage;
 using Craftfall.Platform;
@@ -11,10 +10,10 @@ namespace Craftfall.Tests.Support;
 /// </summary>
 public sealed class RunServices(ElementsSettings? materials = null) : IApplicationInstaller
 {
-    public void InstallBindings(ContainerBuilder builder)
+    public void InstallBindings(IServiceRegistry builder)
     {
         new RunServicesInstaller().InstallBindings(builder);
         if (materials != null)
-            builder.RegisterInstance(materials);
+            builder.Instance(materials);
     }
 }

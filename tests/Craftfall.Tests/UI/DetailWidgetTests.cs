@@ -167,9 +167,9 @@ public class DetailWidgetTests
         var button = (PlayActivateButton)f.Ui.playDetails!.details.Single();
 
         Assert.Equal(PlayActivateButton.OffColor, button.activeIcon!.Color);
-        act.OnStateChanged!(true);
+        act.Toggle();
         Assert.Equal(PlayActivateButton.OnColor, button.activeIcon.Color);
-        act.OnStateChanged!(false);
+        act.Toggle();
         Assert.Equal(PlayActivateButton.OffColor, button.activeIcon.Color);
     }
 
@@ -188,7 +188,7 @@ public class DetailWidgetTests
         Assert.True(slider.Object.ActiveSelf);
         Assert.Equal(8, slider.MaxValue);
         Assert.Equal(8, slider.Value);
-        battery.OnUpdateParams!(3);
+        battery.Gauge(3);
         Assert.Equal(3, slider.Value);
     }
 
@@ -200,7 +200,7 @@ public class DetailWidgetTests
     public void A_play_button_with_no_details_turns_its_picture_by_the_orientation(Rotation rotation, float degrees, float xScale)
     {
         using var f = new LevelScreenRun();
-        var factory = Autofac.ResolutionExtensions.Resolve<PlayActivateButton.Factory>(f.Scope);
+        var factory = f.Scope.Get<PlayActivateButton.Factory>();
         var button = factory.Create(f.Kind("tail_pipe"), rotation, []);
         Assert.Equal(Transform.NormalizeDegrees(degrees), Transform.NormalizeDegrees(button.image!.Transform.LocalRotation));
         Assert.Equal(xScale, button.image.Transform.LocalScale.X);
@@ -217,7 +217,7 @@ public class DetailWidgetTests
         act.visualObject = new SceneObject("look", act.Object);
         act.visualObject.Transform.LocalRotation = visualTurn;
         act.Transform.LocalScale = new(detailXScale, 1);
-        var factory = Autofac.ResolutionExtensions.Resolve<PlayActivateButton.Factory>(f.Scope);
+        var factory = f.Scope.Get<PlayActivateButton.Factory>();
 
         var button = factory.Create(f.Kind("tail_pipe"), Rotation.LEFT, [act]);
 

@@ -95,7 +95,8 @@ public class GoalDisplayTests
         goal.SetAsPreviouslySucceeded();
         using var f = new LevelScreenRun(goals => goals.AddComponent(goal));
         Assert.Equal(sprites.grayUnderlayer, f.Ui.goals!.goals[0].underLayer!.Color);
-        Assert.Null(goal.OnSuccessNoParam);
+        goal.Win();
+        Assert.Equal(sprites.grayUnderlayer, f.Ui.goals!.goals[0].underLayer!.Color);
     }
 
     public static readonly TheoryData<LevelGoals, string> Kinds = new()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
@@ -30,7 +29,7 @@ public class LevelCameraScreenTests
         public GameRun Run { get; }
         public UIManager Ui { get; }
         public CameraFollow Follow { get; }
-        public ILifetimeScope Scope => Run.Engine.Scenes.GetScene(GameScenes.Level(Index))!.Container!;
+        public IServiceLookup Scope => Run.Engine.Scenes.GetScene(GameScenes.Level(Index))!.Services!;
         public bool Paused => Run.IsLoaded(GameScenes.LevelMenu);
         public bool Shows(string prefix) => Run.Widgets.Exists(w => w.Name.StartsWith(prefix, StringComparison.Ordinal));
 
@@ -97,12 +96,12 @@ public class LevelCameraScreenTests
         Assert.False(level.Follow.IsPreviewRunning);
         Assert.Equal(UIManager.LevelPhase.Construction, level.Ui.Phase);
         Assert.False(level.Shows("SkipPreview"), "the skip control outlives the preview");
-        var (position, size) = level.Scope.Resolve<CameraManager>().ConstructionView();
+        var (position, size) = level.Scope.Get<CameraManager>().ConstructionView();
         Assert.Equal(size, level.Follow.Main.OrthographicSize, 0.01f);
         Assert.True(Vector2.Distance(position, level.Follow.Transform.Position) < 0.01f);
         // The press or key that skipped neither paused nor picked anything up.
         Assert.False(level.Paused);
-        Assert.Equal("none", level.Scope.Resolve<ConstructionInputHandler>().CurrentStateName);
+        Assert.Equal("none", level.Scope.Get<ConstructionInputHandler>().CurrentStateName);
     }
 
     [Fact]

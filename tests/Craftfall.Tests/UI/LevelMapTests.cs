@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.GameFlow;
 using Craftfall.Level;
@@ -94,8 +93,8 @@ public class LevelMapTests
         Assert.Equal(MapArt.LevelButton(0).name, map.buttonDict[run.GameManager.LevelCount - 1].renderer!.Sprite!.name);
     }
 
-    private static RetentionManager Pilots(GameRun run) => run.Engine.RootScope.Resolve<RetentionManager>();
-    private static int Price(GameRun run, int level) => run.Engine.RootScope.Resolve<LevelConfig>().infos[level].pilotsPrice;
+    private static RetentionManager Pilots(GameRun run) => run.Engine.RootServices.Get<RetentionManager>();
+    private static int Price(GameRun run, int level) => run.Engine.RootServices.Get<LevelConfig>().infos[level].pilotsPrice;
 
     [Theory]
     [InlineData(3, true)]

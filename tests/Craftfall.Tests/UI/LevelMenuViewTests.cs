@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.UI;
@@ -123,7 +122,7 @@ public class LevelMenuViewTests
     public void Another_attempt_from_the_result_menu_costs_the_levels_pilots_and_is_refused_when_they_are_short(string label, int stock, int left)
     {
         using var f = new LevelScreenRun();
-        var pilots = f.Run.Engine.RootScope.Resolve<Craftfall.Persistence.RetentionManager>();
+        var pilots = f.Run.Engine.RootServices.Get<Craftfall.Persistence.RetentionManager>();
         pilots.WithdrawPilots((int)pilots.Pilots - stock);
         f.StartConstruction();
         var view = ShowMenu(f, LevelMenuType.FAIL);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Platform;
@@ -40,10 +39,10 @@ public sealed class LevelScreenRun : IDisposable
     public static readonly SceneKey SceneKey = new("LevelScreenTest");
     public Scene Scene { get; }
     public UIManager Ui { get; }
-    public ILifetimeScope Scope => Scene.Container!;
-    public LevelManager Level => Scope.Resolve<LevelManager>();
-    public LevelGoalManager Goals => Scope.Resolve<LevelGoalManager>();
-    public DetailDatabase Database => Scope.Resolve<DetailDatabase>();
+    public IServiceLookup Scope => Scene.Services!;
+    public LevelManager Level => Scope.Get<LevelManager>();
+    public LevelGoalManager Goals => Scope.Get<LevelGoalManager>();
+    public DetailDatabase Database => Scope.Get<DetailDatabase>();
     public DetailScriptable Kind(string id) => Database.GetDetailById(id)!;
 
     /// <summary>Construction begins, as the level does once the preview is over.</summary>
@@ -87,12 +86,12 @@ public sealed class LevelScreenRun : IDisposable
     /// <summary>The level's phase services, as the level scene binds them.</summary>
     private sealed class PhaseInstaller : IInstaller
     {
-        public void InstallBindings(ContainerBuilder builder)
+        public void InstallBindings(IServiceRegistry builder)
         {
-            builder.BindSingle<LevelManager>();
-            builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
-            builder.BindSingle<LevelManagerTriggerer>();
-            builder.RegisterInstance(new NoLaunches()).As<ICraftLaunchSource>();
+            builder.Single<LevelManager>();
+            builder.Single<LevelGoalManager>();
+            builder.Single<LevelManagerTriggerer>();
+            builder.Instance<ICraftLaunchSource>(new NoLaunches());
         }
     }
 
@@ -116,7 +115,7 @@ public class CountingActivated : Activated
     public override void Toggle()
     {
         Toggles++;
-        OnStateChanged?.Invoke(IsActivated);
+        ReportState(IsActivated);
     }
 
     public static CountingActivated Make(string name, Rotation facing = Rotation.UP, bool single = false) =>
@@ -128,8 +127,10 @@ public sealed class GaugedActivated : CountingActivated, IParamUpdateable
 {
     public float Capacity = 10;
 
-    public Action<float>? OnUpdateParams { get; set; }
+    public event Action<float>? OnUpdateParams;
     public float MaxValue => Capacity;
+
+    public void Gauge(float level) => OnUpdateParams?.Invoke(level);
 }
 
 /// <summary>A goal the test decides: it succeeds or fails when told.</summary>
@@ -140,5 +141,5 @@ public sealed class ScriptedGoal : LevelGoal
     public override LevelGoals levelGoalName => kind;
 
     public void Win() => Succeed();
-    public void Lose() => OnFailure?.Invoke();
+    public void Lose() => Miss();
 }

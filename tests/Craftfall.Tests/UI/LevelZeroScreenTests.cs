@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
@@ -22,7 +21,7 @@ public class LevelZeroScreenTests
         var ui = run.Find<UIManager>();
         Assert.True(run.StepUntil(() => ui.Phase == UIManager.LevelPhase.Construction, 1200), "construction never began");
         run.Step(30);
-        var cells = run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Container!.Resolve<ConstructionInputHandler>().Cells;
+        var cells = run.Engine.Scenes.GetScene(GameScenes.Level(0))!.Services!.Get<ConstructionInputHandler>().Cells;
         // With a mouse, a part carried from the palette sits under the pointer.
         void Place(string id, int x, int y) =>
             run.Drag(Centre(ui.cellsDict[id]), Camera.Main!.WorldToScreen(cells[x, y].Transform.Position));

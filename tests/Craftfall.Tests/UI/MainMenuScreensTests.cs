@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;

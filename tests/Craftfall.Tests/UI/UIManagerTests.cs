@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
@@ -159,7 +158,7 @@ public class UIManagerTests
         var pause = f.Run.Widget("Pause").Center;
         Assert.NotNull(f.TopmostAt(pause));
 
-        var events = f.Run.Engine.RootScope.Resolve<GameEvents>();
+        var events = f.Run.Engine.RootServices.Get<GameEvents>();
         events.Raise(new BookOpened(ActionAfterClosingBook.RETURN));
         Assert.False(canvas.IsShown);
         Assert.Null(f.TopmostAt(pause));
@@ -378,7 +377,7 @@ public class UIManagerTests
 
         var asked = new List<RelativePosition>();
         foreach (var arrow in arrows)
-            arrow.OnClicked = asked.Add;
+            arrow.OnClicked += asked.Add;
         foreach (var arrow in arrows)
             f.Tap(arrow);
         Assert.Equal([RelativePosition.LEFT, RelativePosition.BOTTOM, RelativePosition.RIGHT], asked);

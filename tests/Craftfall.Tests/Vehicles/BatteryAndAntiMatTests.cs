@@ -19,9 +19,9 @@ public class BatteryAndAntiMatTests
         var reported = new List<float>();
         var states = new List<bool>();
         int dropped = 0;
-        battery.OnUpdateParams = reported.Add;
-        battery.OnStateChanged = states.Add;
-        battery.OnInactiveCallback = _ => dropped++;
+        battery.OnUpdateParams += reported.Add;
+        battery.OnStateChanged += states.Add;
+        battery.OnInactiveCallback += _ => dropped++;
         c.Host.Step(30);
         Assert.Equal(battery.maxCharge, battery.Charge);
 
@@ -56,8 +56,8 @@ public class BatteryAndAntiMatTests
         var reported = new List<float>();
         int dropped = 0;
         c.Launch();
-        antiMat.OnUpdateParams = reported.Add;
-        antiMat.OnInactiveCallback = _ => dropped++;
+        antiMat.OnUpdateParams += reported.Add;
+        antiMat.OnInactiveCallback += _ => dropped++;
         c.Host.Step(2);
 
         for (int charges = antiMat.maxCharge; charges > 0; charges--)

@@ -29,7 +29,7 @@ public class ExplosiveTests
         wall.AddComponent<BoxCollider>().Size = new Vector2(1, 8);
         c.Launch();
         int dropped = 0;
-        rocket.OnInactiveCallback = _ => dropped++;
+        rocket.OnInactiveCallback += _ => dropped++;
         c.Host.Step(10);
         foreach (var d in c.Vehicle.PlacedDetails())
             d.Body.Velocity = new Vector2(15, 0);
@@ -100,7 +100,7 @@ public class BlastTests
         c.Launch();
         var dropped = row.ToDictionary(d => d, _ => 0);
         foreach (var d in row)
-            d.OnInactiveCallback = a => dropped[(Dynamite)a]++;
+            d.OnInactiveCallback += a => dropped[(Dynamite)a]++;
 
         row[0].Toggle();
         row[0].Toggle();

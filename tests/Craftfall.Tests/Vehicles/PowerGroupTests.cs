@@ -9,10 +9,10 @@ public class PowerGroupTests
         public bool On;
         public float Power = power;
         public FunctionalGroup.Type type => FunctionalGroup.Type.MECHANIC;
-        public Action<IFunctional>? OnToggled { get; set; }
+        public event Action<IFunctional>? OnToggled;
         public void Toggle(bool active) => On = active;
         public float GetPower() => Power;
-        public void Press() => OnToggled!(this);
+        public void Press() => OnToggled!.Invoke(this);
         public override string ToString() => name;
     }
 
@@ -22,10 +22,11 @@ public class PowerGroupTests
         public float Received = -1;
         public bool Dismissed;
         public FunctionalGroup.Type type => FunctionalGroup.Type.MECHANIC;
-        public Action<IFunctional>? OnToggled { get; set; }
+        public event Action<IFunctional>? OnToggled;
+        public bool Heard => OnToggled != null;
         public void Toggle(bool active, float power) { On = active; Received = power; }
         public void Dismiss() => Dismissed = true;
-        public void Press() => OnToggled!(this);
+        public void Press() => OnToggled!.Invoke(this);
         public override string ToString() => name;
     }
 
@@ -101,7 +102,7 @@ public class PowerGroupTests
     {
         var (g, hosts, users) = Group(1, 2);
         g.RemoveMember(users[1]);
-        Assert.Null(users[1].OnToggled);
+        Assert.False(users[1].Heard);
         hosts[0].Press();
         Assert.True(users[0].On);
         Assert.False(users[1].On);

@@ -207,8 +207,8 @@ public class ThrusterTests
         c.Host.Step(10);
         int dropped = 0;
         var reported = new List<float>();
-        rocket.OnInactiveCallback = _ => dropped++;
-        rocket.OnUpdateParams = reported.Add;
+        rocket.OnInactiveCallback += _ => dropped++;
+        rocket.OnUpdateParams += reported.Add;
 
         rocket.Toggle();
         Assert.Equal(1, dropped);

@@ -124,7 +124,7 @@ public class VehicleJoiningTests
     {
         using var c = new CraftFixture();
         var discarded = new List<string>();
-        c.Vehicle.OnDetailDiscarded = discarded.Add;
+        c.Vehicle.OnDetailDiscarded += discarded.Add;
         c.Place("wheel", 0, 0);
         c.Place("wood_block", 0, 0);
         Assert.Equal(["wheel"], discarded);

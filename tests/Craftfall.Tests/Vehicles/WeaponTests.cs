@@ -106,9 +106,9 @@ public class WeaponTests
         using var _ = c;
         var slider = new List<float>();
         int dropped = 0, timerStarts = 0;
-        ballista.OnUpdateParams = slider.Add;
-        ballista.OnInactiveCallback = _ => dropped++;
-        ballista.OnFirstFire = () => timerStarts++;
+        ballista.OnUpdateParams += slider.Add;
+        ballista.OnInactiveCallback += _ => dropped++;
+        ballista.OnFirstFire += () => timerStarts++;
         Assert.Equal(5, ballista.MaxValue);
 
         for (int shot = 0; shot < 5; shot++)
@@ -138,7 +138,7 @@ public class WeaponTests
         using var _ = c;
         ballista.Ammo = 1;
         int dropped = 0;
-        ballista.OnInactiveCallback = _ => dropped++;
+        ballista.OnInactiveCallback += _ => dropped++;
 
         ballista.Toggle();
         Assert.Equal(1, dropped);
@@ -201,7 +201,7 @@ public class WeaponTests
         var below = Target(bomb.Transform.Position - new Vector2(0, 1.1f), hp: 100, size: new Vector2(1, 0.6f), isStatic: false);
         below.Rigidbody!.GravityScale = 0;
         var slider = new List<float>();
-        bomb.OnUpdateParams = slider.Add;
+        bomb.OnUpdateParams += slider.Add;
 
         bomb.Toggle();
         c.Host.StepSeconds(bomb.attackDelayTime + 2 * Dt);
@@ -267,7 +267,7 @@ public class WeaponTests
         var first = Target(origin - new Vector2(0, 3), hp: 1000);
         var behind = Target(origin - new Vector2(0, 5.5f), hp: 1000);
         var states = new List<bool>();
-        laser.OnStateChanged = states.Add;
+        laser.OnStateChanged += states.Add;
 
         laser.Toggle();
         c.Host.StepSeconds(1);

@@ -68,16 +68,16 @@ public sealed class WatchMapButton : Component
 /// </summary>
 public sealed class SkipPreview : Component, IPointerDownHandler
 {
-    /// <summary>The flight's skip action, set by the camera when the flight starts.</summary>
-    public Action? OnClicked;
+    /// <summary>Raised once, when the player skips: the camera ends its flight.</summary>
+    public event Action? OnSkipped;
 
     [Inject]
     public void Resolve(LevelManager manager) => manager.OnConstructionStart += Gone;
 
     public void Clicked()
     {
-        var skip = OnClicked;
-        OnClicked = null;
+        var skip = OnSkipped;
+        OnSkipped = null;
         Gone();
         skip?.Invoke();
     }

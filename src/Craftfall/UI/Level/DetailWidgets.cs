@@ -359,8 +359,8 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
         }
         foreach (var act in actives)
         {
-            act.OnInactiveCallback = OnDetailInactive;
-            act.OnStateChanged = UpdateState;
+            act.OnInactiveCallback += OnDetailInactive;
+            act.OnStateChanged += UpdateState;
             if (act.RunsOnItsOwn)
                 UpdateState(true);
             if (act is IParamUpdateable param && paramSlider != null)
@@ -368,7 +368,7 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
                 paramSlider.Object.SetActive(true);
                 paramSlider.MaxValue = param.MaxValue;
                 paramSlider.SetValueWithoutNotify(param.MaxValue);
-                param.OnUpdateParams = UpdateParamSlider;
+                param.OnUpdateParams += UpdateParamSlider;
             }
             if (act is IMirrorAble { Mirrored: true } && image != null)
                 image.Transform.LocalScale = new(-1, 1);
@@ -426,6 +426,11 @@ public sealed class PlayActivateButton : Component, IDetailCell, IUISubPanel, IL
     protected override void OnDestroy()
     {
         foreach (var act in actives)
-            act.OnInactiveCallback = null;
+        {
+            act.OnInactiveCallback -= OnDetailInactive;
+            act.OnStateChanged -= UpdateState;
+            if (act is IParamUpdateable param)
+                param.OnUpdateParams -= UpdateParamSlider;
+        }
     }
 }

@@ -106,8 +106,8 @@ public class Goals : Component
             slot.SetUnderLayer(sprites.grayUnderlayer);
             if (levelGoal.Succeeded)
                 return;
-            levelGoal.SetSuccessAction(() => slot.SetUnderLayer(sprites.greenUnderlayer));
-            levelGoal.SetFailureAction(() => slot.SetUnderLayer(sprites.redUnderlayer));
+            levelGoal.Reached += () => slot.SetUnderLayer(sprites.greenUnderlayer);
+            levelGoal.Missed += () => slot.SetUnderLayer(sprites.redUnderlayer);
         }
     }
 

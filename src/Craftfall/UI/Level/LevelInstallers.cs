@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.CameraControl;
 using Craftfall.Construction;
 using Craftfall.Damage;
@@ -17,22 +16,22 @@ namespace Craftfall.UI.Level;
 /// <summary>The level's templates and the factories of what it creates during play.</summary>
 public sealed class SceneScrInstaller : IInstaller
 {
-    public void InstallBindings(ContainerBuilder builder)
+    public void InstallBindings(IServiceRegistry builder)
     {
-        builder.BindSingle<PhantomConstructionReader>();
-        builder.BindSingle<HintConstructionBuilder>();
+        builder.Single<PhantomConstructionReader>();
+        builder.Single<HintConstructionBuilder>();
         builder.BindPooledFactory<Sprite, System.Numerics.Vector2, int, PhantomDetail, PhantomDetail.Factory>(PhantomDetail.Template, 15, "Phantoms");
         builder.BindFactory<int, int, CraftCell, CraftCell.Factory>(
             (scope, x, y) => ConstructionLooks.CraftCellTemplate.Spawn<CraftCell>(scope, null, x, y));
-        builder.BindSingle<ExplosionEffect.Factory>();
+        builder.Single<ExplosionEffect.Factory>();
         // Shots fly within the level's own box: what its camera may show.
-        builder.Register(ctx =>
+        builder.Factory(scope =>
         {
-            var level = ctx.Resolve<LevelSceneData>();
+            var level = scope.Get<LevelSceneData>();
             return new ProjectilePool(level.cameraMin, level.cameraMax);
-        }).SingleInstance();
-        builder.BindSingle<Armoury>();
-        builder.BindSingle<CollisionParticle.Factory>();
+        });
+        builder.Single<Armoury>();
+        builder.Single<CollisionParticle.Factory>();
     }
 }
 
@@ -52,71 +51,72 @@ public sealed class SceneMonoInstaller : Component, IInstaller
     private T Required<T>(T? value, string name) where T : class =>
         value ?? throw new InvalidOperationException($"The level scene has no {name}.");
 
-    public void InstallBindings(ContainerBuilder builder)
+    public void InstallBindings(IServiceRegistry builder)
     {
-        builder.BindInstance(Required(constructionRoot, "construction root"));
-        builder.BindInstance(Required(dndPlatform, "drag platform"));
+        builder.Instance(Required(constructionRoot, "construction root"));
+        builder.Instance(Required(dndPlatform, "drag platform"));
         var screen = Required(ui, "screen");
-        builder.RegisterInstance(screen).AsSelf().As<IConstructionUi>().ExternallyOwned();
-        builder.RegisterInstance<IPlayButtonsUi>(new PlayButtons(screen));
-        builder.RegisterInstance<IConstructionViewport>(new ConstructionViewport(screen));
-        builder.BindInstance(Required(inputManager, "input manager"));
-        builder.BindInstance(Required(cameraFollow, "camera"));
-        builder.BindInstance(Required(level, "level data"));
+        builder.Instance(screen);
+        builder.Instance<IConstructionUi>(screen);
+        builder.Instance<IPlayButtonsUi>(new PlayButtons(screen));
+        builder.Instance<IConstructionViewport>(new ConstructionViewport(screen));
+        builder.Instance(Required(inputManager, "input manager"));
+        builder.Instance(Required(cameraFollow, "camera"));
+        builder.Instance(Required(level, "level data"));
 
         builder.BindFactory<Vehicle, ActiveCraftManager, ActiveCraftManager.Factory>((_, v) => new ActiveCraftManager(v));
         builder.BindFactory<Vehicle, ActiveCraftUIDetailUpdater, ActiveCraftUIDetailUpdater.Factory>(
-            (scope, v) => new ActiveCraftUIDetailUpdater(v, scope.Resolve<IPlayButtonsUi>(), scope.Resolve<DetailDatabase>()));
-        builder.BindSingle<LevelManager>();
-        builder.BindInterfacesAndSelfSingle<LevelGoalManager>();
+            (scope, v) => new ActiveCraftUIDetailUpdater(v, scope.Get<IPlayButtonsUi>(), scope.Get<DetailDatabase>()));
+        builder.Single<LevelManager>();
+        builder.Single<LevelGoalManager>();
         builder.BindFactory<int, int, GamePhysicsConfig, Vehicle, Vehicle.Factory>((scope, w, h, config) =>
-            new Vehicle(w, h, config, scope.Resolve<LevelGoalManager>(), scope.Resolve<ElementsSettings>(), scope.Resolve<PhysicsWorld>(),
-                scope.Resolve<Armoury>()));
+            new Vehicle(w, h, config, scope.Get<LevelGoalManager>(), scope.Get<ElementsSettings>(), scope.Get<PhysicsWorld>(),
+                scope.Get<Armoury>()));
 
-        builder.BindSingle<ConstructionBuilder>();
-        builder.RegisterType<ConstructionManager>().AsSelf().As<IConstructionSite>().SingleInstance();
-        builder.BindSingle<ConstructionInputHandler>();
-        builder.BindSingle<ConstructionUIUpdater>();
-        builder.BindSingle<LoosePartMarks>();
-        builder.RegisterType<ConstructionLaunchSource>().As<ICraftLaunchSource>().SingleInstance();
-        builder.BindSingle<DnDController>();
-        builder.BindSingle<ConstructionTriggerer>();
-        builder.BindSingle<LevelManagerTriggerer>();
-        builder.BindSingle<UITriggerer>();
-        builder.BindInstance(Required(tutorOverlay, "tutorial overlay"));
-        builder.BindSingle<LevelTutorial>();
-        builder.BindSingle<CameraManager>();
-        builder.BindSingle<WatchMapHandler>();
-        builder.BindSingle<LostAttemptWatcher>();
-        builder.BindSingle<CollisionHandler>();
-        builder.BindInterfacesAndSelfSingle<AttemptRecorder>();
-        builder.BindSingle<LevelEventRelay>();
-        builder.BindInterfacesAndSelfSingle<CraftLoops>();
-        builder.BindSingle<AnalyticsGameEvents>();
+        builder.Single<ConstructionBuilder>();
+        builder.Single<IConstructionSite, ConstructionManager>();
+        builder.Single<ConstructionInputHandler>();
+        builder.Single<ConstructionUIUpdater>();
+        builder.Single<LoosePartMarks>();
+        builder.Single<ICraftLaunchSource, ConstructionLaunchSource>();
+        builder.Single<DnDController>();
+        builder.Single<ConstructionTriggerer>();
+        builder.Single<LevelManagerTriggerer>();
+        builder.Single<UITriggerer>();
+        builder.Instance(Required(tutorOverlay, "tutorial overlay"));
+        builder.Single<LevelTutorial>();
+        builder.Single<CameraManager>();
+        builder.Single<WatchMapHandler>();
+        builder.Single<LostAttemptWatcher>();
+        builder.Single<CollisionHandler>();
+        builder.Single<AttemptRecorder>();
+        builder.Single<LevelEventRelay>();
+        builder.Single<CraftLoops>();
+        builder.Single<AnalyticsGameEvents>();
     }
 
     protected override void Start()
     {
-        var scope = Object.Scene.Container ?? throw new InvalidOperationException("The level scene has no container.");
-        scope.Resolve<ConstructionManager>();
-        scope.Resolve<ConstructionUIUpdater>();
-        scope.Resolve<ConstructionInputHandler>();
-        scope.Resolve<PhantomConstructionReader>();
-        scope.Resolve<LevelGoalManager>();
-        scope.Resolve<CameraManager>();
-        scope.Resolve<DnDController>();
-        scope.Resolve<LostAttemptWatcher>();
-        scope.Resolve<CollisionHandler>();
-        scope.Resolve<LevelEventRelay>();
-        scope.Resolve<CraftLoops>();
-        scope.Resolve<AnalyticsGameEvents>();
-        var watchMap = scope.Resolve<WatchMapHandler>();
+        var scope = Object.Scene.Services ?? throw new InvalidOperationException("The level scene has no container.");
+        scope.Get<ConstructionManager>();
+        scope.Get<ConstructionUIUpdater>();
+        scope.Get<ConstructionInputHandler>();
+        scope.Get<PhantomConstructionReader>();
+        scope.Get<LevelGoalManager>();
+        scope.Get<CameraManager>();
+        scope.Get<DnDController>();
+        scope.Get<LostAttemptWatcher>();
+        scope.Get<CollisionHandler>();
+        scope.Get<LevelEventRelay>();
+        scope.Get<CraftLoops>();
+        scope.Get<AnalyticsGameEvents>();
+        var watchMap = scope.Get<WatchMapHandler>();
         watchMap.OnMapWatchToggled += Required(ui, "screen").ToggleMapWatch;
-        var uiTriggerer = scope.Resolve<UITriggerer>();
+        var uiTriggerer = scope.Get<UITriggerer>();
         watchMap.OnMapWatchToggled += _ => uiTriggerer.ToggleWatchMap();
-        scope.Resolve<LevelTutorial>();
+        scope.Get<LevelTutorial>();
         ui!.LeaveMapPressed += () => watchMap.LeaveMap();
-        scope.Resolve<LevelManager>().UIPreviewOrStartGame();
+        scope.Get<LevelManager>().UIPreviewOrStartGame();
     }
 }
 

@@ -8,7 +8,6 @@ using Craftfall.Level;
 using Craftfall.Platform;
 using Craftfall.UI.Level;
 using Craftfall.Vehicles;
-using Autofac;
 using Craftfall.GameFlow;
 
 namespace Craftfall.UI.Level;
@@ -21,10 +20,10 @@ public sealed class LevelScene(int levelIndex) : ISceneBuilder
     public IEnumerable Build(Scene scene)
     {
         var engine = GameEngine.Current;
-        engine.RootScope.Resolve<GameManager>().EnterLevel(levelIndex);
-        var info = engine.RootScope.Resolve<LevelConfig>().infos[levelIndex];
-        var detailIds = engine.RootScope.Resolve<DetailDatabase>().detailsById.Keys.ToHashSet(StringComparer.Ordinal);
-        var resources = engine.RootScope.Resolve<ResourceDatabase>();
+        engine.RootServices.Get<GameManager>().EnterLevel(levelIndex);
+        var info = engine.RootServices.Get<LevelConfig>().infos[levelIndex];
+        var detailIds = engine.RootServices.Get<DetailDatabase>().detailsById.Keys.ToHashSet(StringComparer.Ordinal);
+        var resources = engine.RootServices.Get<ResourceDatabase>();
         var data = LevelSceneData.Load(engine.Content, levelIndex, info, detailIds, resources);
         scene.Installers.Add(new WorldInstaller());
         var cameraObject = new SceneObject("Main Camera");

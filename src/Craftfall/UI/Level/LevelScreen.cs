@@ -1,5 +1,4 @@
 using System.Numerics;
-using Autofac;
 using Craftfall.Construction;
 using Craftfall.Platform;
 using Craftfall.Vehicles;
@@ -252,18 +251,18 @@ public static class LevelWidgets
 /// <summary>Binds what the level screen makes during play: palette cells, play buttons, the hint button and the goal pictures.</summary>
 public sealed class LevelUiInstaller : Component, IInstaller
 {
-    public void InstallBindings(ContainerBuilder builder)
+    public void InstallBindings(IServiceRegistry builder)
     {
         builder.BindFactory<DetailScriptable, int, UIDetailCell, UIDetailCell.Factory>(
             (scope, kind, count) => LevelWidgets.DetailCell.Spawn<UIDetailCell>(scope, Object, kind, count));
         builder.BindFactory<DetailScriptable, Rotation, List<Activated>, PlayActivateButton, PlayActivateButton.Factory>(
             (scope, kind, rotation, actives) => LevelWidgets.PlayButton.Spawn<PlayActivateButton>(scope, Object, kind, rotation, actives));
-        builder.BindInstance(Object.GetComponentInChildren<HintButton>(includeInactive: true)
+        builder.Instance(Object.GetComponentInChildren<HintButton>(includeInactive: true)
             ?? throw new InvalidOperationException("The level screen has no hint button."));
-        builder.BindInstance(new GoalsSprites());
-        builder.BindInstance(Object.GetComponentInChildren<WatchMapButton>(includeInactive: true)
+        builder.Instance(new GoalsSprites());
+        builder.Instance(Object.GetComponentInChildren<WatchMapButton>(includeInactive: true)
             ?? throw new InvalidOperationException("The level screen has no map button."));
-        builder.BindInstance(Object.GetComponentInChildren<SkipPreview>(includeInactive: true)
+        builder.Instance(Object.GetComponentInChildren<SkipPreview>(includeInactive: true)
             ?? throw new InvalidOperationException("The level screen has no preview skip control."));
     }
 }

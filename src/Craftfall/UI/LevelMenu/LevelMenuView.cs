@@ -156,5 +156,5 @@ public sealed class LevelMenuView : Component
 /// <summary>Binds the goal pictures in the result menu's scene.</summary>
 public sealed class LevelMenuInstaller : IInstaller
 {
-    public void InstallBindings(Autofac.ContainerBuilder builder) => builder.BindInstance(new GoalsSprites());
+    public void InstallBindings(IServiceRegistry builder) => builder.Instance(new GoalsSprites());
 }

@@ -1,4 +1,3 @@
-using Autofac;
 using Craftfall.GameFlow;
 using Craftfall.Level;
 using Craftfall.Persistence;
@@ -78,7 +77,7 @@ public sealed class LevelResultMenu : Component
     /// <summary>The level's last attempt, when it was kept and can be read: the "watch replay" button's replay.</summary>
     public Solution? LastAttempt()
     {
-        var files = Object.Engine.RootScope.Resolve<ReplayFiles>();
+        var files = Object.Engine.RootServices.Get<ReplayFiles>();
         int level = Manager.CurrentLevel;
         if (level < 0 || !files.Exists(level, ReplayFiles.Kind.Last))
             return null;

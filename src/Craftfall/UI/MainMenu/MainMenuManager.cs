@@ -25,6 +25,8 @@ public sealed class MainMenuManager : Component
     public SceneObject? comicsButton;
     /// <summary>The screens of what the player owns and can make.</summary>
     public SceneObject? detailsMenu, recipesMenu;
+    /// <summary>The title screen's camera, on its hills: off while the map's camera shows the map, which it would cover.</summary>
+    public Camera? titleCamera;
     /// <summary>Every canvas of the menu: the book switches their input off while it covers them.</summary>
     public List<CanvasGroup> groups = [];
     private GameManager? gameManager;
@@ -105,6 +107,7 @@ public sealed class MainMenuManager : Component
     {
         foreach (var o in notActiveObjectsOnMapPhase.Concat(activeObjectsOnMapPhase))
             o.SetActive(false);
+        ShowTitleCamera(true);
         Choose(MenuScreen.Comic);
         comics?.SetActive(true);
     }
@@ -129,12 +132,14 @@ public sealed class MainMenuManager : Component
     public void ToMapPhase()
     {
         Show(activeObjectsOnMapPhase, notActiveObjectsOnMapPhase);
+        ShowTitleCamera(false);
         Choose(MenuScreen.Map);
     }
 
     public void ToMainScreenPhase()
     {
         Show(notActiveObjectsOnMapPhase, activeObjectsOnMapPhase);
+        ShowTitleCamera(true);
         Choose(MenuScreen.Title);
         comicsButton?.SetActive(ComicsPlayed);
     }
@@ -176,6 +181,12 @@ public sealed class MainMenuManager : Component
         detailsMenu?.SetActive(false);
         recipesMenu?.SetActive(false);
         ToMainScreenPhase();
+    }
+
+    private void ShowTitleCamera(bool shown)
+    {
+        if (titleCamera != null)
+            titleCamera.Enabled = shown;
     }
 
     private static void Show(List<SceneObject> shown, List<SceneObject> hidden)

@@ -22,12 +22,11 @@ public sealed class MainMenuScene(int levelCount) : ISceneBuilder
         camera.Background = Palette.SkyTop;
         camera.OrthographicSize = 6;
         camera.Transform.Position = TitleSpot;
-        camera.Depth = 1;
         var world = new SceneObject("World");
         Backdrop.AddSky(world, TitleSpot + new Vector2(-20, -8), TitleSpot + new Vector2(20, 8));
         var hills = new Vector2[] { new(-20, -4.2f), new(-13, -3.6f), new(-7, -4.4f), new(0, -4.8f), new(6, -4.1f), new(13, -3.4f), new(20, -4f) };
         Backdrop.AddGround(world, "Hills", hills.Select(p => p + TitleSpot).ToList(), TitleSpot.Y - 9);
-        var menu = new SceneObject("MainMenu").AddComponent<MainMenuManager>();
+        var menu = new SceneObject("MainMenu").AddComponent(new MainMenuManager { titleCamera = camera });
         TitleScreenView.Build(menu);
         var map = LevelMapView.Build(menu, levelCount);
         Comics.Build(menu);
@@ -41,13 +40,13 @@ public sealed class MainMenuScene(int levelCount) : ISceneBuilder
 /// <summary>Binds the main menu's map pieces and the pictures its screens draw with.</summary>
 public sealed class MainMenuInstaller(MainMenuManager menu, LevelMapView map) : IInstaller
 {
-    public void InstallBindings(Autofac.ContainerBuilder builder)
+    public void InstallBindings(IServiceRegistry builder)
     {
-        builder.BindInstance(menu);
-        builder.BindInstance(map.controller!);
-        builder.BindInstance(map.mapCamera!.Object.RequireComponent<Craftfall.InputHandling.ScrollInputController>());
-        builder.BindInstance(new GoalsSprites());
-        builder.BindInstance(new LevelChooseButtonVariantCollection());
-        builder.BindSingle<RecipeManager>();
+        builder.Instance(menu);
+        builder.Instance(map.controller!);
+        builder.Instance(map.mapCamera!.Object.RequireComponent<Craftfall.InputHandling.ScrollInputController>());
+        builder.Instance(new GoalsSprites());
+        builder.Instance(new LevelChooseButtonVariantCollection());
+        builder.Single<RecipeManager>();
     }
 }

@@ -20,8 +20,8 @@ public sealed class Battery : Activated, IFunctionalHost, IParamUpdateable
     private MyCour? working;
 
     FunctionalGroup.Type IFunctional.type => FunctionalGroup.Type.ELECTRIC;
-    public Action<IFunctional>? OnToggled { get; set; }
-    public Action<float>? OnUpdateParams { get; set; }
+    public event Action<IFunctional>? OnToggled;
+    public event Action<float>? OnUpdateParams;
     public float MaxValue => maxCharge;
     public override bool SingleDrawOnUI => true;
     public override Rotation Rotation => Rotation.UP;
@@ -49,7 +49,7 @@ public sealed class Battery : Activated, IFunctionalHost, IParamUpdateable
     public void Toggle(bool active)
     {
         active &= charge > 0;
-        OnStateChanged?.Invoke(active);
+        ReportState(active);
         if (active)
             working!.Run();
         else
@@ -69,7 +69,7 @@ public sealed class Battery : Activated, IFunctionalHost, IParamUpdateable
         }
         // Empty: it presses itself, which switches its group off, and gives up its button.
         OnToggled?.Invoke(this);
-        OnInactiveCallback?.Invoke(this);
+        ReportInactive();
     }
 }
 
@@ -113,7 +113,7 @@ public sealed class AntiMat : Activated, IParamUpdateable, INonRotatable
     private MyCour? emptying;
     private Animator? animator;
 
-    public Action<float>? OnUpdateParams { get; set; }
+    public event Action<float>? OnUpdateParams;
     public float MaxValue => maxCharge;
     public override bool SingleDrawOnUI => true;
     RelativePosition INonRotatable.Rotation => RelativePosition.CENTER;
@@ -157,7 +157,7 @@ public sealed class AntiMat : Activated, IParamUpdateable, INonRotatable
         animationHandler.Trigger();
         if (charge <= 0)
         {
-            OnInactiveCallback?.Invoke(this);
+            ReportInactive();
             if (collider != null)
                 collider.Enabled = false;
         }
@@ -166,7 +166,7 @@ public sealed class AntiMat : Activated, IParamUpdateable, INonRotatable
 
     private IEnumerator Apply()
     {
-        OnStateChanged?.Invoke(true);
+        ReportState(true);
         while (charge > 0)
         {
             Pushing.Push(this, Vector2.UnitY, forcePerCharge * charge);

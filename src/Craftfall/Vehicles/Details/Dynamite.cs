@@ -21,7 +21,7 @@ public sealed class Dynamite : Activated, IExplosive, IAutoSizeIncreaser
     {
         base.Awake();
         if (Explos != null)
-            Explos.OnExplosion = LeaveCraft;
+            Explos.OnExplosion += LeaveCraft;
     }
 
     public override void Toggle()
@@ -34,7 +34,7 @@ public sealed class Dynamite : Activated, IExplosive, IAutoSizeIncreaser
 
     public void Explode()
     {
-        OnInactiveCallback?.Invoke(this);
+        ReportInactive();
         if (collider != null)
             collider.Enabled = false;
         Explos?.Explode();

@@ -56,7 +56,7 @@ public sealed class Explosive : Component
     public static readonly int DamageableLayers = PhysicsLayers.Mask(PhysicsLayers.Default, PhysicsLayers.Craft, PhysicsLayers.Elements);
 
     /// <summary>Raised as it goes off, while its object is still in the world.</summary>
-    public Action? OnExplosion;
+    public event Action? OnExplosion;
     public bool explodeOnCollision;
     public float explodeOnCollisionForceThreshold;
     public float explosionRadius;

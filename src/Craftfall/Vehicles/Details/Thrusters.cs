@@ -35,7 +35,7 @@ public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
     private MyCour? currentThrustState;
 
     FunctionalGroup.Type IFunctional.type => FunctionalGroup.Type.MECHANIC;
-    public Action<IFunctional>? OnToggled { get; set; }
+    public event Action<IFunctional>? OnToggled;
     public override bool SingleDrawOnUI => false;
     public override Rotation Rotation => LocalRotation;
     public override bool IsActivated => (thrusting?.IsActive ?? false) || (engineThrusting?.IsActive ?? false);
@@ -84,14 +84,14 @@ public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
     {
         animationHandler.Toggle(false);
         animationHandler.Stop();
-        OnStateChanged?.Invoke(false);
+        ReportState(false);
         currentThrustState?.Stop();
     }
 
     private IEnumerator Thrusting()
     {
         animationHandler.Toggle(true);
-        OnStateChanged?.Invoke(true);
+        ReportState(true);
         float step = thrust / frames;
         Events.Raise(new TailPipeBurst());
         for (int i = 0; i < frames; i++)
@@ -102,13 +102,13 @@ public sealed class TailPipe : Activated, IFunctionalUser, IKeepHeadUp
         yield return wait;
         animationHandler.Toggle(false);
         animationHandler.Stop();
-        OnStateChanged?.Invoke(false);
+        ReportState(false);
     }
 
     private IEnumerator EngineThrusting()
     {
         animationHandler.Trigger();
-        OnStateChanged?.Invoke(true);
+        ReportState(true);
         float n = frames / engineSpeedUp;
         float step = thrust / n;
         while (true)
@@ -167,7 +167,7 @@ public sealed class Turbine : Activated, IFunctionalUser, IKeepHeadUp
     private MyCour? working;
 
     FunctionalGroup.Type IFunctional.type => FunctionalGroup.Type.MECHANIC;
-    public Action<IFunctional>? OnToggled { get; set; }
+    public event Action<IFunctional>? OnToggled;
     public override bool SingleDrawOnUI => false;
     public override Rotation Rotation => LocalRotation;
     public override bool IsActivated => false;
@@ -188,7 +188,7 @@ public sealed class Turbine : Activated, IFunctionalUser, IKeepHeadUp
 
     public void Toggle(bool active, float power)
     {
-        OnStateChanged?.Invoke(active);
+        ReportState(active);
         if (active)
         {
             thrust = power;
@@ -248,7 +248,7 @@ public sealed class RocketPipe : Activated, IParamUpdateable, IExplosive
     private bool lit;
 
     public Explosive? Explos { get; set; }
-    public Action<float>? OnUpdateParams { get; set; }
+    public event Action<float>? OnUpdateParams;
     public float MaxValue => maxFuel;
     public override Rotation Rotation => Rotation.UP;
     public override bool SingleDrawOnUI => false;
@@ -263,7 +263,7 @@ public sealed class RocketPipe : Activated, IParamUpdateable, IExplosive
         fuel = maxFuel;
         throtling = new MyCour(this, Throtling);
         if (Explos != null)
-            Explos.OnExplosion = LeaveCraft;
+            Explos.OnExplosion += LeaveCraft;
     }
 
     /// <summary>Lights it once; later presses do nothing.</summary>
@@ -273,7 +273,7 @@ public sealed class RocketPipe : Activated, IParamUpdateable, IExplosive
             return;
         lit = true;
         throtling!.Run();
-        OnInactiveCallback?.Invoke(this);
+        ReportInactive();
     }
 
     public void Explode()

@@ -16,7 +16,7 @@ public abstract class Weapon : Activated, IFirstFireNotifier
     /// <summary>Degrees between the detail's up direction and its shots.</summary>
     public float fireAngle;
 
-    public Action? OnFirstFire { get; set; }
+    public event Action? OnFirstFire;
     public override bool SingleDrawOnUI => true;
     public override Rotation Rotation => LocalRotation;
 
@@ -50,7 +50,7 @@ public abstract class AmmoWeapon : Weapon, IParamUpdateable
     protected WaitForSeconds? delay;
     private int ammo;
 
-    public Action<float>? OnUpdateParams { get; set; }
+    public event Action<float>? OnUpdateParams;
     public float MaxValue => maxAmmo;
     public override bool IsActivated => attackingWithDelay?.IsActive ?? false;
 
@@ -62,7 +62,7 @@ public abstract class AmmoWeapon : Weapon, IParamUpdateable
         {
             ammo = value;
             if (value <= 0)
-                OnInactiveCallback?.Invoke(this);
+                ReportInactive();
         }
     }
 
@@ -210,18 +210,18 @@ public sealed class Laser : Weapon, IFunctionalUser
     public LaserBeam beam = null!;
 
     FunctionalGroup.Type IFunctional.type => FunctionalGroup.Type.ELECTRIC;
-    public Action<IFunctional>? OnToggled { get; set; }
+    public event Action<IFunctional>? OnToggled;
     public override bool IsActivated => beam.IsActive;
 
     protected override void Fire() => OnToggled?.Invoke(this);
 
     public void Toggle(bool active, float power)
     {
-        OnStateChanged?.Invoke(active);
+        ReportState(active);
         beam.Toggle(active && power > 0, power / baseConsume);
     }
 
-    public void Dismiss() => OnInactiveCallback?.Invoke(this);
+    public void Dismiss() => ReportInactive();
 
     public override void ShutDown() => beam.Toggle(false, 0);
 }

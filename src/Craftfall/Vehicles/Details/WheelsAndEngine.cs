@@ -33,7 +33,7 @@ public sealed class AutoWheel : Activated, IFunctionalUser
     private MyCour? applyingTorque;
 
     FunctionalGroup.Type IFunctional.type => FunctionalGroup.Type.MECHANIC;
-    public Action<IFunctional>? OnToggled { get; set; }
+    public event Action<IFunctional>? OnToggled;
     public override bool SingleDrawOnUI => false;
     public override Rotation Rotation => LocalRotation;
     public override bool IsActivated => applyingTorque?.IsActive ?? false;
@@ -52,7 +52,7 @@ public sealed class AutoWheel : Activated, IFunctionalUser
 
     public void Toggle(bool active, float power)
     {
-        OnStateChanged?.Invoke(active);
+        ReportState(active);
         if (active)
         {
             desiredPower = selfPower + power;
@@ -107,7 +107,7 @@ public sealed class Engine : Activated, IFunctionalHost
     private bool active;
 
     FunctionalGroup.Type IFunctional.type => FunctionalGroup.Type.MECHANIC;
-    public Action<IFunctional>? OnToggled { get; set; }
+    public event Action<IFunctional>? OnToggled;
     public override bool SingleDrawOnUI => false;
     public override Rotation Rotation => Rotation.UP;
     public override bool IsActivated => active;
@@ -124,7 +124,7 @@ public sealed class Engine : Activated, IFunctionalHost
     {
         this.active = active;
         animationHandler.Toggle(active);
-        OnStateChanged?.Invoke(active);
+        ReportState(active);
     }
 
     public float GetPower() => power;
