@@ -100,8 +100,10 @@ public static class LevelScreen
 
     private static SceneObject Prompt(SceneObject root, UIManager ui)
     {
-        var pill = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, Margin + 16), new Vector2(1060, 80)), "Prompt");
-        pill.CornerRadius = 40;
+        // Level with the buttons of the top corners.
+        const float height = 80;
+        var pill = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, Margin + (SmallButton - height) / 2), new Vector2(1060, height)), "Prompt");
+        pill.CornerRadius = height / 2;
         pill.RaycastTarget = false;
         ui.prompt = UiKit.Label(pill.Object, UIManager.BuildPrompt, UiPlace.Fill(8), UiKit.MinTextSize + 4, bold: true);
         return pill.Object;
