@@ -42,9 +42,11 @@ public sealed class LayoutGroup : Component
         {
             float along = 0, across = 0;
             int count = 0;
-            foreach (var child in Object.Children)
+            // Counted, not enumerated: layout runs every frame and must not allocate.
+            var children = Object.Children;
+            for (int i = 0; i < children.Count; i++)
             {
-                if (LaidOut(child) is not { } rt)
+                if (LaidOut(children[i]) is not { } rt)
                     continue;
                 var size = SizeOf(rt);
                 along += Horizontal ? size.X : size.Y;
@@ -80,13 +82,10 @@ public sealed class LayoutGroup : Component
         var content = ContentSize;
         float length = Horizontal ? area.Width : area.Height;
         float along = Padding + (length - (Horizontal ? content.X : content.Y)) * Alignment;
-        foreach (var sibling in Object.Children)
-        {
-            if (sibling == child)
-                break;
-            if (LaidOut(sibling) is { } s)
+        var siblings = Object.Children;
+        for (int i = 0; i < siblings.Count && siblings[i] != child; i++)
+            if (LaidOut(siblings[i]) is { } s)
                 along += (Horizontal ? SizeOf(s).X : SizeOf(s).Y) + Spacing;
-        }
         var size = SizeOf(rt);
         return Horizontal
             ? new UiRect(area.X + along, area.Y + Padding + (area.Height - 2 * Padding - size.Y) * CrossAlignment, size.X, size.Y)
