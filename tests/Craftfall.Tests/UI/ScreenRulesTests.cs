@@ -22,7 +22,7 @@ public class ScreenRulesTests
     /// <summary>The scene key, and the screen of that scene as the player reaches it.</summary>
     public static readonly (string Scene, string Screen)[] Screens =
     [
-        ("MainMenu", "title"), ("MainMenu", "quit"), ("MainMenu", "settings"), ("MainMenu", "map"), ("MainMenu", "preview"),
+        ("MainMenu", "title"), ("MainMenu", "reset"), ("MainMenu", "quit"), ("MainMenu", "settings"), ("MainMenu", "map"), ("MainMenu", "preview"), ("MainMenu", "no pilots"),
         ("MainMenu", "levels"), ("MainMenu", "comic"), ("MainMenu", "details"), ("MainMenu", "recipes"),
         ("Book", "book"), ("Loading", "loading"),
         ("Level_00", "construction"), ("Level_00", "keys"), ("Level_00", "play"),
@@ -51,7 +51,20 @@ public class ScreenRulesTests
             AssertLaidOut(level.Run, $"{scene}/{screen} at {width}x{height}");
             return;
         }
-        using var run = new GameRun(screen: (width, height));
+        using var data = new TempFolder();
+        if (screen == "reset")
+        {
+            // A damaged save: the title screen says what was started afresh.
+            Directory.CreateDirectory(Path.Combine(data.Path, "data", "save"));
+            File.WriteAllText(Path.Combine(data.Path, "data", "save", "detail_info.sav"), "{ not json");
+        }
+        if (screen == "no pilots")
+        {
+            // The preview at its tallest: it says when the next pilot comes.
+            Directory.CreateDirectory(Path.Combine(data.Path, "data", "save"));
+            File.WriteAllText(Path.Combine(data.Path, "data", "save", "resource_info.sav"), """{"resourceInfos":[{"name":"pilots","quantity":0}]}""");
+        }
+        using var run = new GameRun(data, screen: (width, height));
         run.ReachMainMenu();
         run.Step();
         Reach(run, screen);
@@ -65,10 +78,17 @@ public class ScreenRulesTests
         var menu = run.Find<MainMenuManager>();
         switch (screen)
         {
+            case "reset": Assert.NotNull(run.Find<TitleScreenView>().resetMessage); break;
             case "quit": run.Find<TitleScreenView>().AskToQuit(); break;
             case "settings": SettingsScreen.Open(); break;
             case "map": menu.ToMapPhase(); break;
             case "preview": menu.ToMapPhase(); run.Step(); run.Find<LevelPreview>().Show(0); break;
+            case "no pilots":
+                menu.ToMapPhase();
+                run.Step();
+                run.Find<LevelPreview>().Show(0);
+                Assert.True(run.Find<LevelPreview>().notEnoughPilots!.ActiveSelf);
+                break;
             case "levels": menu.ToMapPhase(); run.Step(); run.Find<LevelMapView>().ToggleLevelList(); break;
             case "comic": menu.ShowComics(); break;
             case "details": menu.ToDetails(); break;
@@ -152,18 +172,18 @@ public class ScreenRulesTests
         foreach (var widget in WidgetsOn(layer))
         {
             var r = widget.Rect;
-            string name = $"{where}: {Path(widget.Object)} at {r}";
+            string name = $"{where}: {NameOf(widget.Object)} at {r}";
             var window = layer.GetComponentInParent<Canvas>()!.Size;
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Max.X <= window.X + 0.5f && r.Max.Y <= window.Y + 0.5f, $"{name} leaves the {window} window");
             if (widget.Object.GetComponent<Text>() != null)
-                Assert.True(Inside(r, layerRect), $"{name} sticks out of {Path(layer)} at {layerRect}");
+                Assert.True(Inside(r, layerRect), $"{name} sticks out of {NameOf(layer)} at {layerRect}");
             if (Inside(layerRect, r))
             {
                 placed.Clear();
                 continue;
             }
             foreach (var other in placed)
-                Assert.False(Overlap(r, other.Rect), $"{name} lies over {Path(other.Object)} at {other.Rect}");
+                Assert.False(Overlap(r, other.Rect), $"{name} lies over {NameOf(other.Object)} at {other.Rect}");
             placed.Add(widget);
             if (widget.Object.GetComponent<Selectable>() == null)
                 CheckLayer(widget.Object, r, where);
@@ -194,5 +214,5 @@ public class ScreenRulesTests
     private static bool Overlap(UiRect a, UiRect b) =>
         MathF.Min(a.Max.X, b.Max.X) - MathF.Max(a.X, b.X) > 0.5f && MathF.Min(a.Max.Y, b.Max.Y) - MathF.Max(a.Y, b.Y) > 0.5f;
 
-    private static string Path(SceneObject o) => o.Parent == null || o.GetComponent<Canvas>() != null ? o.Name : $"{Path(o.Parent)}/{o.Name}";
+    private static string NameOf(SceneObject o) => o.Parent == null || o.GetComponent<Canvas>() != null ? o.Name : $"{NameOf(o.Parent)}/{o.Name}";
 }

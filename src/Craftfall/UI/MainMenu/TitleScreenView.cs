@@ -29,6 +29,8 @@ public sealed class TitleScreenView : Component
     /// <summary>Word that the hints were reset, shown for a moment.</summary>
     public Text? notice;
     private float noticeLeft;
+    /// <summary>Where the standing craft's parts go, filled once the parts are known.</summary>
+    private SceneObject? craft;
     private const float NameSize = 200, TitleWidth = 1100;
     private static readonly Vector2 CraftCell = new(110);
 
@@ -81,9 +83,6 @@ public sealed class TitleScreenView : Component
     }
 
     private static readonly UiPlace RowButton = UiPlace.Centered(new Vector2(UiMetrics.ButtonWidth, UiMetrics.ButtonHeight));
-
-    /// <summary>Where the standing craft's parts go, filled once the parts are known.</summary>
-    private SceneObject? craft;
 
     [Inject]
     public void Init(SaveRecoveryReport recovery, DetailDatabase database)
