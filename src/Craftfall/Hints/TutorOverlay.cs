@@ -44,7 +44,7 @@ public sealed class TutorOverlay : Component
     /// <summary>Until this real time the ring shows red: the last drop was not what the hand shows.</summary>
     private float nudgedUntil;
     private HintVisualisation? shown;
-    private string? warnedAbout;
+    private string? reportedMissing;
 
     public HintVisualisation? Shown => shown;
     /// <summary>The widget the hand is heading for or pressing now, by name; none while it waits.</summary>
@@ -110,7 +110,7 @@ public sealed class TutorOverlay : Component
     public void Show(HintVisualisation step)
     {
         shown = step;
-        warnedAbout = null;
+        reportedMissing = null;
         if (bubbleText != null)
             bubbleText.Value = step.Step.text;
         acting?.Run(step);
@@ -321,9 +321,10 @@ public sealed class TutorOverlay : Component
             }
         }
         rect = default;
-        if (warnedAbout != name)
-            Log.Warning($"Invalid target {name} in {shown?.Id}, skipping tutorial frame");
-        warnedAbout = name;
+        // Usually a widget that something covers for a while (the book, the pause menu): the hand waits for it.
+        if (reportedMissing != name)
+            Log.Info($"Tutorial target {name} of {shown?.Id} is not on screen; the hand waits for it");
+        reportedMissing = name;
         return false;
     }
 
