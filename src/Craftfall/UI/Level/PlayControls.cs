@@ -120,7 +120,8 @@ public sealed class HelpOverlay : Component
     public static HelpOverlay Build(SceneObject root)
     {
         var help = root.AddComponent<HelpOverlay>();
-        var card = Dialog.Open(root, "Help", UiMetrics.PanelWidth + 140);
+        const float keysWidth = 360, whatWidth = 740;
+        var card = Dialog.Open(root, "Help", keysWidth + UiMetrics.SectionGap + whatWidth + 2 * UiMetrics.PanelPadding);
         card.Object.Name = "HelpCard";
         card.Object.RequireComponent<LayoutGroup>().Spacing = 6;
         // The title in the middle, the close button at the right end of its line.
@@ -132,8 +133,8 @@ public sealed class HelpOverlay : Component
         foreach (var (keys, what) in Lines)
         {
             var line = UiKit.Row(card.Object, keys, UiAnchor.Center, spacing: UiMetrics.SectionGap).Object;
-            UiKit.Label(line, keys, UiPlace.Centered(new Vector2(360, 56)), UiKit.MinTextSize + 4, TextAlignment.MiddleRight, bold: true).Color = Palette.Outline;
-            UiKit.Label(line, what, UiPlace.Centered(new Vector2(Dialog.ContentWidth(card) - 360 - UiMetrics.SectionGap, 56)), UiKit.MinTextSize + 4, TextAlignment.MiddleLeft);
+            UiKit.Label(line, keys, UiPlace.Centered(new Vector2(keysWidth, 56)), UiKit.MinTextSize + 4, TextAlignment.MiddleRight, bold: true).Color = Palette.Outline;
+            UiKit.Label(line, what, UiPlace.Centered(new Vector2(whatWidth, 56)), UiKit.MinTextSize + 4, TextAlignment.MiddleLeft);
         }
         help.panel = card.Object.Parent;
         help.Close();

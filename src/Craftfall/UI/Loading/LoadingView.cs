@@ -17,7 +17,7 @@ public sealed class LoadingView : Component
         var root = UiKit.Canvas("LoadingView").Object;
         var view = root.AddComponent<LoadingView>();
         view.loading = loading;
-        var panel = Dialog.Plate(root, "Panel", UiMetrics.PanelWidth + 100);
+        var panel = Dialog.Plate(root, "Panel", UiMetrics.PanelWidth);
         view.title = UiKit.Title(panel.Object, "Loading", UiPlace.Centered(new Vector2(Dialog.ContentWidth(panel), UiMetrics.TitleHeight)));
         view.progressImage = UiKit.ProgressBar(panel.Object, UiPlace.Centered(new Vector2(Dialog.ContentWidth(panel), 64)));
         view.progressText = UiKit.Label(panel.Object, "0%", UiPlace.Centered(new Vector2(600, 70)), 48, bold: true);

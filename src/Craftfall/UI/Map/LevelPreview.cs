@@ -178,7 +178,9 @@ public sealed class LevelPreview : Component
         var holder = UiKit.Element(overlay, "LevelPreview", UiPlace.Fill()).Object;
         var preview = holder.AddComponent<LevelPreview>();
         preview.panel = UiKit.Element(holder, "Panel", UiPlace.Fill()).Object;
-        var panel = Dialog.Open(preview.panel, "Preview", UiMetrics.PanelWidth + 140);
+        // As wide as its widest line: the price against the stock.
+        const float costWidth = 560, stockWidth = 500;
+        var panel = Dialog.Open(preview.panel, "Preview", costWidth + UiMetrics.Gap + stockWidth + 2 * UiMetrics.PanelPadding);
         preview.title = Dialog.Heading(panel, "", 64);
         preview.levelCompleted = Dialog.Line(panel, "");
         var (goalsColumn, slots) = GoalViews.Column(panel.Object, LevelSceneData.MaxGoals, new Vector2(900, 96), UiKit.BodyTextSize);
@@ -187,8 +189,8 @@ public sealed class LevelPreview : Component
         preview.details = UiKit.Label(partsRow, "", UiPlace.Centered(new Vector2(520, UiMetrics.LineHeight)), alignment: TextAlignment.MiddleRight, bold: true);
         preview.newParts = UiKit.Row(partsRow, "NewParts", UiAnchor.Center, spacing: 20).Object;
         var price = UiKit.Row(panel.Object, "Price", UiAnchor.Center).Object;
-        preview.levelCost = UiKit.Label(price, "", UiPlace.Centered(new Vector2(560, 56)), alignment: TextAlignment.MiddleRight, bold: true);
-        preview.userPilots = UiKit.Label(price, "", UiPlace.Centered(new Vector2(500, 56)), alignment: TextAlignment.MiddleLeft);
+        preview.levelCost = UiKit.Label(price, "", UiPlace.Centered(new Vector2(costWidth, 56)), alignment: TextAlignment.MiddleRight, bold: true);
+        preview.userPilots = UiKit.Label(price, "", UiPlace.Centered(new Vector2(stockWidth, 56)), alignment: TextAlignment.MiddleLeft);
         preview.notEnoughPilotsText = Dialog.Warning(panel, "NotEnoughPilots");
         preview.notEnoughPilots = preview.notEnoughPilotsText.Object.Parent;
         var buttons = Dialog.ButtonRow(panel, 340, ("Back", preview.ToMenu, UiButtonStyle.Secondary), ("Play", preview.ToLevel, UiButtonStyle.Success));

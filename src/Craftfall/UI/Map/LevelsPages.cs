@@ -61,16 +61,20 @@ public sealed class LevelsPagesManager : Component
     {
         var holder = UiKit.Element(overlay, "AllLevels", UiPlace.Fill()).Object;
         var manager = holder.AddComponent<LevelsPagesManager>();
-        var panel = Dialog.Open(holder, "Levels", UiMetrics.PanelWidth + 160);
+        // Two rows of five buttons, a gap between neighbours; the panel is as wide as a row.
+        const int columns = 5, rows = 2;
+        var buttonSize = new Vector2(200);
+        var cell = buttonSize + new Vector2(UiMetrics.Gap);
+        var grid = cell * new Vector2(columns, rows) - new Vector2(UiMetrics.Gap);
+        var panel = Dialog.Open(holder, "Levels", grid.X + 2 * UiMetrics.PanelPadding);
         Dialog.Heading(panel, "All levels", UiKit.TitleTextSize);
-        var cell = new Vector2(224, 224);
-        var pagesArea = UiKit.Element(panel.Object, "Pages", UiPlace.Centered(new Vector2(cell.X * 5, cell.Y * 2))).Object;
+        var pagesArea = UiKit.Element(panel.Object, "Pages", UiPlace.Centered(grid)).Object;
         var toggler = pagesArea.AddComponent(new PagesToggler { elementsOnPage = ElementsOnPage });
         manager.toggler = toggler;
-        toggler.sample = () => UiKit.Element(pagesArea, "Page", UiPlace.Fill()).Object.AddComponent(new GridPage { columns = 5, cell = cell });
+        toggler.sample = () => UiKit.Element(pagesArea, "Page", UiPlace.Fill()).Object.AddComponent(new GridPage { columns = columns, cell = cell });
         for (int i = 0; i < levelCount; i++)
         {
-            var button = LevelButton(pagesArea, cell - new Vector2(24));
+            var button = LevelButton(pagesArea, buttonSize);
             button.Init(i);
             button.OnClicked = onLevel;
             manager.buttons.Add(button);
