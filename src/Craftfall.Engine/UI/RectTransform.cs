@@ -22,7 +22,8 @@ public static class UiAnchor
 /// distance between its anchors plus <see cref="SizeDelta"/>; its <see cref="Pivot"/> (a fraction of its own rectangle)
 /// sits at the anchors' pivot-weighted point plus <see cref="AnchoredPosition"/>. The object's transform scale (and a
 /// button's press feedback) scales the object and its children about the pivot; a negative scale flips what is drawn.
-/// Objects without a rect transform take their parent's rectangle; under a <see cref="LayoutGroup"/> the group places them.
+/// Objects without a rect transform take their parent's rectangle; under a <see cref="LayoutGroup"/> the group places them,
+/// and a group that fits its content takes its content's size.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -110,7 +111,7 @@ internal readonly record struct UiFrame(UiRect Local, Vector2 LocalPivot, Vector
     {
         float ax0 = p.X + rt.AnchorMin.X * p.Width, ax1 = p.X + rt.AnchorMax.X * p.Width;
         float ay0 = p.Y + rt.AnchorMin.Y * p.Height, ay1 = p.Y + rt.AnchorMax.Y * p.Height;
-        var size = Vector2.Max(Vector2.Zero, new Vector2(ax1 - ax0, ay1 - ay0) + rt.SizeDelta);
+        var size = LayoutGroup.Fitted(rt, Vector2.Max(Vector2.Zero, new Vector2(ax1 - ax0, ay1 - ay0) + rt.SizeDelta));
         var pivot = new Vector2(ax0 + (ax1 - ax0) * rt.Pivot.X, ay0 + (ay1 - ay0) * rt.Pivot.Y) + rt.AnchoredPosition;
         return new UiRect(pivot.X - size.X * rt.Pivot.X, pivot.Y - size.Y * rt.Pivot.Y, size.X, size.Y);
     }

@@ -66,6 +66,25 @@ public static class UiKit
         return rt;
     }
 
+    /// <summary>
+    /// A row of children, left to right, <paramref name="spacing"/> apart, as wide as they are together and as high as
+    /// the highest; placed at <paramref name="anchor"/> of its parent (its pivot there too), moved by <paramref name="position"/>.
+    /// Children take the size of their place (anchors are not used); a hidden child leaves no room.
+    /// </summary>
+    public static RectTransform Row(SceneObject parent, string name, Vector2 anchor, Vector2 position = default, float spacing = UiMetrics.Gap) =>
+        Group(parent, name, LayoutAxis.Horizontal, anchor, position, spacing);
+
+    /// <summary>A column of children, top to bottom, like <see cref="Row"/>; children are centred across it.</summary>
+    public static RectTransform Column(SceneObject parent, string name, Vector2 anchor, Vector2 position = default, float spacing = UiMetrics.Gap) =>
+        Group(parent, name, LayoutAxis.Vertical, anchor, position, spacing);
+
+    private static RectTransform Group(SceneObject parent, string name, LayoutAxis axis, Vector2 anchor, Vector2 position, float spacing)
+    {
+        var rt = Element(parent, name, UiPlace.At(anchor, position, Vector2.Zero));
+        rt.Object.AddComponent(new LayoutGroup { Axis = axis, Spacing = spacing, FitLength = true, FitBreadth = true });
+        return rt;
+    }
+
     /// <summary>A rounded white panel with a soft shadow; it takes the presses that land on it.</summary>
     public static Image Panel(SceneObject parent, UiPlace place, string name = "Panel") =>
         Element(parent, name, place).Object.AddComponent(new Image { Color = Palette.Panel, CornerRadius = PanelCornerRadius, Shadow = true });

@@ -26,7 +26,8 @@ public sealed class SaveNotice : Component
         canvas.Object.DontDestroyOnLoad();
         var notice = canvas.Object.AddComponent<SaveNotice>();
         notice.problems = problems;
-        var place = UiPlace.At(UiAnchor.Top, new Vector2(0, 150), new Vector2(1100, 130));
+        // Below the buttons along the top of every screen.
+        var place = UiPlace.At(UiAnchor.Top, new Vector2(0, UiMetrics.ScreenMargin + UiMetrics.ButtonHeight + UiMetrics.Gap), new Vector2(UiMetrics.PanelWidth, 130));
         notice.strip = UiKit.Element(canvas.Object, "Strip", place).Object;
         notice.strip.AddComponent(new Image { Color = Palette.Outline.WithAlpha(0.88f), CornerRadius = 24, RaycastTarget = false });
         notice.text = UiKit.Label(notice.strip, "", UiPlace.Fill(16), UiKit.MinTextSize, bold: true);

@@ -34,32 +34,39 @@ public sealed class SettingsScreen : Component
         screen.settings = root.Engine.Settings;
         var current = screen.settings.Current;
 
-        var panel = Dialog.Open(root, "Settings", new Vector2(1100, 1000)).Object;
-        UiKit.Title(panel, Title, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
-        float y = 170;
-        screen.VolumeRow(panel, "Master volume", current.masterVolume, v => s => s with { masterVolume = v }, ref y);
-        screen.VolumeRow(panel, "Effects", current.effectsVolume, v => s => s with { effectsVolume = v }, ref y);
-        screen.VolumeRow(panel, "Music", current.musicVolume, v => s => s with { musicVolume = v }, ref y);
-        UiKit.Toggle(panel, "Full screen (F11)", current.fullscreen, on => screen.settings.Change(s => s with { fullscreen = on }),
-            UiPlace.At(UiAnchor.Top, new Vector2(0, y), new Vector2(900, 96)));
-        y += 130;
-        UiKit.Label(panel, "Window size", UiPlace.At(UiAnchor.Top, new Vector2(-250, y), new Vector2(400, 96)), alignment: TextAlignment.MiddleLeft);
-        var size = UiKit.Button(panel, SizeText(current), screen.NextWindowSize, UiPlace.At(UiAnchor.Top, new Vector2(200, y), new Vector2(460, 96)), UiButtonStyle.Secondary);
+        var panel = Dialog.Open(root, "Settings", UiMetrics.PanelWidth);
+        Dialog.Heading(panel, Title, UiKit.TitleTextSize);
+        screen.VolumeRow(panel, "Master volume", current.masterVolume, v => s => s with { masterVolume = v });
+        screen.VolumeRow(panel, "Effects", current.effectsVolume, v => s => s with { effectsVolume = v });
+        screen.VolumeRow(panel, "Music", current.musicVolume, v => s => s with { musicVolume = v });
+        UiKit.Toggle(panel.Object, "Full screen (F11)", current.fullscreen, on => screen.settings.Change(s => s with { fullscreen = on }),
+            UiPlace.Centered(new Vector2(LabelWidth + UiMetrics.Gap + ControlWidth, UiKit.MinTouchSize)));
+        var sizeRow = Row(panel, "Window size");
+        var size = UiKit.Button(sizeRow, SizeText(current), screen.NextWindowSize, ControlPlace, UiButtonStyle.Secondary);
         size.Object.Name = "WindowSize";
         screen.sizeLabel = size.GetComponentInChildren<Text>()!;
-        Dialog.ButtonRow(panel, 360, ("Close", screen.Close, UiButtonStyle.Success));
+        Dialog.ButtonRow(panel, ("Close", screen.Close, UiButtonStyle.Success));
         return screen;
     }
 
     private static string SizeText(GameSettings s) =>
         string.Create(CultureInfo.InvariantCulture, $"{s.windowWidth} × {s.windowHeight}");
 
-    private void VolumeRow(SceneObject panel, string label, float value, Func<float, Func<GameSettings, GameSettings>> change, ref float y)
+    private const float LabelWidth = 400, ControlWidth = 460;
+    private static readonly UiPlace ControlPlace = UiPlace.Centered(new Vector2(ControlWidth, UiKit.MinTouchSize));
+
+    /// <summary>A row of the panel: its words at the left, the control put in it at the right.</summary>
+    private static SceneObject Row(Image panel, string label)
     {
-        UiKit.Label(panel, label, UiPlace.At(UiAnchor.Top, new Vector2(-250, y), new Vector2(400, 96)), alignment: TextAlignment.MiddleLeft);
-        var slider = UiKit.Slider(panel, UiPlace.At(UiAnchor.Top, new Vector2(200, y), new Vector2(460, 96)), value, v => settings.Change(change(v)));
+        var row = UiKit.Row(panel.Object, label + " row", UiAnchor.Center).Object;
+        UiKit.Label(row, label, UiPlace.Centered(new Vector2(LabelWidth, UiKit.MinTouchSize)), alignment: TextAlignment.MiddleLeft);
+        return row;
+    }
+
+    private void VolumeRow(Image panel, string label, float value, Func<float, Func<GameSettings, GameSettings>> change)
+    {
+        var slider = UiKit.Slider(Row(panel, label), ControlPlace, value, v => settings.Change(change(v)));
         slider.Object.Name = label;
-        y += 110;
     }
 
     /// <summary>The next size of the list after the window's present one, round to the smallest again.</summary>

@@ -104,7 +104,7 @@ public class UIManagerTests
         f.StartConstruction();
         f.Launch();
 
-        f.Tap(f.Ui.commonObjects[0].Children[0].GetComponent<Button>()!);
+        f.Tap(f.Run.Widget("Pause").Center);
         Assert.True(f.Run.StepUntil(() => f.Run.IsLoaded(GameScenes.LevelMenu), 5));
         Assert.False(f.Ui.Object.ActiveSelf);
         f.Run.Step();
@@ -155,7 +155,7 @@ public class UIManagerTests
         using var f = new LevelScreenRun();
         f.StartConstruction();
         var canvas = f.Ui.GetComponent<Canvas>()!;
-        var pause = f.Ui.commonObjects[0].Children[0].GetComponent<RectTransform>()!.ScreenRect.Center;
+        var pause = f.Run.Widget("Pause").Center;
         Assert.NotNull(f.TopmostAt(pause));
 
         var events = f.Run.Engine.RootServices.Get<GameEvents>();

@@ -93,19 +93,29 @@ public sealed class Comics : Component
         var comics = root.AddComponent<Comics>();
         menu.groups.Add(root.AddComponent<CanvasGroup>());
         UiKit.Element(root, "Backdrop", UiPlace.Fill()).Object.AddComponent(new Image { Color = Palette.Outline });
-        var frame = UiKit.Element(root, "Frame", UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(1500, 760))).Object;
+        // The picture and under it its words, together in the middle of the screen however tall it is.
+        float width = UiMetrics.WidePanelWidth;
+        var page = UiKit.Column(root, "Page", UiAnchor.Center, spacing: UiMetrics.SectionGap).Object;
+        var frame = UiKit.Element(page, "Frame", UiPlace.Centered(new Vector2(width, 760))).Object;
         frame.AddComponent(new Image { Color = Color.White, CornerRadius = UiKit.PanelCornerRadius, Shadow = true });
         comics.scene = UiKit.Element(frame, "Scene", UiPlace.Fill(14)).Object.AddComponent(new Image { RaycastTarget = false });
         comics.parts = UiKit.Element(frame, "Parts", UiPlace.Fill(14)).Object;
-        var captionPlate = UiKit.Panel(root, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -48), new Vector2(1500, 200)), "Caption");
-        comics.caption = UiKit.Label(captionPlate.Object, "", new UiPlace(UiAnchor.TopLeft, UiAnchor.BottomRight, UiAnchor.TopLeft, new Vector2(40, 16), new Vector2(-620, -60)),
-            40, TextAlignment.MiddleLeft, bold: true);
-        var next = UiKit.Button(captionPlate.Object, "Next", comics.Next, UiPlace.At(UiAnchor.Right, new Vector2(-32, 0), new Vector2(300, 128)), UiButtonStyle.Success);
-        comics.nextLabel = next.GetComponentInChildren<Text>();
-        UiKit.Button(captionPlate.Object, "Skip", comics.EndComics, UiPlace.At(UiAnchor.Right, new Vector2(-356, 0), new Vector2(200, 128)), UiButtonStyle.Secondary);
+
+        // The words and a dot per panel at the left, Skip and Next at the right.
+        var captionPlate = UiKit.Panel(page, UiPlace.Centered(new Vector2(width, 200)), "Caption");
+        var buttons = UiKit.Row(captionPlate.Object, "Buttons", UiAnchor.Right, new Vector2(-UiMetrics.Gap, 0)).Object;
+        var skip = new Vector2(200, 128);
+        var next = new Vector2(UiMetrics.ButtonWidth, 128);
+        UiKit.Button(buttons, "Skip", comics.EndComics, UiPlace.Centered(skip), UiButtonStyle.Secondary);
+        comics.nextLabel = UiKit.Button(buttons, "Next", comics.Next, UiPlace.Centered(next), UiButtonStyle.Success).GetComponentInChildren<Text>();
+        var words = UiKit.Column(captionPlate.Object, "Words", UiAnchor.Left, new Vector2(UiMetrics.SectionGap, 0), spacing: 8);
+        words.Object.RequireComponent<LayoutGroup>().CrossAlignment = 0;
+        float wordsWidth = width - 2 * UiMetrics.SectionGap - UiMetrics.Gap - (skip.X + UiMetrics.Gap + next.X);
+        comics.caption = UiKit.Label(words.Object, "", UiPlace.Centered(new Vector2(wordsWidth, 124)), 40, TextAlignment.MiddleLeft, bold: true);
+        var dots = UiKit.Row(words.Object, "Dots", UiAnchor.Left, spacing: 16).Object;
         comics.dots = new Image[Story.Length];
         for (int i = 0; i < Story.Length; i++)
-            comics.dots[i] = UiKit.Element(captionPlate.Object, $"Dot{i}", UiPlace.At(UiAnchor.BottomLeft, new Vector2(40 + i * 44, -20), new Vector2(28))).Object
+            comics.dots[i] = UiKit.Element(dots, $"Dot{i}", UiPlace.Centered(new Vector2(28))).Object
                 .AddComponent(new Image { Color = Color.White, CornerRadius = 14, OutlineColor = Palette.Outline, OutlineWidth = 3, RaycastTarget = false });
         comics.menu = menu;
         menu.comics = root;

@@ -42,23 +42,23 @@ public sealed class DetailsMainMenu : Component
             return;
         var stock = playerData.detailInfoCollection.detailInfos
             .GroupBy(d => d.name).ToDictionary(g => g.Key, g => g.First().quantity);
-        foreach (var tile in tiles)
-            SceneObject.Destroy(tile.Object);
+        foreach (var row in grid.Children.ToArray())
+            SceneObject.Destroy(row);
         tiles.Clear();
-        float left = -(Columns * TileSize.X + (Columns - 1) * 16) / 2;
+        SceneObject? line = null;
         for (int i = 0; i < details.Length; i++)
         {
-            var kind = details[i];
-            var at = new Vector2(left + TileSize.X / 2 + i % Columns * (TileSize.X + 16), (i / Columns) * (TileSize.Y + 24));
-            tiles.Add(Tile(kind, stock.GetValueOrDefault(kind.name), at));
+            if (i % Columns == 0)
+                line = UiKit.Row(grid, "Row", UiAnchor.Center, spacing: 16).Object;
+            tiles.Add(Tile(line!, details[i], stock.GetValueOrDefault(details[i].name)));
         }
     }
 
     public static string CountText(int quantity) => string.Format(CultureInfo.InvariantCulture, "Count: {0}", quantity);
 
-    private UIDetail Tile(DetailScriptable kind, int quantity, Vector2 at)
+    private static UIDetail Tile(SceneObject row, DetailScriptable kind, int quantity)
     {
-        var plate = UiKit.Element(grid!, kind.name, UiPlace.At(UiAnchor.Top, at, TileSize)).Object;
+        var plate = UiKit.Element(row, kind.name, UiPlace.Centered(TileSize)).Object;
         plate.AddComponent(new Image { Color = Color.White, CornerRadius = UiKit.ButtonCornerRadius, OutlineColor = Palette.Outline, OutlineWidth = UiKit.OutlineWidth, Shadow = true, RaycastTarget = false });
         var tile = plate.AddComponent<UIDetail>();
         tile.image = UiKit.Picture(plate, kind.sprite, UiPlace.At(UiAnchor.Top, new Vector2(0, 14), new Vector2(130)));
@@ -75,10 +75,11 @@ public sealed class DetailsMainMenu : Component
 
     public static SceneObject Build(MainMenuManager menu)
     {
-        var root = MenuPanelScreen.Build(menu, "Details", "Your parts", "The parts you have won in the levels, and how many of each.");
+        var screen = MenuPanelScreen.Build(menu, "Details", "Your parts", "The parts you have won in the levels, and how many of each.");
+        var root = screen.Object;
         var view = root.AddComponent<DetailsMainMenu>();
-        view.grid = UiKit.Element(root, "Tiles", UiPlace.At(UiAnchor.Top, new Vector2(0, 300), new Vector2(1760, 520))).Object;
-        UiKit.Button(root, "Recipes", menu.ToRecipes, UiPlace.At(UiAnchor.BottomRight, new Vector2(-48, -48), new Vector2(320, 112)), UiButtonStyle.Primary);
+        view.grid = UiKit.Column(screen.content!, "Tiles", UiAnchor.Center).Object;
+        screen.EndButton("Recipes", menu.ToRecipes);
         menu.detailsMenu = root;
         root.SetActive(false);
         return root;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Craftfall.Platform;
+using Craftfall.UI.Menu;
 using Craftfall.Vehicles;
 
 namespace Craftfall.UI.HintBook;
@@ -50,18 +51,15 @@ public sealed class BookView : Component
         var root = UiKit.Canvas("BookView", sortOrder: 30).Object;
         var view = root.AddComponent<BookView>();
         view.book = book;
-        var panel = Dialog.Open(root, "Book", new Vector2(1500, 900)).Object;
-        view.pageTitle = UiKit.Label(panel, "", UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(1300, 100)), 72, bold: true);
-        var picturePlate = UiKit.Element(panel, "Illustration", UiPlace.At(UiAnchor.Top, new Vector2(0, 170), new Vector2(900, 240)));
+        var panel = Dialog.Open(root, "Book", UiMetrics.WidePanelWidth);
+        view.pageTitle = Dialog.Heading(panel, "", UiKit.TitleTextSize);
+        var picturePlate = UiKit.Element(panel.Object, "Illustration", UiPlace.Centered(new Vector2(900, PartSize + 40)));
         picturePlate.Object.AddComponent(new Image { Color = Palette.SkyBottom, CornerRadius = UiKit.PanelCornerRadius, RaycastTarget = false });
-        view.pictures = UiKit.Element(picturePlate.Object, "Parts", UiPlace.Centered(new Vector2(0, PartSize))).Object;
-        view.pictures.AddComponent(new LayoutGroup { Axis = LayoutAxis.Horizontal, Spacing = PartSpacing });
-        view.pageText = UiKit.Label(panel, "", UiPlace.At(UiAnchor.Top, new Vector2(0, 440), new Vector2(1200, 200)), 40);
-        view.pageNumber = UiKit.Label(panel, "", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -80), new Vector2(300, 60)));
-        view.prevPage = UiKit.IconButton(panel, UiIcons.Next, view.PrevPage, UiPlace.At(UiAnchor.BottomLeft, new Vector2(48, -48), new Vector2(128, 112)));
-        view.prevPage.Transform.LocalScale = new Vector2(-1, 1);
-        view.nextPage = UiKit.IconButton(panel, UiIcons.Next, view.NextPage, UiPlace.At(UiAnchor.BottomLeft, new Vector2(200, -48), new Vector2(128, 112)));
-        var close = UiKit.Button(panel, CloseLabel, view.Close, UiPlace.At(UiAnchor.BottomRight, new Vector2(-48, -48), new Vector2(320, 112)), UiButtonStyle.Success);
+        view.pictures = UiKit.Row(picturePlate.Object, "Parts", UiAnchor.Center, spacing: PartSpacing).Object;
+        view.pageText = UiKit.Label(panel.Object, "", UiPlace.Centered(new Vector2(1200, 200)), 40);
+        var bar = Dialog.Bar(panel, "PageBar");
+        (view.prevPage, view.nextPage, view.pageNumber) = PageTurner.Build(bar, view.PrevPage, view.NextPage);
+        var close = UiKit.Button(bar, CloseLabel, view.Close, UiPlace.At(UiAnchor.Right, Vector2.Zero, new Vector2(320, UiMetrics.ButtonHeight)), UiButtonStyle.Success);
         view.closeText = close.GetComponentInChildren<Text>();
         return view;
     }
@@ -108,10 +106,7 @@ public sealed class BookView : Component
     {
         foreach (var child in pictures!.Children.ToArray())
             SceneObject.Destroy(child);
-        var sprites = parts.Select(p => database?.GetDetailById(p)?.sprite).OfType<Sprite>().ToList();
-        float width = sprites.Count * PartSize + Math.Max(0, sprites.Count - 1) * PartSpacing;
-        pictures.GetComponent<RectTransform>()!.SizeDelta = new Vector2(width, PartSize);
-        foreach (var sprite in sprites)
-            UiKit.Picture(pictures, sprite, UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, new Vector2(PartSize)));
+        foreach (var sprite in parts.Select(p => database?.GetDetailById(p)?.sprite).OfType<Sprite>())
+            UiKit.Picture(pictures, sprite, UiPlace.Centered(new Vector2(PartSize)));
     }
 }

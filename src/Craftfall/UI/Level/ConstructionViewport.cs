@@ -15,7 +15,7 @@ public sealed class ConstructionViewport(UIManager ui) : IConstructionViewport
         get
         {
             var screen = ui.Object.Engine.ScreenSize;
-            float gap = LevelScreen.Margin * Canvas.ScaleFor(screen);
+            float gap = UiMetrics.HudMargin * Canvas.ScaleFor(screen);
             float top = 0, bottom = screen.Y, right = screen.X;
             foreach (var arrow in ui.vehicleMoveButtons)
                 if (arrow.Object.GetComponent<RectTransform>() is { } rt)

@@ -219,35 +219,33 @@ public static class GoalText
     };
 }
 
-/// <summary>Builds goal slots alike for both displays.</summary>
+/// <summary>Builds goal slots alike for both displays: a row or a column as long as the goals it shows.</summary>
 public static class GoalViews
 {
-    /// <summary>A row of <paramref name="count"/> slots of <paramref name="slotSize"/>, centred in <paramref name="parent"/>.</summary>
-    public static Goal[] Row(SceneObject parent, int count, Vector2 slotSize, float spacing, float textSize, bool withTimers)
+    /// <summary>The space between two goal slots.</summary>
+    public const float Spacing = 16;
+
+    /// <summary>A row of <paramref name="count"/> slots of <paramref name="slotSize"/> at <paramref name="anchor"/> of <paramref name="parent"/>.</summary>
+    public static (RectTransform Row, Goal[] Slots) Row(SceneObject parent, Vector2 anchor, Vector2 position, int count, Vector2 slotSize, float textSize, bool withTimers)
     {
-        var row = UiKit.Element(parent, "GoalRow", UiPlace.Fill()).Object;
-        var slots = new Goal[count];
-        float total = count * slotSize.X + (count - 1) * spacing;
-        for (int i = 0; i < count; i++)
-        {
-            float x = -total / 2 + slotSize.X / 2 + i * (slotSize.X + spacing);
-            slots[i] = Slot(row, $"Goal{i}", UiPlace.Centered(slotSize, new Vector2(x, 0)), textSize, withTimers);
-        }
-        return slots;
+        var row = UiKit.Row(parent, "Goals", anchor, position, Spacing);
+        var slots = Enumerable.Range(0, count).Select(i => Slot(row.Object, $"Goal{i}", UiPlace.Centered(slotSize), textSize, withTimers)).ToArray();
+        return (row, slots);
     }
 
-    /// <summary>A column of slots, from the top of <paramref name="parent"/> down.</summary>
-    public static Goal[] Column(SceneObject parent, int count, Vector2 slotSize, float spacing, float textSize)
+    /// <summary>A column of slots, each with its outcome mark at the right, as a child of <paramref name="parent"/>'s layout.</summary>
+    public static (RectTransform Column, Goal[] Slots) Column(SceneObject parent, int count, Vector2 slotSize, float textSize)
     {
+        var column = UiKit.Column(parent, "Goals", UiAnchor.Center, spacing: Spacing);
         var slots = new Goal[count];
         for (int i = 0; i < count; i++)
         {
-            slots[i] = Slot(parent, $"Goal{i}", UiPlace.At(UiAnchor.Top, new Vector2(0, i * (slotSize.Y + spacing)), slotSize), textSize, false);
+            slots[i] = Slot(column.Object, $"Goal{i}", UiPlace.Centered(slotSize), textSize, false);
             float side = slotSize.Y - 24;
             slots[i].outcome = UiKit.Element(slots[i].Object, "Outcome", UiPlace.At(UiAnchor.Right, new Vector2(-16, 0), new Vector2(side))).Object
                 .AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, Enabled = false });
         }
-        return slots;
+        return (column, slots);
     }
 
     private static Goal Slot(SceneObject parent, string name, UiPlace place, float textSize, bool withTimer)

@@ -15,8 +15,10 @@ namespace Craftfall.UI.Level;
 /// </summary>
 public static class LevelScreen
 {
-    public const float Margin = 24;
-    public const float SmallButton = 112;
+    public const float Margin = UiMetrics.HudMargin;
+    public const float SmallButton = UiMetrics.ButtonHeight;
+    public const float GoalWidth = 430;
+    private static readonly UiPlace SmallButtonPlace = UiPlace.Centered(new Vector2(SmallButton));
     public const float PaletteCell = 120;
     public const float PlayButtonSize = 144;
     public static readonly Vector2 LaunchSize = new(300, 168);
@@ -63,13 +65,10 @@ public static class LevelScreen
     /// <summary>While the craft runs: the game speed under pause and restart, and the strain view at the end of its row.</summary>
     private static (SceneObject, GameSpeedControl) PlayTools(SceneObject root)
     {
-        var tools = UiKit.Element(root, "PlayTools", UiPlace.Fill()).Object;
-        var row = new Vector2(Margin, Margin * 2 + SmallButton);
-        var speed = GameSpeedControl.Build(tools, row);
+        var tools = UiKit.Row(root, "PlayTools", UiAnchor.TopLeft, new Vector2(Margin, Margin * 2 + SmallButton), spacing: Margin * 2).Object;
+        var speed = GameSpeedControl.Build(tools);
         StrainViewButton? strain = null;
-        float rowEnd = speed.GetComponent<RectTransform>()!.SizeDelta.X;
-        var button = UiKit.IconButton(tools, UiIcons.Strain, () => strain!.Toggle(),
-            UiPlace.At(UiAnchor.TopLeft, row + new Vector2(rowEnd + Margin * 2, 0), new Vector2(GameSpeedControl.ButtonSize)));
+        var button = UiKit.IconButton(tools, UiIcons.Strain, () => strain!.Toggle(), UiPlace.Centered(new Vector2(GameSpeedControl.ButtonSize)));
         button.Object.Name = "StrainView";
         strain = button.Object.AddComponent(new StrainViewButton { plate = button.GetComponent<Image>() });
         return (tools, speed);
@@ -78,8 +77,9 @@ public static class LevelScreen
     private static SceneObject TopLeftBar(SceneObject root, UIManager ui)
     {
         var bar = UiKit.Element(root, "Common", UiPlace.Fill()).Object;
-        UiKit.IconButton(bar, UiIcons.Pause, ui.Pause, UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin), new Vector2(SmallButton)));
-        UiKit.IconButton(bar, UiIcons.Restart, ui.Restart, UiPlace.At(UiAnchor.TopLeft, new Vector2(Margin * 2 + SmallButton, Margin), new Vector2(SmallButton)));
+        var corner = UiKit.Row(bar, "TopLeft", UiAnchor.TopLeft, new Vector2(Margin), spacing: Margin).Object;
+        UiKit.IconButton(corner, UiIcons.Pause, ui.Pause, SmallButtonPlace);
+        UiKit.IconButton(corner, UiIcons.Restart, ui.Restart, SmallButtonPlace);
         WatchMapButton? watch = null;
         // At the right, under the hint: the goals that show while the map is watched fill the top row.
         var map = UiKit.IconButton(bar, UiIcons.Map, () => watch!.Toggle(), UiPlace.At(UiAnchor.TopRight, new Vector2(-Margin, Margin * 2 + SmallButton), new Vector2(SmallButton)));
@@ -90,18 +90,20 @@ public static class LevelScreen
 
     private static SceneObject HelpBar(SceneObject root, UIManager ui)
     {
-        var bar = UiKit.Element(root, "Help", UiPlace.Fill()).Object;
+        var bar = UiKit.Row(root, "Help", UiAnchor.TopRight, new Vector2(-Margin, Margin), spacing: Margin).Object;
+        UiKit.IconButton(bar, UiIcons.Book, ui.OpenBook, SmallButtonPlace);
         HintButton? hintButton = null;
-        var hint = UiKit.IconButton(bar, UiIcons.Hint, () => hintButton!.Clicked(), UiPlace.At(UiAnchor.TopRight, new Vector2(-Margin, Margin), new Vector2(SmallButton)));
+        var hint = UiKit.IconButton(bar, UiIcons.Hint, () => hintButton!.Clicked(), SmallButtonPlace);
         hintButton = hint.Object.AddComponent(new HintButton { image = hint.GetComponent<Image>() });
-        UiKit.IconButton(bar, UiIcons.Book, ui.OpenBook, UiPlace.At(UiAnchor.TopRight, new Vector2(-Margin * 2 - SmallButton, Margin), new Vector2(SmallButton)));
         return bar;
     }
 
     private static SceneObject Prompt(SceneObject root, UIManager ui)
     {
-        var pill = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, Margin + 16), new Vector2(1060, 80)), "Prompt");
-        pill.CornerRadius = 40;
+        // Level with the buttons of the top corners.
+        const float height = 80;
+        var pill = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, Margin + (SmallButton - height) / 2), new Vector2(1060, height)), "Prompt");
+        pill.CornerRadius = height / 2;
         pill.RaycastTarget = false;
         ui.prompt = UiKit.Label(pill.Object, UIManager.BuildPrompt, UiPlace.Fill(8), UiKit.MinTextSize + 4, bold: true);
         return pill.Object;
@@ -187,11 +189,11 @@ public static class LevelScreen
         return (pad.Object, buttons);
     }
 
+    /// <summary>The goals along the top, as many slots as the level has goals, centred.</summary>
     private static GameGoals GoalDisplay(SceneObject root)
     {
-        var holder = UiKit.Element(root, "Goals", UiPlace.At(UiAnchor.Top, new Vector2(0, Margin), new Vector2(1330, SmallButton)));
-        var goals = holder.Object.AddComponent(new GameGoals { goalsType = GoalsType.GAME_GOALS });
-        goals.goals = GoalViews.Row(holder.Object, 3, new Vector2(430, SmallButton), 20, UiKit.MinTextSize, withTimers: true);
+        var (row, slots) = GoalViews.Row(root, UiAnchor.Top, new Vector2(0, Margin), 3, new Vector2(GoalWidth, SmallButton), UiKit.MinTextSize, withTimers: true);
+        var goals = row.Object.AddComponent(new GameGoals { goalsType = GoalsType.GAME_GOALS, goals = slots });
         foreach (var slot in goals.goals)
             slot.Object.SetActive(false);
         return goals;

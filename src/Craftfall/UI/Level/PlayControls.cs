@@ -48,17 +48,16 @@ public sealed class GameSpeedControl : Component
     // The level is left: the next screen runs at normal speed.
     protected override void OnDestroy() => Object.Engine.Clock.Speed = 1;
 
-    /// <summary>A row of small buttons under the pause and restart buttons.</summary>
-    public static GameSpeedControl Build(SceneObject parent, Vector2 topLeft)
+    /// <summary>A row of small buttons, one per speed, in <paramref name="parent"/>'s layout.</summary>
+    public static GameSpeedControl Build(SceneObject parent)
     {
-        const float size = ButtonSize, gap = 10;
-        var row = UiKit.Element(parent, "GameSpeed", UiPlace.At(UiAnchor.TopLeft, topLeft, new Vector2(Speeds.Length * (size + gap) - gap, size)));
+        var row = UiKit.Row(parent, "GameSpeed", UiAnchor.TopLeft, spacing: 10);
         var control = row.Object.AddComponent<GameSpeedControl>();
         control.buttons = new Button[Speeds.Length];
+        var place = UiPlace.Centered(new Vector2(ButtonSize));
         for (int i = 0; i < Speeds.Length; i++)
         {
             int index = i;
-            var place = UiPlace.At(UiAnchor.TopLeft, new Vector2(i * (size + gap), 0), new Vector2(size));
             var button = i == Stopped
                 ? UiKit.IconButton(row.Object, UiIcons.Pause, control.ToggleStop, place)
                 : UiKit.Button(row.Object, Labels[i], () => control.Choose(index), place, UiButtonStyle.Secondary);
@@ -121,18 +120,23 @@ public sealed class HelpOverlay : Component
     public static HelpOverlay Build(SceneObject root)
     {
         var help = root.AddComponent<HelpOverlay>();
-        var shade = UiKit.Shade(root, "Help");
-        var card = UiKit.Panel(shade.Object, UiPlace.Centered(new Vector2(1240, 200 + Lines.Length * 62)), "HelpCard");
-        UiKit.Title(card.Object, "Keys", UiPlace.At(UiAnchor.Top, new Vector2(0, 30), new Vector2(1100, 90)));
-        for (int i = 0; i < Lines.Length; i++)
+        const float keysWidth = 360, whatWidth = 740;
+        var card = Dialog.Open(root, "Help", keysWidth + UiMetrics.SectionGap + whatWidth + 2 * UiMetrics.PanelPadding);
+        card.Object.Name = "HelpCard";
+        card.Object.RequireComponent<LayoutGroup>().Spacing = 6;
+        // The title in the middle, the close button at the right end of its line.
+        var close = new Vector2(UiKit.MinTouchSize);
+        var heading = UiKit.Row(card.Object, "Heading", UiAnchor.Center).Object;
+        UiKit.Element(heading, "Balance", UiPlace.Centered(close));
+        UiKit.Title(heading, "Keys", UiPlace.Centered(new Vector2(Dialog.ContentWidth(card) - 2 * (close.X + UiMetrics.Gap), UiMetrics.TitleHeight)));
+        UiKit.IconButton(heading, UiIcons.Close, help.Close, UiPlace.Centered(close));
+        foreach (var (keys, what) in Lines)
         {
-            float y = 140 + i * 62;
-            var keys = UiKit.Label(card.Object, Lines[i].Keys, UiPlace.At(UiAnchor.TopLeft, new Vector2(60, y), new Vector2(360, 56)), UiKit.MinTextSize + 4, TextAlignment.MiddleRight, bold: true);
-            keys.Color = Palette.Outline;
-            UiKit.Label(card.Object, Lines[i].What, UiPlace.At(UiAnchor.TopLeft, new Vector2(460, y), new Vector2(740, 56)), UiKit.MinTextSize + 4, TextAlignment.MiddleLeft);
+            var line = UiKit.Row(card.Object, keys, UiAnchor.Center, spacing: UiMetrics.SectionGap).Object;
+            UiKit.Label(line, keys, UiPlace.Centered(new Vector2(keysWidth, 56)), UiKit.MinTextSize + 4, TextAlignment.MiddleRight, bold: true).Color = Palette.Outline;
+            UiKit.Label(line, what, UiPlace.Centered(new Vector2(whatWidth, 56)), UiKit.MinTextSize + 4, TextAlignment.MiddleLeft);
         }
-        UiKit.IconButton(card.Object, UiIcons.Close, help.Close, UiPlace.At(UiAnchor.TopRight, new Vector2(-24, 24), new Vector2(UiKit.MinTouchSize)));
-        help.panel = shade.Object;
+        help.panel = card.Object.Parent;
         help.Close();
         return help;
     }

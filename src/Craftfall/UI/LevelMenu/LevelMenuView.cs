@@ -38,38 +38,42 @@ public sealed class LevelMenuView : Component
         var view = root.AddComponent<LevelMenuView>();
         view.menu = menu;
 
-        var winPanel = Dialog.Open(root, "Win", new Vector2(1100, 860)).Object;
-        UiKit.Title(winPanel, WinTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
+        var winPanel = Dialog.Open(root, "Win", UiMetrics.WidePanelWidth);
+        UiKit.Title(winPanel.Object, WinTitle, TitlePlace(winPanel));
         view.stars = Stars(winPanel);
-        view.winGoals = GoalRows(winPanel, 330);
-        view.notSaved = UiKit.Label(winPanel, StarsNotSaved, UiPlace.At(UiAnchor.Top, new Vector2(0, 300), new Vector2(1000, 40)), UiKit.MinTextSize, bold: true);
+        view.notSaved = Dialog.Line(winPanel, StarsNotSaved, bold: true);
+        view.notSaved.FontSize = UiKit.MinTextSize;
         view.notSaved.Color = Palette.Danger;
         view.notSaved.Object.SetActive(false);
-        var winButtons = Dialog.ButtonRow(winPanel, 300,
-            ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary), ("Next", menu.NextLevel, UiButtonStyle.Success));
-        view.nextButton = winButtons[2];
-        view.win = winPanel.Parent;
-        // Beside the stars.
-        view.watchReplay.Add(WatchReplayButton(winPanel, menu, UiPlace.At(UiAnchor.TopRight, new Vector2(-40, 180), WatchReplaySize)));
+        view.winGoals = GoalRows(winPanel);
+        var refuseWin = Dialog.Warning(winPanel, "NotEnoughPilots");
+        var winButtons = Dialog.ButtonRow(winPanel, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary),
+            (WatchReplayLabel, menu.WatchReplay, UiButtonStyle.Secondary), ("Next", menu.NextLevel, UiButtonStyle.Success));
+        winButtons[2].Object.Name = WatchReplayName;
+        view.watchReplay.Add(winButtons[2]);
+        view.nextButton = winButtons[3];
+        view.win = winPanel.Object.Parent;
 
-        var failPanel = Dialog.Open(root, "Fail", new Vector2(1100, 800)).Object;
-        UiKit.Title(failPanel, FailTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1000, 100)));
-        UiKit.Label(failPanel, "Change the craft and try again.", UiPlace.At(UiAnchor.Top, new Vector2(0, 140), new Vector2(1000, 60)));
-        view.failGoals = GoalRows(failPanel, 220);
+        var failPanel = Dialog.Open(root, "Fail", UiMetrics.PanelWidth);
+        UiKit.Title(failPanel.Object, FailTitle, TitlePlace(failPanel));
+        Dialog.Line(failPanel, "Change the craft and try again.");
+        view.failGoals = GoalRows(failPanel);
+        var refuseFail = Dialog.Warning(failPanel, "NotEnoughPilots");
         var failButtons = Dialog.ButtonRow(failPanel, 320,
             ("Map", menu.ToMap, UiButtonStyle.Secondary), (WatchReplayLabel, menu.WatchReplay, UiButtonStyle.Secondary), ("Try again", menu.Restart, UiButtonStyle.Success));
         failButtons[1].Object.Name = WatchReplayName;
         view.watchReplay.Add(failButtons[1]);
-        view.fail = failPanel.Parent;
+        view.fail = failPanel.Object.Parent;
 
-        var pausePanel = Dialog.Open(root, "Pause", new Vector2(900, 540)).Object;
-        UiKit.Title(pausePanel, PauseTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(800, 100)));
-        UiKit.Button(pausePanel, "Continue", menu.Continue, UiPlace.At(UiAnchor.Top, new Vector2(0, 180), new Vector2(560, 128)), UiButtonStyle.Success);
+        var pausePanel = Dialog.Open(root, "Pause", UiMetrics.NarrowPanelWidth);
+        UiKit.Title(pausePanel.Object, PauseTitle, TitlePlace(pausePanel));
+        UiKit.Button(pausePanel.Object, "Continue", menu.Continue, UiPlace.Centered(new Vector2(560, 128)), UiButtonStyle.Success);
+        var refusePause = Dialog.Warning(pausePanel, "NotEnoughPilots");
         Dialog.ButtonRow(pausePanel, 260, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary),
             (SettingsScreen.ButtonLabel, () => SettingsScreen.Open(), UiButtonStyle.Secondary));
-        view.pause = pausePanel.Parent;
+        view.pause = pausePanel.Object.Parent;
 
-        view.refusals = [Refusal(winPanel), Refusal(failPanel), Refusal(pausePanel)];
+        view.refusals = [refuseWin, refuseFail, refusePause];
         foreach (var face in new[] { view.win, view.fail, view.pause })
             face!.SetActive(false);
         return view;
@@ -128,44 +132,21 @@ public sealed class LevelMenuView : Component
     }
 
     private const string WatchReplayName = "WatchReplay";
-    private static readonly Vector2 WatchReplaySize = new(250, UiKit.MinTouchSize);
 
-    private static Button WatchReplayButton(SceneObject panel, LevelResultMenu menu, UiPlace place)
+    private static UiPlace TitlePlace(Image panel) => UiPlace.Centered(new Vector2(Dialog.ContentWidth(panel), UiMetrics.TitleHeight));
+
+    /// <summary>Three stars in a row, the middle one larger.</summary>
+    private static Image[] Stars(Image panel)
     {
-        var button = UiKit.Button(panel, WatchReplayLabel, menu.WatchReplay, place, UiButtonStyle.Secondary);
-        button.Object.Name = WatchReplayName;
-        button.GetComponentInChildren<Text>()!.FontSize = UiKit.MinTextSize;
-        return button;
+        var row = UiKit.Row(panel.Object, "Stars", UiAnchor.Center, spacing: 20).Object;
+        return Enumerable.Range(0, 3).Select(i => UiKit.Element(row, $"Star{i}", UiPlace.Centered(new Vector2(i == 1 ? 170 : 150))).Object
+            .AddComponent(new Image { Sprite = UiIcons.StarEmpty, PreserveAspect = true, RaycastTarget = false })).ToArray();
     }
 
-    /// <summary>A red line over the buttons, hidden until the stock is too short for the attempt asked for.</summary>
-    private static Text Refusal(SceneObject panel)
+    private static Goals GoalRows(Image panel)
     {
-        var plate = UiKit.Element(panel, "NotEnoughPilots", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -176), new Vector2(1000, 60))).Object;
-        plate.AddComponent(new Image { Color = Palette.Danger, CornerRadius = 20, RaycastTarget = false });
-        var text = UiKit.Label(plate, "", UiPlace.Fill(4), bold: true);
-        text.Color = Color.White;
-        plate.SetActive(false);
-        return text;
-    }
-
-    private static Image[] Stars(SceneObject panel)
-    {
-        var stars = new Image[3];
-        for (int i = 0; i < stars.Length; i++)
-        {
-            float lift = i == 1 ? -20 : 0;
-            var rt = UiKit.Element(panel, $"Star{i}", UiPlace.At(UiAnchor.Top, new Vector2((i - 1) * 170, 150 + lift), new Vector2(150)));
-            stars[i] = rt.Object.AddComponent(new Image { Sprite = UiIcons.StarEmpty, PreserveAspect = true, RaycastTarget = false });
-        }
-        return stars;
-    }
-
-    private static Goals GoalRows(SceneObject panel, float top)
-    {
-        var holder = UiKit.Element(panel, "Goals", UiPlace.At(UiAnchor.Top, new Vector2(0, top), new Vector2(820, 330)));
-        var goals = holder.Object.AddComponent(new Goals { goalsType = GoalsType.LEVEL_MENU_GOALS });
-        goals.goals = GoalViews.Column(holder.Object, 3, new Vector2(820, 96), 14, UiKit.BodyTextSize);
+        var (column, slots) = GoalViews.Column(panel.Object, 3, new Vector2(820, 96), UiKit.BodyTextSize);
+        var goals = column.Object.AddComponent(new Goals { goalsType = GoalsType.LEVEL_MENU_GOALS, goals = slots });
         foreach (var slot in goals.goals)
             slot.Object.SetActive(false);
         return goals;

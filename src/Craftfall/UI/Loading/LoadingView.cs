@@ -17,10 +17,10 @@ public sealed class LoadingView : Component
         var root = UiKit.Canvas("LoadingView").Object;
         var view = root.AddComponent<LoadingView>();
         view.loading = loading;
-        var panel = UiKit.Panel(root, UiPlace.Centered(new Vector2(1200, 420)));
-        view.title = UiKit.Title(panel.Object, "Loading", UiPlace.At(UiAnchor.Top, new Vector2(0, 48), new Vector2(1100, 100)));
-        view.progressImage = UiKit.ProgressBar(panel.Object, UiPlace.Centered(new Vector2(1000, 64), new Vector2(0, 30)));
-        view.progressText = UiKit.Label(panel.Object, "0%", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -48), new Vector2(600, 70)), 48, bold: true);
+        var panel = Dialog.Plate(root, "Panel", UiMetrics.PanelWidth);
+        view.title = UiKit.Title(panel.Object, "Loading", UiPlace.Centered(new Vector2(Dialog.ContentWidth(panel), UiMetrics.TitleHeight)));
+        view.progressImage = UiKit.ProgressBar(panel.Object, UiPlace.Centered(new Vector2(Dialog.ContentWidth(panel), 64)));
+        view.progressText = UiKit.Label(panel.Object, "0%", UiPlace.Centered(new Vector2(600, 70)), 48, bold: true);
         return view;
     }
 

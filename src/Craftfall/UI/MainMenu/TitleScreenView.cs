@@ -28,11 +28,16 @@ public sealed class TitleScreenView : Component
     public SceneObject? quitConfirm;
     /// <summary>Word that the hints were reset, shown for a moment.</summary>
     public Text? notice;
-    /// <summary>The row under Play: Book, Parts and, once the comic was seen, Comic; centred whatever is shown.</summary>
-    public Transform[] row = [];
     private float noticeLeft;
-    private const float RowButtonWidth = 300, RowGap = 40, RowY = 220;
+    /// <summary>Where the standing craft's parts go, filled once the parts are known.</summary>
+    private SceneObject? craft;
+    private const float NameSize = 200, TitleWidth = 1100;
+    private static readonly Vector2 CraftCell = new(110);
 
+    /// <summary>
+    /// The name, the tagline, Play and two rows of buttons in one column in the middle, the standing craft at its
+    /// lower left; a row closes up when the comic's button is hidden.
+    /// </summary>
     public static TitleScreenView Build(MainMenuManager menu)
     {
         var canvas = UiKit.Canvas("TitleScreen");
@@ -43,30 +48,41 @@ public sealed class TitleScreenView : Component
         menu.groups.Add(view.group);
         menu.notActiveObjectsOnMapPhase.Add(root);
 
-        var shadow = UiKit.Label(root, Title, UiPlace.At(UiAnchor.Top, new Vector2(0, 118), new Vector2(1400, 220)), 200, bold: true);
-        shadow.Color = Palette.Outline;
-        var title = UiKit.Label(root, Title, UiPlace.At(UiAnchor.Top, new Vector2(0, 104), new Vector2(1400, 220)), 200, bold: true);
-        title.Color = Palette.Goal;
-        UiKit.Label(root, Tagline, UiPlace.At(UiAnchor.Top, new Vector2(0, 330), new Vector2(1400, 70)), 44, bold: true);
+        var stage = UiKit.Row(root, "Stage", UiAnchor.Center);
+        stage.Object.RequireComponent<LayoutGroup>().CrossAlignment = 1;
+        var craft = UiKit.Element(stage.Object, "Craft", UiPlace.Centered(CraftCell * new Vector2(3, 2.6f))).Object;
+        var column = UiKit.Column(stage.Object, "Menu", UiAnchor.Center, spacing: UiMetrics.SectionGap).Object;
+        UiKit.Element(stage.Object, "Balance", UiPlace.Centered(CraftCell * new Vector2(3, 2.6f)));
+        view.craft = craft;
 
-        var play = UiKit.Button(root, "Play", menu.OnPlayBtn, UiPlace.Centered(new Vector2(460, 150), new Vector2(0, 60)), UiButtonStyle.Primary);
+        // The name over its own shadow, a little lower.
+        var shadow = UiKit.Label(column, Title, UiPlace.Centered(new Vector2(TitleWidth, 220)), NameSize, bold: true);
+        shadow.Color = Palette.Outline;
+        var title = UiKit.Label(shadow.Object, Title, UiPlace.Fill(14) with { Position = new Vector2(0, -14) }, NameSize, bold: true);
+        title.Color = Palette.Goal;
+        UiKit.Label(column, Tagline, UiPlace.Centered(new Vector2(TitleWidth, 70)), 44, bold: true);
+
+        var play = UiKit.Button(column, "Play", menu.OnPlayBtn, UiPlace.Centered(new Vector2(UiMetrics.MainButtonWidth, 150)), UiButtonStyle.Primary);
         var playLabel = play.GetComponentInChildren<Text>()!;
         playLabel.FontSize = 64;
         playLabel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -16);
         view.nextLevel = UiKit.Label(play.Object, "", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -12), new Vector2(400, 40)), UiKit.MinTextSize, bold: true);
-        view.row =
-        [
-            IconLabelButton(root, "Book", UiIcons.Book, menu.OpenBook).Transform,
-            IconLabelButton(root, "Parts", UiIcons.Build, menu.ToDetails).Transform,
-            IconLabelButton(root, "Comic", UiIcons.Launch, menu.ShowComics).Transform,
-        ];
-        menu.comicsButton = view.row[2].Owner;
-        UiKit.Button(root, "Reset hints", view.ResetHints, UiPlace.Centered(new Vector2(RowButtonWidth, 112), new Vector2(-(RowButtonWidth + RowGap) / 2, 360)), UiButtonStyle.Secondary);
-        UiKit.Button(root, SettingsScreen.ButtonLabel, () => SettingsScreen.Open(), UiPlace.At(UiAnchor.TopRight, new Vector2(-48, 48), new Vector2(300, 112)), UiButtonStyle.Secondary);
-        UiKit.Button(root, "Quit", view.AskToQuit, UiPlace.Centered(new Vector2(RowButtonWidth, 112), new Vector2((RowButtonWidth + RowGap) / 2, 360)), UiButtonStyle.Secondary);
-        view.notice = UiKit.Label(root, "", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -40), new Vector2(1200, 60)), bold: true);
+
+        var more = UiKit.Row(column, "More", UiAnchor.Center, spacing: UiMetrics.SectionGap).Object;
+        IconLabelButton(more, "Book", UiIcons.Book, menu.OpenBook);
+        IconLabelButton(more, "Parts", UiIcons.Build, menu.ToDetails);
+        menu.comicsButton = IconLabelButton(more, "Comic", UiIcons.Launch, menu.ShowComics).Object;
+        var end = UiKit.Row(column, "End", UiAnchor.Center, spacing: UiMetrics.SectionGap).Object;
+        UiKit.Button(end, "Reset hints", view.ResetHints, RowButton, UiButtonStyle.Secondary);
+        UiKit.Button(end, "Quit", view.AskToQuit, RowButton, UiButtonStyle.Secondary);
+
+        UiKit.Button(root, SettingsScreen.ButtonLabel, () => SettingsScreen.Open(),
+            UiPlace.At(UiAnchor.TopRight, new Vector2(-UiMetrics.ScreenMargin, UiMetrics.ScreenMargin), RowButton.Size), UiButtonStyle.Secondary);
+        view.notice = UiKit.Label(root, "", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -UiMetrics.ScreenMargin), new Vector2(1200, UiMetrics.LineHeight)), bold: true);
         return view;
     }
+
+    private static readonly UiPlace RowButton = UiPlace.Centered(new Vector2(UiMetrics.ButtonWidth, UiMetrics.ButtonHeight));
 
     [Inject]
     public void Init(SaveRecoveryReport recovery, DetailDatabase database)
@@ -84,14 +100,6 @@ public sealed class TitleScreenView : Component
             return;
         SceneObject.Destroy(resetMessage);
         resetMessage = null;
-    }
-
-    protected override void LateUpdate()
-    {
-        var shown = row.Where(t => t.Owner.ActiveSelf).ToList();
-        float left = -(shown.Count * RowButtonWidth + (shown.Count - 1) * RowGap) / 2 + RowButtonWidth / 2;
-        for (int i = 0; i < shown.Count; i++)
-            shown[i].Owner.RequireComponent<RectTransform>().AnchoredPosition = new Vector2(left + i * (RowButtonWidth + RowGap), RowY);
     }
 
     public void ResetHints()
@@ -122,10 +130,10 @@ public sealed class TitleScreenView : Component
     {
         if (quitConfirm != null || menu == null)
             return;
-        var panel = Dialog.Open(Object, "QuitConfirm", new Vector2(900, 440));
-        UiKit.Label(panel.Object, QuitQuestion, UiPlace.At(UiAnchor.Top, new Vector2(0, 44), new Vector2(800, 90)), 56, bold: true);
-        UiKit.Label(panel.Object, "Your progress is saved.", UiPlace.At(UiAnchor.Top, new Vector2(0, 140), new Vector2(800, 60)));
-        Dialog.ButtonRow(panel.Object, 300, ("Stay", StayInGame, UiButtonStyle.Secondary), ("Quit", menu.Quit, UiButtonStyle.Danger));
+        var panel = Dialog.Open(Object, "QuitConfirm", UiMetrics.NarrowPanelWidth);
+        Dialog.Heading(panel, QuitQuestion);
+        Dialog.Line(panel, "Your progress is saved.");
+        Dialog.ButtonRow(panel, ("Stay", StayInGame, UiButtonStyle.Secondary), ("Quit", menu.Quit, UiButtonStyle.Danger));
         quitConfirm = panel.Object.Parent;
     }
 
@@ -138,9 +146,9 @@ public sealed class TitleScreenView : Component
     }
 
     /// <summary>A secondary button with a picture at its left.</summary>
-    private static Button IconLabelButton(SceneObject root, string label, Sprite icon, Action onClick)
+    private static Button IconLabelButton(SceneObject row, string label, Sprite icon, Action onClick)
     {
-        var button = UiKit.Button(root, label, onClick, UiPlace.Centered(new Vector2(RowButtonWidth, 112)), UiButtonStyle.Secondary);
+        var button = UiKit.Button(row, label, onClick, RowButton, UiButtonStyle.Secondary);
         var text = button.GetComponentInChildren<Text>()!.GetComponent<RectTransform>()!;
         text.AnchoredPosition = new Vector2(40, 0);
         text.SizeDelta = new Vector2(-104, -24);
@@ -150,32 +158,28 @@ public sealed class TitleScreenView : Component
 
     private SceneObject ResetMessage(IReadOnlyList<string> messages)
     {
-        float height = 420 + 56 * messages.Count;
-        var panel = Dialog.Open(Object, "ResetMessage", new Vector2(1300, height));
-        UiKit.Label(panel.Object, ResetTitle, UiPlace.At(UiAnchor.Top, new Vector2(0, 40), new Vector2(1200, 90)), 56, bold: true);
-        UiKit.Label(panel.Object, "Some save files were damaged, so the game started them afresh:",
-            UiPlace.At(UiAnchor.Top, new Vector2(0, 140), new Vector2(1200, 60)));
-        for (int i = 0; i < messages.Count; i++)
-            UiKit.Label(panel.Object, "•  " + messages[i], UiPlace.At(UiAnchor.Top, new Vector2(0, 210 + 56 * i), new Vector2(1180, 56)),
-                alignment: TextAlignment.MiddleLeft, bold: true);
-        Dialog.ButtonRow(panel.Object, 320, ("OK", CloseResetMessage, UiButtonStyle.Success));
+        var panel = Dialog.Open(Object, "ResetMessage", UiMetrics.WidePanelWidth);
+        Dialog.Heading(panel, ResetTitle);
+        Dialog.Line(panel, "Some save files were damaged, so the game started them afresh:");
+        foreach (string message in messages)
+            Dialog.Line(panel, "•  " + message, TextAlignment.MiddleLeft, bold: true);
+        Dialog.ButtonRow(panel, ("OK", CloseResetMessage, UiButtonStyle.Success));
         return panel.Object.Parent!;
     }
 
     /// <summary>A small craft of real parts waiting beside the buttons.</summary>
     private void StandingCraft(DetailDatabase database)
     {
-        const float cell = 110;
-        var craft = UiKit.Element(Object, "Craft", UiPlace.Centered(new Vector2(cell * 3, cell * 2.6f), new Vector2(-720, 238))).Object;
-        void Part(string id, float x, float y, float size = cell)
+        float cell = CraftCell.X;
+        void Part(string id, float x, float y, float size)
         {
-            if (database.GetDetailById(id) is { } kind)
+            if (database.GetDetailById(id) is { } kind && craft != null)
                 UiKit.Picture(craft, kind.sprite, UiPlace.Centered(new Vector2(size), new Vector2(x * cell, y * cell)));
         }
-        Part("pilot", 0, -0.9f);
-        Part("wood_block", -1, 0);
-        Part("wood_block", 0, 0);
-        Part("engine", 1, 0);
+        Part("pilot", 0, -0.9f, cell);
+        Part("wood_block", -1, 0, cell);
+        Part("wood_block", 0, 0, cell);
+        Part("engine", 1, 0, cell);
         Part("driven_wheel", -1, 0.8f, cell * 0.95f);
         Part("wheel", 1, 0.8f, cell * 0.95f);
     }

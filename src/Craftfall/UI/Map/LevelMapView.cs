@@ -143,9 +143,9 @@ public sealed class LevelMapView : Component
 
     private void BuildOverlay(SceneObject overlay, int levelCount)
     {
-        const float margin = 32, bar = 112;
+        const float margin = UiMetrics.ScreenMargin, bar = UiMetrics.ButtonHeight;
         var back = UiKit.Button(overlay, "Back", () => menu?.ToMainScreenPhase(),
-            UiPlace.At(UiAnchor.TopLeft, new Vector2(margin, margin), new Vector2(240, bar)), UiButtonStyle.Secondary);
+            UiPlace.At(UiAnchor.TopLeft, new Vector2(margin, margin), new Vector2(UiMetrics.BackButtonWidth, bar)), UiButtonStyle.Secondary);
         back.Object.Name = "Back";
         var titlePlate = UiKit.Panel(overlay, UiPlace.At(UiAnchor.Top, new Vector2(0, margin), new Vector2(640, bar)), "MapTitle");
         UiKit.Label(titlePlate.Object, "Choose a level", UiPlace.Fill(8), 48, bold: true);
@@ -153,7 +153,7 @@ public sealed class LevelMapView : Component
         var list = UiKit.Button(overlay, "All levels", ToggleLevelList,
             UiPlace.At(UiAnchor.BottomRight, new Vector2(-margin, -margin), new Vector2(320, bar)), UiButtonStyle.Secondary);
         list.Object.Name = "LevelList";
-        var hint = UiKit.Panel(overlay, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -margin - 8), new Vector2(820, 80)), "MapHint");
+        var hint = UiKit.Panel(overlay, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -margin - (bar - 80) / 2), new Vector2(820, 80)), "MapHint");
         this.hint = UiKit.Label(hint.Object, HintText, UiPlace.Fill(8), UiKit.MinTextSize + 2);
 
         levelList = LevelsPagesManager.Build(overlay, levelCount, ShowPreviewFromList).Object;

@@ -167,31 +167,32 @@ public sealed class LevelPreview : Component
             SceneObject.Destroy(child);
         var sprites = NewParts(levelConfig!, level).Select(n => database?.GetDetailById(n)?.sprite).OfType<Sprite>().ToList();
         details!.Value = sprites.Count == 0 ? "No new parts: the ones you know" : sprites.Count == 1 ? "A new part:" : "New parts:";
-        const float size = 104, gap = 20;
-        for (int i = 0; i < sprites.Count; i++)
-            UiKit.Picture(newParts, sprites[i], UiPlace.At(UiAnchor.Left, new Vector2(i * (size + gap), 0), new Vector2(size)));
+        foreach (var sprite in sprites)
+            UiKit.Picture(newParts, sprite, UiPlace.Centered(new Vector2(PartSize)));
     }
+
+    private const float PartSize = 104;
 
     public static LevelPreview Build(SceneObject overlay)
     {
         var holder = UiKit.Element(overlay, "LevelPreview", UiPlace.Fill()).Object;
         var preview = holder.AddComponent<LevelPreview>();
         preview.panel = UiKit.Element(holder, "Panel", UiPlace.Fill()).Object;
-        var panel = Dialog.Open(preview.panel, "Preview", new Vector2(1240, 960)).Object;
-        preview.title = UiKit.Label(panel, "", UiPlace.At(UiAnchor.Top, new Vector2(0, 36), new Vector2(1160, 90)), 64, bold: true);
-        preview.levelCompleted = UiKit.Label(panel, "", UiPlace.At(UiAnchor.Top, new Vector2(0, 120), new Vector2(1000, 50)));
-        var goalsHolder = UiKit.Element(panel, "Goals", UiPlace.At(UiAnchor.Top, new Vector2(0, 188), new Vector2(900, 330)));
-        preview.goals = goalsHolder.Object.AddComponent(new Goals { goalsType = GoalsType.GAME_GOALS });
-        preview.goals.goals = GoalViews.Column(goalsHolder.Object, LevelSceneData.MaxGoals, new Vector2(900, 96), 14, UiKit.BodyTextSize);
-        preview.details = UiKit.Label(panel, "", UiPlace.At(UiAnchor.Top, new Vector2(-300, 540), new Vector2(520, 60)), alignment: TextAlignment.MiddleRight, bold: true);
-        preview.newParts = UiKit.Element(panel, "NewParts", UiPlace.At(UiAnchor.Top, new Vector2(300, 518), new Vector2(560, 104))).Object;
-        var pilots = UiKit.Element(panel, "Price", UiPlace.At(UiAnchor.Top, new Vector2(0, 640), new Vector2(1100, 56))).Object;
-        preview.levelCost = UiKit.Label(pilots, "", UiPlace.At(UiAnchor.Left, Vector2.Zero, new Vector2(560, 56)), alignment: TextAlignment.MiddleRight, bold: true);
-        preview.userPilots = UiKit.Label(pilots, "", UiPlace.At(UiAnchor.Right, Vector2.Zero, new Vector2(500, 56)), alignment: TextAlignment.MiddleLeft);
-        preview.notEnoughPilots = UiKit.Element(panel, "NotEnoughPilots", UiPlace.At(UiAnchor.Top, new Vector2(0, 708), new Vector2(1100, 60))).Object;
-        preview.notEnoughPilots.AddComponent(new Image { Color = Palette.Danger, CornerRadius = 20, RaycastTarget = false });
-        preview.notEnoughPilotsText = UiKit.Label(preview.notEnoughPilots, "", UiPlace.Fill(4), bold: true);
-        preview.notEnoughPilotsText.Color = Color.White;
+        // As wide as its widest line: the price against the stock.
+        const float costWidth = 560, stockWidth = 500;
+        var panel = Dialog.Open(preview.panel, "Preview", costWidth + UiMetrics.Gap + stockWidth + 2 * UiMetrics.PanelPadding);
+        preview.title = Dialog.Heading(panel, "", 64);
+        preview.levelCompleted = Dialog.Line(panel, "");
+        var (goalsColumn, slots) = GoalViews.Column(panel.Object, LevelSceneData.MaxGoals, new Vector2(900, 96), UiKit.BodyTextSize);
+        preview.goals = goalsColumn.Object.AddComponent(new Goals { goalsType = GoalsType.GAME_GOALS, goals = slots });
+        var partsRow = UiKit.Row(panel.Object, "Parts", UiAnchor.Center).Object;
+        preview.details = UiKit.Label(partsRow, "", UiPlace.Centered(new Vector2(520, UiMetrics.LineHeight)), alignment: TextAlignment.MiddleRight, bold: true);
+        preview.newParts = UiKit.Row(partsRow, "NewParts", UiAnchor.Center, spacing: 20).Object;
+        var price = UiKit.Row(panel.Object, "Price", UiAnchor.Center).Object;
+        preview.levelCost = UiKit.Label(price, "", UiPlace.Centered(new Vector2(costWidth, 56)), alignment: TextAlignment.MiddleRight, bold: true);
+        preview.userPilots = UiKit.Label(price, "", UiPlace.Centered(new Vector2(stockWidth, 56)), alignment: TextAlignment.MiddleLeft);
+        preview.notEnoughPilotsText = Dialog.Warning(panel, "NotEnoughPilots");
+        preview.notEnoughPilots = preview.notEnoughPilotsText.Object.Parent;
         var buttons = Dialog.ButtonRow(panel, 340, ("Back", preview.ToMenu, UiButtonStyle.Secondary), ("Play", preview.ToLevel, UiButtonStyle.Success));
         preview.play = buttons[1];
         preview.panel.SetActive(false);

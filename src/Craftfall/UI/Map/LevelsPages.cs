@@ -61,27 +61,29 @@ public sealed class LevelsPagesManager : Component
     {
         var holder = UiKit.Element(overlay, "AllLevels", UiPlace.Fill()).Object;
         var manager = holder.AddComponent<LevelsPagesManager>();
-        var panel = Dialog.Open(holder, "Levels", new Vector2(1260, 760)).Object;
-        UiKit.Title(panel, "All levels", UiPlace.At(UiAnchor.Top, new Vector2(0, 32), new Vector2(900, 90)));
-        var cell = new Vector2(224, 224);
-        var pagesArea = UiKit.Element(panel, "Pages", UiPlace.At(UiAnchor.Top, new Vector2(0, 136), new Vector2(cell.X * 5, cell.Y * 2))).Object;
+        // Two rows of five buttons, a gap between neighbours; the panel is as wide as a row.
+        const int columns = 5, rows = 2;
+        var buttonSize = new Vector2(200);
+        var cell = buttonSize + new Vector2(UiMetrics.Gap);
+        var grid = cell * new Vector2(columns, rows) - new Vector2(UiMetrics.Gap);
+        var panel = Dialog.Open(holder, "Levels", grid.X + 2 * UiMetrics.PanelPadding);
+        Dialog.Heading(panel, "All levels", UiKit.TitleTextSize);
+        var pagesArea = UiKit.Element(panel.Object, "Pages", UiPlace.Centered(grid)).Object;
         var toggler = pagesArea.AddComponent(new PagesToggler { elementsOnPage = ElementsOnPage });
         manager.toggler = toggler;
-        toggler.sample = () => UiKit.Element(pagesArea, "Page", UiPlace.Fill()).Object.AddComponent(new GridPage { columns = 5, cell = cell });
+        toggler.sample = () => UiKit.Element(pagesArea, "Page", UiPlace.Fill()).Object.AddComponent(new GridPage { columns = columns, cell = cell });
         for (int i = 0; i < levelCount; i++)
         {
-            var button = LevelButton(pagesArea, cell - new Vector2(24));
+            var button = LevelButton(pagesArea, buttonSize);
             button.Init(i);
             button.OnClicked = onLevel;
             manager.buttons.Add(button);
         }
         toggler.AddElements(manager.buttons);
 
-        manager.prev = UiKit.IconButton(panel, UiIcons.Next, toggler.ToLeft, UiPlace.At(UiAnchor.BottomLeft, new Vector2(48, -40), new Vector2(128, 112)));
-        manager.prev.Transform.LocalScale = new Vector2(-1, 1);
-        manager.next = UiKit.IconButton(panel, UiIcons.Next, toggler.ToRight, UiPlace.At(UiAnchor.BottomLeft, new Vector2(200, -40), new Vector2(128, 112)));
-        manager.pageNumber = UiKit.Label(panel, "", UiPlace.At(UiAnchor.Bottom, new Vector2(0, -64), new Vector2(300, 60)));
-        UiKit.Button(panel, "Close", () => holder.SetActive(false), UiPlace.At(UiAnchor.BottomRight, new Vector2(-48, -40), new Vector2(280, 112)), UiButtonStyle.Secondary);
+        var bar = Dialog.Bar(panel, "PageBar");
+        (manager.prev, manager.next, manager.pageNumber) = PageTurner.Build(bar, toggler.ToLeft, toggler.ToRight);
+        UiKit.Button(bar, "Close", () => holder.SetActive(false), UiPlace.At(UiAnchor.Right, Vector2.Zero, new Vector2(280, UiMetrics.ButtonHeight)), UiButtonStyle.Secondary);
         toggler.OnPageShown += page => manager.ShowPage(page);
         manager.ShowPage(0);
         return manager;

@@ -61,21 +61,23 @@ public sealed class RecipePanel : Component, IUISubPanel
     /// <summary>Under an item's picture, which names the resource: how many.</summary>
     public static string CountText(Recipe.Element element) => string.Create(CultureInfo.InvariantCulture, $"×{element.quantity}");
 
+    /// <summary>A resource's picture over its count.</summary>
+    public static readonly Vector2 ItemSize = new(104, 96);
+
     private void Fill(SceneObject holder, List<Recipe.Element> elements)
     {
-        const float width = 104;
-        for (int i = 0; i < elements.Count; i++)
+        foreach (var element in elements)
         {
-            if (database?.resourcesDict.GetValueOrDefault(elements[i].name) is not { } resource)
+            if (database?.resourcesDict.GetValueOrDefault(element.name) is not { } resource)
             {
-                Log.Error($"The recipe {recipe?.name} names the unknown resource {elements[i].name}");
+                Log.Error($"The recipe {recipe?.name} names the unknown resource {element.name}");
                 continue;
             }
-            var rt = UiKit.Element(holder, elements[i].name, UiPlace.At(UiAnchor.Left, new Vector2(i * width, 0), new Vector2(width, 96)));
+            var rt = UiKit.Element(holder, element.name, UiPlace.Centered(ItemSize));
             var item = rt.Object.AddComponent<RecipeItem>();
             item.image = UiKit.Picture(rt.Object, resource.uiSprite, UiPlace.At(UiAnchor.Top, Vector2.Zero, new Vector2(56)));
-            item.quantity = UiKit.Label(rt.Object, "", UiPlace.At(UiAnchor.Bottom, Vector2.Zero, new Vector2(width, 40)), 32, bold: true);
-            item.Set(resource.uiSprite, CountText(elements[i]));
+            item.quantity = UiKit.Label(rt.Object, "", UiPlace.At(UiAnchor.Bottom, Vector2.Zero, new Vector2(ItemSize.X, 40)), 32, bold: true);
+            item.Set(resource.uiSprite, CountText(element));
         }
     }
 }
@@ -146,11 +148,9 @@ public sealed class RecipesMenuView : Component
             SceneObject.Destroy(child);
         var held = playerData.resourceInfoCollection.resourceInfoDict;
         var shown = resources.resources;
-        const float width = 200;
-        float left = -(shown.Count - 1) * width / 2;
         for (int i = 0; i < shown.Count; i++)
         {
-            var cell = UiKit.Element(stock, shown[i].name, UiPlace.Centered(new Vector2(width, 80), new Vector2(left + i * width, 0))).Object;
+            var cell = UiKit.Element(stock, shown[i].name, UiPlace.Centered(new Vector2(200, 80))).Object;
             UiKit.Picture(cell, shown[i].uiSprite, UiPlace.At(UiAnchor.Left, new Vector2(16, 0), new Vector2(64)));
             int count = held.TryGetValue(shown[i].name, out var info) ? info.quantity : 0;
             UiKit.Label(cell, count.ToString(CultureInfo.InvariantCulture), UiPlace.At(UiAnchor.Left, new Vector2(88, 0), new Vector2(100, 64)), 40,
@@ -172,35 +172,43 @@ public sealed class RecipesMenuView : Component
         var press = UiKit.Button(parent, "", () => panel?.Clicked(), UiPlace.At(UiAnchor.TopLeft, Vector2.Zero, PanelSize), UiButtonStyle.Secondary);
         press.Object.Name = "Recipe";
         panel = press.Object.AddComponent<RecipePanel>();
-        panel.image = UiKit.Element(press.Object, "Picture", UiPlace.At(UiAnchor.Left, new Vector2(20, 0), new Vector2(130))).Object
+        // The recipe's picture at the left; at its right the name over what it takes, an arrow and what it makes.
+        var layout = UiKit.Row(press.Object, "Layout", UiAnchor.Left, new Vector2(20, 0), spacing: 20).Object;
+        panel.image = UiKit.Element(layout, "Picture", UiPlace.Centered(new Vector2(130))).Object
             .AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        var words = UiKit.Column(layout, "Words", UiAnchor.Center, spacing: 20);
+        words.Object.RequireComponent<LayoutGroup>().CrossAlignment = 0;
         panel.title = press.GetComponentInChildren<Text>(includeInactive: true)!;
         panel.title.Alignment = TextAlignment.MiddleLeft;
         panel.title.FontSize = 36;
-        UiPlace.At(UiAnchor.TopLeft, new Vector2(170, 16), new Vector2(370, 50)).ApplyTo(panel.title.Object.RequireComponent<RectTransform>());
-        panel.reagents = UiKit.Element(press.Object, "Reagents", UiPlace.At(UiAnchor.TopLeft, new Vector2(166, 86), new Vector2(208, 96))).Object;
-        UiKit.Picture(press.Object, UiIcons.Next, UiPlace.At(UiAnchor.TopLeft, new Vector2(378, 100), new Vector2(52)));
-        panel.products = UiKit.Element(press.Object, "Products", UiPlace.At(UiAnchor.TopLeft, new Vector2(436, 86), new Vector2(104, 96))).Object;
+        panel.title.Object.SetParent(words.Object, keepWorldPosition: false);
+        UiPlace.Centered(new Vector2(370, 50)).ApplyTo(panel.title.Object.RequireComponent<RectTransform>());
+        var sum = UiKit.Row(words.Object, "Sum", UiAnchor.Center, spacing: 4).Object;
+        // Room for two reagents, so that the arrows of all the recipes line up.
+        panel.reagents = UiKit.Element(sum, "Reagents", UiPlace.Centered(RecipePanel.ItemSize * new Vector2(2, 1))).Object;
+        panel.reagents.AddComponent(new LayoutGroup { Alignment = 0.5f });
+        UiKit.Picture(sum, UiIcons.Next, UiPlace.Centered(new Vector2(52)));
+        panel.products = UiKit.Row(sum, "Products", UiAnchor.Center, spacing: 0).Object;
         return panel;
     }
 
     public static SceneObject Build(MainMenuManager menu)
     {
-        var root = MenuPanelScreen.Build(menu, "Recipes", "Recipes", "Turn what you collect in the levels into what you need.");
+        var screen = MenuPanelScreen.Build(menu, "Recipes", "Recipes", "Turn what you collect in the levels into what you need.");
+        var root = screen.Object;
         var view = root.AddComponent<RecipesMenuView>();
-        var stockPlate = UiKit.Panel(root, UiPlace.At(UiAnchor.Top, new Vector2(0, 270), new Vector2(1480, 96)), "Stock");
-        view.stock = UiKit.Element(stockPlate.Object, "Resources", UiPlace.Fill()).Object;
-        var area = UiKit.Element(root, "Pages", UiPlace.At(UiAnchor.Top, new Vector2(0, 390), new Vector2((PanelSize.X + 24) * 3, (PanelSize.Y + 24) * 2))).Object;
+        var stockPlate = UiKit.Panel(screen.content!, UiPlace.Centered(Vector2.Zero), "Stock");
+        stockPlate.Object.AddComponent(new LayoutGroup { Padding = 8, FitLength = true, FitBreadth = true });
+        view.stock = stockPlate.Object;
+        var area = UiKit.Element(screen.content!, "Pages", UiPlace.Centered((PanelSize + new Vector2(24)) * new Vector2(3, 2))).Object;
         view.toggler = area.AddComponent(new PagesToggler { elementsOnPage = ElementsOnPage });
         view.toggler.sample = () => UiKit.Element(area, "Page", UiPlace.Fill()).Object.AddComponent(new GridPage { columns = 3, cell = PanelSize + new Vector2(24) });
         view.toggler.OnPageShown += view.ShowPage;
-        view.prev = UiKit.IconButton(root, UiIcons.Next, view.toggler.ToLeft, UiPlace.At(UiAnchor.BottomLeft, new Vector2(48, -48), new Vector2(128, 112)));
-        view.prev.Transform.LocalScale = new Vector2(-1, 1);
-        view.next = UiKit.IconButton(root, UiIcons.Next, view.toggler.ToRight, UiPlace.At(UiAnchor.BottomLeft, new Vector2(200, -48), new Vector2(128, 112)));
-        view.pageNumber = UiKit.Label(root, "", UiPlace.At(UiAnchor.BottomLeft, new Vector2(340, -72), new Vector2(160, 60)));
-        var statusPlate = UiKit.Panel(root, UiPlace.At(UiAnchor.Bottom, new Vector2(0, -56), new Vector2(900, 96)), "Status");
+        var bar = screen.bottomBar!;
+        (view.prev, view.next, view.pageNumber) = PageTurner.Build(bar, view.toggler.ToLeft, view.toggler.ToRight);
+        var statusPlate = UiKit.Panel(bar, UiPlace.Centered(new Vector2(900, 96)), "Status");
         view.status = UiKit.Label(statusPlate.Object, "", UiPlace.Fill(8), 32, bold: true);
-        UiKit.Button(root, "Parts", menu.ToDetails, UiPlace.At(UiAnchor.BottomRight, new Vector2(-48, -48), new Vector2(320, 112)), UiButtonStyle.Primary);
+        screen.EndButton("Parts", menu.ToDetails);
         menu.recipesMenu = root;
         root.SetActive(false);
         return root;

@@ -111,4 +111,52 @@ public class RectLayoutTests
         AssertRect(new UiRect(450, 120, 100, 100), first.Rect);
         AssertRect(new UiRect(440, 230, 120, 160), last.Rect);
     }
+
+    [Fact]
+    public void A_row_is_as_wide_as_its_shown_children_and_a_column_of_rows_as_wide_as_the_widest()
+    {
+        using var f = new UiFixture();
+        RectTransform column = null!, top = null!, bottom = null!, a = null!, hidden = null!, c = null!, wide = null!;
+        f.Load(() =>
+        {
+            var canvas = UiKit.Canvas("ui");
+            column = UiKit.Column(canvas.Object, "column", UiAnchor.Top, new Vector2(0, 40), spacing: 20);
+            top = UiKit.Row(column.Object, "top", UiAnchor.Center, spacing: 10);
+            a = UiKit.Element(top.Object, "a", UiPlace.Centered(new Vector2(100, 50)));
+            hidden = UiKit.Element(top.Object, "hidden", UiPlace.Centered(new Vector2(300, 50)));
+            c = UiKit.Element(top.Object, "c", UiPlace.Centered(new Vector2(200, 80)));
+            bottom = UiKit.Row(column.Object, "bottom", UiAnchor.Center);
+            wide = UiKit.Element(bottom.Object, "wide", UiPlace.Centered(new Vector2(500, 60)));
+            hidden.Object.SetActive(false);
+        });
+        // top: 100 + 10 + 200 wide, 80 high; the column: 500 wide (its widest row), 80 + 20 + 60 high, centred under the top edge.
+        AssertRect(new UiRect(710, 40, 500, 160), column.Rect);
+        AssertRect(new UiRect(805, 40, 310, 80), top.Rect);
+        AssertRect(new UiRect(805, 55, 100, 50), a.Rect);
+        AssertRect(new UiRect(915, 40, 200, 80), c.Rect);
+        AssertRect(new UiRect(710, 140, 500, 60), wide.Rect);
+
+        // A child shown again takes its room, and the row and the column grow around it.
+        hidden.Object.SetActive(true);
+        AssertRect(new UiRect(650, 40, 620, 80), top.Rect);
+        AssertRect(new UiRect(760, 55, 300, 50), hidden.Rect);
+        AssertRect(new UiRect(650, 40, 620, 160), column.Rect);
+    }
+
+    [Fact]
+    public void A_group_that_fits_only_its_length_keeps_its_own_breadth_and_centres_its_children_across_it()
+    {
+        using var f = new UiFixture();
+        RectTransform panel = null!, line = null!;
+        f.Load(() =>
+        {
+            var canvas = UiKit.Canvas("ui");
+            panel = UiKit.Element(canvas.Object, "panel", UiPlace.Centered(new Vector2(800, 0)));
+            panel.Object.AddComponent(new LayoutGroup { Axis = LayoutAxis.Vertical, Padding = 40, Spacing = 10, FitLength = true });
+            UiKit.Element(panel.Object, "title", UiPlace.Centered(new Vector2(720, 100)));
+            line = UiKit.Element(panel.Object, "line", UiPlace.Centered(new Vector2(300, 60)));
+        });
+        AssertRect(new UiRect(560, 415, 800, 250), panel.Rect);
+        AssertRect(new UiRect(810, 565, 300, 60), line.Rect);
+    }
 }
