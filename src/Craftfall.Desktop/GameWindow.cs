@@ -25,8 +25,6 @@ public sealed class GameWindow : IDisposable
     /// Opens the window. The caller checks first that there is a display: without one Raylib ends the process.
     /// <paramref name="unthrottled"/> runs frames as fast as they come whatever the sync setting (fixed-step test runs).
     /// </summary>
-    private (int, int)? chosenSize;
-
     public GameWindow(int width, int height, bool unthrottled)
     {
         this.unthrottled = unthrottled;
@@ -76,12 +74,11 @@ public sealed class GameWindow : IDisposable
         if (settings.fullscreen != IsWindowFullscreen())
             ToggleFullscreen();
         // A size chosen on the settings screen; a window dragged to a new size is kept when the game closes.
-        var chosen = (settings.windowWidth, settings.windowHeight);
-        if (chosen != chosenSize)
+        if (engine.WindowSizeRequest is { } chosen)
         {
-            if (chosenSize != null && !settings.fullscreen)
-                SetWindowSize(chosen.windowWidth, chosen.windowHeight);
-            chosenSize = chosen;
+            engine.WindowSizeRequest = null;
+            if (!settings.fullscreen)
+                SetWindowSize(chosen.Width, chosen.Height);
         }
         if (engine.ScreenWidth != GetScreenWidth() || engine.ScreenHeight != GetScreenHeight())
             engine.Resize(GetScreenWidth(), GetScreenHeight());

@@ -102,6 +102,9 @@ public sealed class GameEngine : IDisposable
     /// <summary>Vertical sync count the game asked for (0 = off); the window reads it.</summary>
     public int VSyncCount { get; set; } = 1;
 
+    /// <summary>A window size the player chose, which the window takes (and clears) before its next frame.</summary>
+    public (int Width, int Height)? WindowSizeRequest { get; set; }
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
     internal Injection Injection { get; }

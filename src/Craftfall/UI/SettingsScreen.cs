@@ -42,15 +42,20 @@ public sealed class SettingsScreen : Component
         UiKit.Toggle(panel.Object, "Full screen (F11)", current.fullscreen, on => screen.settings.Change(s => s with { fullscreen = on }),
             UiPlace.Centered(new Vector2(LabelWidth + UiMetrics.Gap + ControlWidth, UiKit.MinTouchSize)));
         var sizeRow = Row(panel, "Window size");
-        var size = UiKit.Button(sizeRow, SizeText(current), screen.NextWindowSize, ControlPlace, UiButtonStyle.Secondary);
+        var size = UiKit.Button(sizeRow, SizeText(screen.PresentSize()), screen.NextWindowSize, ControlPlace, UiButtonStyle.Secondary);
         size.Object.Name = "WindowSize";
         screen.sizeLabel = size.GetComponentInChildren<Text>()!;
         Dialog.ButtonRow(panel, ("Close", screen.Close, UiButtonStyle.Success));
         return screen;
     }
 
-    private static string SizeText(GameSettings s) =>
-        string.Create(CultureInfo.InvariantCulture, $"{s.windowWidth} × {s.windowHeight}");
+    private static string SizeText((int Width, int Height) size) =>
+        string.Create(CultureInfo.InvariantCulture, $"{size.Width} × {size.Height}");
+
+    /// <summary>The window's size now (dragged, or given on the command line); under full screen, the size it returns to.</summary>
+    private (int Width, int Height) PresentSize() => settings.Current.fullscreen
+        ? (settings.Current.windowWidth, settings.Current.windowHeight)
+        : (Object.Engine.ScreenWidth, Object.Engine.ScreenHeight);
 
     private const float LabelWidth = 400, ControlWidth = 460;
     private static readonly UiPlace ControlPlace = UiPlace.Centered(new Vector2(ControlWidth, UiKit.MinTouchSize));
@@ -72,10 +77,11 @@ public sealed class SettingsScreen : Component
     /// <summary>The next size of the list after the window's present one, round to the smallest again.</summary>
     public void NextWindowSize()
     {
-        var now = settings.Current;
-        var next = WindowSizes.FirstOrDefault(s => s.Width > now.windowWidth, WindowSizes[0]);
+        var now = PresentSize();
+        var next = WindowSizes.FirstOrDefault(s => s.Width > now.Width, WindowSizes[0]);
         settings.Change(s => s with { windowWidth = next.Width, windowHeight = next.Height, fullscreen = false });
-        sizeLabel.Value = SizeText(settings.Current);
+        Object.Engine.WindowSizeRequest = next;
+        sizeLabel.Value = SizeText(next);
     }
 
     public void Close() => SceneObject.Destroy(Object);

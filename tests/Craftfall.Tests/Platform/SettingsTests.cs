@@ -35,6 +35,31 @@ public class SettingsTests
         Assert.Equal(1, again.Engine.Sound.MasterVolume);
     }
 
+    /// <summary>A window given its size on the command line (or dragged) is not the size the settings file last kept:
+    /// the screen names the window's own size and steps on from it, and the window is asked to take the next one even
+    /// when the file already holds it.</summary>
+    [Theory]
+    [InlineData(960, 540, "960 × 540", 1280, 720)]
+    [InlineData(1280, 720, "1280 × 720", 1600, 900)]
+    [InlineData(2560, 1440, "2560 × 1440", 1280, 720)]
+    public void The_window_size_shown_and_chosen_starts_from_the_window_as_it_is(int width, int height, string shown, int nextWidth, int nextHeight)
+    {
+        using var run = new GameRun(screen: (width, height));
+        run.ReachMainMenu();
+        run.Step(5);
+        run.TapWidget(SettingsScreen.ButtonLabel);
+        run.Step(2);
+        string Label() => run.Engine.Scenes.LoadedScenes.SelectMany(scene => scene.FindComponents<Button>())
+            .Single(b => b.Object.Name == "WindowSize").GetComponentInChildren<Text>()!.Value;
+        Assert.Equal(shown, Label());
+
+        run.TapWidget("WindowSize");
+
+        Assert.Equal((nextWidth, nextHeight), run.Engine.WindowSizeRequest);
+        Assert.Equal((nextWidth, nextHeight), (run.Engine.Settings.Current.windowWidth, run.Engine.Settings.Current.windowHeight));
+        Assert.Equal($"{nextWidth} × {nextHeight}", Label());
+    }
+
     [Theory]
     [InlineData("{not json", "cannot be read")]
     [InlineData("null", "cannot be read")]
