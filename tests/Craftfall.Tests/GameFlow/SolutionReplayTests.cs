@@ -119,7 +119,8 @@ public class SolutionReplayTests
     /// <summary>
     /// A player presses by eye: every press of a stored solution, moved alone a fifth of a second either way, still
     /// wins the main goal. The levels whose presses are timed after the launch (not only at it); the variants of a level
-    /// replay side by side. Levels 7 (at its engine's first press), 14, 17 and 19 still ask for closer timing and are not listed yet.
+    /// replay side by side. Levels 7 (at its engine's first press), 14, 17 and 19 still ask for closer timing and are
+    /// not listed yet.
     /// </summary>
     [Theory]
     [InlineData(4)]
