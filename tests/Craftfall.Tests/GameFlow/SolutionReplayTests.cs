@@ -116,6 +116,38 @@ public class SolutionReplayTests
         Assert.True(result.Won, $"{resource} did not win: {result.ToJson()}");
     }
 
+    /// <summary>
+    /// A player presses by eye: every press of a stored solution, moved alone a fifth of a second either way, still
+    /// wins the main goal. The levels whose presses are timed after the launch (not only at it); the variants of a level
+    /// replay side by side. Levels 7 (at its engine's first press), 14, 17 and 19 still ask for closer timing and are
+    /// not listed yet.
+    /// </summary>
+    [Theory]
+    [InlineData(4)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(15)]
+    [InlineData(18)]
+    public void Every_press_of_a_stored_solution_may_come_a_fifth_of_a_second_early_or_late(int level)
+    {
+        var stored = JsonNode.Parse(content.LoadText(Solution.ResourcePath(level)))!.AsObject();
+        int presses = stored["presses"]!.AsArray().Count;
+        var variants = Enumerable.Range(0, presses).SelectMany(_ => new[] { -0.2f, 0.2f }, (press, shift) => (press, shift)).ToList();
+        var lost = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(variants, v =>
+        {
+            var file = stored.DeepClone().AsObject();
+            var press = file["presses"]![v.press]!;
+            // No press can come before the first physics step after the launch.
+            press["time"] = MathF.Max(press["time"]!.GetValue<float>() + v.shift, 1 / 60f);
+            var (result, _) = Replay(file);
+            if (!result.Goals[0])
+                lost.Add($"press {v.press} ({stored["presses"]![v.press]!.ToJsonString()}) moved by {v.shift:+0.0;-0.0} s: {result.ToJson()}");
+        });
+        Assert.True(lost.IsEmpty, $"level {level} loses its main goal when a press comes a little off:\n" + string.Join("\n", lost.Order()));
+    }
+
     [Fact]
     public void A_craft_without_a_pilot_cannot_be_launched_and_says_so()
     {

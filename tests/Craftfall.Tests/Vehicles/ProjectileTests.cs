@@ -146,8 +146,9 @@ public class ProjectileTests
         part.Object.GetComponent<Collider>()!.Enabled = true;
         float hp = part.hp;
 
-        var stone = pool.Launch(Shot(c, "catapult"), Vector2.Zero, Vector2.UnitX, 260);
-        Assert.True(c.Host.StepUntil(() => stone.damagingCollisions == 0, 120));
+        var shot = Shot(c, "catapult");
+        var stone = pool.Launch(shot, Vector2.Zero, Vector2.UnitX, 260);
+        Assert.True(c.Host.StepUntil(() => stone.damagingCollisions < shot.damagingCollisions, 120));
         // Only the knock of the contact itself, not the stone's damage.
         Assert.True(part.hp > hp - stone.damage, $"the craft's part has {part.hp} of {hp} left");
 

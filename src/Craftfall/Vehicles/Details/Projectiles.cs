@@ -139,7 +139,10 @@ public sealed class Arrow : Projectile
     protected override void Damage(DamageAble target) => Hurt(target);
 }
 
-/// <summary>A thrown stone: harmless to the craft, gone ten seconds after its throw at the latest.</summary>
+/// <summary>
+/// A thrown stone: harmless to the craft; it hurts what it meets until its hits are used up, so one that bounces or rolls
+/// on can still strike a target behind; gone ten seconds after its throw at the latest.
+/// </summary>
 public sealed class Stone : Projectile
 {
     public const float LifeSeconds = 10;
