@@ -30,6 +30,8 @@ public sealed class UIManager : Component, IConstructionUi
     public DetailsPanel? playDetails;
     public SceneObject[] craftObjects = [];
     public SceneObject[] playObjects = [];
+    /// <summary>The game speed row, among the play set.</summary>
+    public SceneObject? playTools;
     public SceneObject[] commonObjects = [];
     public GameGoals? goals;
     public Animator? animator;
