@@ -8,7 +8,7 @@ namespace Craftfall.Level;
 
 /// <summary>
 /// Recognises a lost attempt: the pilot cut off or destroyed, or the craft standing still for <see cref="stillSeconds"/>
-/// with no powered part left to switch. The failure panel follows <see cref="failureDelay"/> later, unless the level
+/// with no powered part left to switch that could move it. The failure panel follows <see cref="failureDelay"/> later, unless the level
 /// was won in between. A time goal running out only costs its star; it ends nothing.
 /// </summary>
 public sealed class LostAttemptWatcher
@@ -57,8 +57,13 @@ public sealed class LostAttemptWatcher
         }
     }
 
-    /// <summary>A powered part still on the craft: its play button can still change what happens.</summary>
-    private static bool AnythingToSwitch(Vehicle craft) => craft.GetActivatedDetails().Exists(a => a.IsAlive && !a.IsCutOff);
+    /// <summary>A powered part still on the craft whose play button can still change what happens: an engine or a
+    /// battery only when something of its power group (a driven wheel, a pipe, a laser) is left for it to power.</summary>
+    private static bool AnythingToSwitch(Vehicle craft)
+    {
+        var live = craft.GetActivatedDetails().Where(a => a.IsAlive && !a.IsCutOff).ToList();
+        return live.Exists(a => a is not IFunctionalHost host || live.Exists(u => u is IFunctionalUser user && user.type == host.type));
+    }
 
     private void Lose(string why)
     {

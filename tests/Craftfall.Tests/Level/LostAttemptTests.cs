@@ -60,6 +60,20 @@ public class LostAttemptTests
     }
 
     [Fact]
+    public void A_car_on_plain_wheels_stands_still_with_its_engine_on_and_is_lost_the_engine_turns_nothing()
+    {
+        // Level 1 grants plain wheels beside the driven ones: the trap its tutorial warns of.
+        using var level = new LevelRun(1);
+        level.Place(("wood_block", 0, 1), ("wood_block", 1, 1), ("wood_block", 2, 1), ("pilot", 1, 1), ("engine", 2, 1), ("wheel", 0, 0), ("wheel", 2, 0));
+        level.Launch();
+        level.Run.Step(2);
+        level.Run.TapWidget("PlayButton/engine");
+        Assert.True(level.Run.StepUntil(() => level.Log.Contains("The attempt is lost: the craft stood still with nothing left to switch."),
+            (int)((LostAttemptWatcher.stillSeconds + 1) * 60)), "a still car with an engine that turns no wheel played on");
+        AssertFailurePanelFollows(level);
+    }
+
+    [Fact]
     public void A_time_goal_running_out_costs_its_star_but_a_still_car_with_its_engine_to_switch_plays_on()
     {
         using var level = new LevelRun();
