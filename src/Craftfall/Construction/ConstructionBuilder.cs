@@ -94,6 +94,8 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         Vehicle = craft;
         this.cells = cells;
         this.cellPositionCorrection = cellPositionCorrection;
+        // The empty grid's: no arrow moves a craft that is not there yet.
+        BoundsChanged?.Invoke(GetFreeBounds());
     }
 
     private Vehicle Craft => Vehicle ?? throw new InvalidOperationException("The builder has no craft yet.");
