@@ -132,8 +132,14 @@ public class TutorialTests
         Assert.NotNull(level.Craft.GetDetail(1, 1, 0));
         Assert.Single(level.Craft.PlacedDetails());
         Assert.True(level.Manager.deletionAndMovementRestrictedSingle);
+        // Nor do the undo and the move arrows, and they look it.
+        var undo = level.Ui.Object.RequireComponent<DeleteUndoPanel>().undo!.RequireComponent<Button>();
+        Assert.False(undo.Interactable);
+        Assert.DoesNotContain(level.Ui.vehicleMoveButtons, a => a.btn!.Interactable);
 
         level.Run.TapWidget("SkipTutorial");
+        Assert.True(undo.Interactable);
+        Assert.Contains(level.Ui.vehicleMoveButtons, a => a.btn!.Interactable);
         Assert.Null(Tutorial(level).Running);
         Assert.False(level.Manager.deletionAndMovementRestrictedSingle);
         Assert.False(level.Builder.IsObligationExists());
