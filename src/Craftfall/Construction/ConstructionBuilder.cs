@@ -264,7 +264,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     private void HoldChanged(Action change)
     {
         change();
-        if (cells == null || Vehicle == null)
+        if (cells == null)
             return;
         ShowCraftTools();
         BoundsChanged?.Invoke(GetFreeBounds());
