@@ -35,7 +35,8 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
     private bool movementRestrictedWhole;
     private bool? deleteShown;
 
-    /// <summary>The sides of the grid the craft does not touch, after every change of its parts: the craft can move that way.</summary>
+    /// <summary>The sides of the grid the craft does not touch, after every change of its parts: the craft can move that way
+    /// (none while the tutorial forbids moving it).</summary>
     public event Action<List<RelativePosition>>? BoundsChanged;
     /// <summary>A placement other than the one the tutorial demands was refused.</summary>
     public event Action? WrongPlacementRefused;
@@ -94,6 +95,8 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         Vehicle = craft;
         this.cells = cells;
         this.cellPositionCorrection = cellPositionCorrection;
+        // The empty grid's: no arrow moves a craft that is not there yet.
+        BoundsChanged?.Invoke(GetFreeBounds());
     }
 
     private Vehicle Craft => Vehicle ?? throw new InvalidOperationException("The builder has no craft yet.");
@@ -249,13 +252,23 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
             else
                 ui.SetDeleteUndoInactive();
         }
-        ui.SetUndoRedoState(History.CanUndo, History.CanRedo);
+        ui.SetUndoRedoState(History.CanUndo && !TutorialHoldsCraft, History.CanRedo && !TutorialHoldsCraft);
     }
 
-    public void SetDetailPlacementRestriction(DetailPlacementObligation obligation) => currentObligation = obligation;
-    public void RemoveDetailPlacementRestriction() => currentObligation = null;
-    public void ToggleDeletionRestriction(bool active) => deletionRestrictedWhole = active;
-    public void ToggleMovementRestriction(bool active) => movementRestrictedWhole = active;
+    public void SetDetailPlacementRestriction(DetailPlacementObligation obligation) => HoldChanged(() => currentObligation = obligation);
+    public void RemoveDetailPlacementRestriction() => HoldChanged(() => currentObligation = null);
+    public void ToggleDeletionRestriction(bool active) => HoldChanged(() => deletionRestrictedWhole = active);
+    public void ToggleMovementRestriction(bool active) => HoldChanged(() => movementRestrictedWhole = active);
+
+    /// <summary>The tutorial takes or lets go its hold on the craft: undo, redo and the move arrows show whether they do anything now.</summary>
+    private void HoldChanged(Action change)
+    {
+        change();
+        if (cells == null)
+            return;
+        ShowCraftTools();
+        BoundsChanged?.Invoke(GetFreeBounds());
+    }
     public bool IsObligationExists() => currentObligation != null;
     public bool IsRightObligationPlaced(DetailPlacementObligation obligation) => currentObligation == obligation;
 
@@ -373,7 +386,7 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
                 if (x == 0) free.Remove(RelativePosition.LEFT);
                 if (x == w - 1) free.Remove(RelativePosition.RIGHT);
             }
-        if (!any)
+        if (!any || movementRestrictedWhole)
             free.Clear();
         return free;
     }

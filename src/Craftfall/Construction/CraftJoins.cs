@@ -6,7 +6,9 @@ namespace Craftfall.Construction;
 /// <summary>What the launch will do with the pilot of the craft being built.</summary>
 public enum PilotHold
 {
-    /// <summary>No pilot on the grid: nothing can be launched.</summary>
+    /// <summary>Nothing on the grid yet.</summary>
+    Empty,
+    /// <summary>Parts on the grid but no pilot: nothing can be launched.</summary>
     NoPilot,
     /// <summary>The pilot is joined to nothing: it launches, but nothing holds it and the craft gets no play buttons.</summary>
     NotHeld,
@@ -38,9 +40,9 @@ public static class CraftJoins
     /// <summary>How the pilot will be held, and the parts that will not be joined to it (all of them, the pilot too, when it is held by nothing).</summary>
     public static (PilotHold Hold, List<Detail> Loose) Check(Vehicle craft)
     {
-        if (craft.currentPilot is not { } pilot)
-            return (PilotHold.NoPilot, []);
         var placed = craft.PlacedDetails().ToList();
+        if (craft.currentPilot is not { } pilot)
+            return (placed.Count > 0 ? PilotHold.NoPilot : PilotHold.Empty, []);
         if (!pilot.IsConnectedToAnything())
             return (PilotHold.NotHeld, placed);
         var joined = JoinedToPilot(craft);

@@ -25,6 +25,7 @@ public sealed class LevelTutorial
         overlay.ScreenShown = () => ui.Object.ActiveInHierarchy && ui.GetComponent<Canvas>() is { Enabled: true };
         overlay.skipButton?.Resolve(ui);
         overlay.GoalsShown = () => ui.goals?.Object.ActiveInHierarchy == true;
+        overlay.PlayToolsShown = () => ui.playTools?.ActiveInHierarchy == true;
         overlay.PartPicture = id => database.GetDetailById(id)?.sprite;
         constructionManager.builder.WrongPlacementRefused += overlay.Nudge;
         var file = overlay.Tutorial;

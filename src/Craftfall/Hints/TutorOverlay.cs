@@ -3,6 +3,7 @@ using System.Numerics;
 using Craftfall.GameFlow;
 using Craftfall.Platform;
 using Craftfall.UI;
+using Craftfall.UI.Level;
 
 namespace Craftfall.Hints;
 
@@ -19,8 +20,9 @@ public sealed class TutorOverlay : Component
     public const float PressedShare = 0.82f;
     public const float CarriedSize = 110;
     public const float NudgeSeconds = 0.6f;
-    /// <summary>The bubble's top: in the top bar, between its buttons, or under the goals while they show there.</summary>
-    public const float BubbleTop = 24, BubbleTopUnderGoals = 150;
+    /// <summary>The bubble's top: in the top bar, between its buttons; under the goals while they show there, and under
+    /// the game speed row too while that shows.</summary>
+    public const float BubbleTop = 24, BubbleTopUnderGoals = 150, BubbleTopUnderPlayTools = LevelScreen.PlayToolsBottom + LevelScreen.Margin;
     public const string SkipLabel = "Skip";
 
     public RectTransform? hand;
@@ -37,6 +39,8 @@ public sealed class TutorOverlay : Component
     public Func<bool> ScreenShown = () => true;
     /// <summary>True while the goals fill the top bar (the bubble then goes under them).</summary>
     public Func<bool> GoalsShown = () => false;
+    /// <summary>True while the game speed row shows under the top bar.</summary>
+    public Func<bool> PlayToolsShown = () => false;
     /// <summary>The picture of a detail kind, for the part the hand carries.</summary>
     public Func<string, Sprite?> PartPicture = _ => null;
 
@@ -136,7 +140,7 @@ public sealed class TutorOverlay : Component
         bool visible = shown != null && ScreenShown();
         bubble?.SetActive(visible);
         if (bubble?.GetComponent<RectTransform>() is { } place)
-            place.AnchoredPosition = new Vector2(0, GoalsShown() ? BubbleTopUnderGoals : BubbleTop);
+            place.AnchoredPosition = new Vector2(0, PlayToolsShown() ? BubbleTopUnderPlayTools : GoalsShown() ? BubbleTopUnderGoals : BubbleTop);
         if (!visible)
             HideActors();
     }

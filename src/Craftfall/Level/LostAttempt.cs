@@ -7,8 +7,9 @@ using Craftfall.Vehicles;
 namespace Craftfall.Level;
 
 /// <summary>
-/// Recognises a lost attempt: the pilot cut off or destroyed, or the craft standing still for <see cref="stillSeconds"/>
-/// with no powered part left to switch. The failure panel follows <see cref="failureDelay"/> later, unless the level
+/// Recognises a lost attempt: the pilot cut off or destroyed, fallen below the level's box (through a gap, off its
+/// end: nothing there ever brings it back), or the craft standing still for <see cref="stillSeconds"/> with no powered
+/// part left to switch that could move it. The failure panel follows <see cref="failureDelay"/> later, unless the level
 /// was won in between. A time goal running out only costs its star; it ends nothing.
 /// </summary>
 public sealed class LostAttemptWatcher
@@ -21,12 +22,15 @@ public sealed class LostAttemptWatcher
 
     private readonly LevelManager level;
     private readonly DelayedLaunch delayed;
+    /// <summary>The bottom of what the level's camera may show; the ground reaches below it, so nothing stands lower.</summary>
+    private readonly float bottom;
     private bool lost;
 
-    public LostAttemptWatcher(LevelManager level, ICraftLaunchSource launches, DelayedLaunch delayed)
+    public LostAttemptWatcher(LevelManager level, ICraftLaunchSource launches, DelayedLaunch delayed, LevelSceneData data)
     {
         this.level = level;
         this.delayed = delayed;
+        bottom = data.cameraMin.Y;
         launches.OnCraftLaunched += Watch;
     }
 
@@ -45,6 +49,8 @@ public sealed class LostAttemptWatcher
         while (!lost)
         {
             yield return null;
+            if (pilot.Transform.Position.Y < bottom)
+                Lose("the pilot fell out of the level");
             if (Vector2.Distance(anchor, pilot.Transform.Position) > stillDistance)
             {
                 anchor = pilot.Transform.Position;
@@ -57,8 +63,13 @@ public sealed class LostAttemptWatcher
         }
     }
 
-    /// <summary>A powered part still on the craft: its play button can still change what happens.</summary>
-    private static bool AnythingToSwitch(Vehicle craft) => craft.GetActivatedDetails().Exists(a => a.IsAlive && !a.IsCutOff);
+    /// <summary>A powered part still on the craft whose play button can still change what happens: an engine or a
+    /// battery only when something of its power group (a driven wheel, a pipe, a laser) is left for it to power.</summary>
+    private static bool AnythingToSwitch(Vehicle craft)
+    {
+        var live = craft.GetActivatedDetails().Where(a => a.IsAlive && !a.IsCutOff).ToList();
+        return live.Exists(a => a is not IFunctionalHost host || live.Exists(u => u is IFunctionalUser user && user.type == host.type));
+    }
 
     private void Lose(string why)
     {

@@ -53,6 +53,21 @@ public class CraftToolsTests
         Assert.StartsWith("undo", Shown(panel));
     }
 
+    [Fact]
+    public void On_an_empty_grid_no_move_arrow_can_be_pressed_from_the_start_and_after_the_last_part_is_taken_away()
+    {
+        using var level = new LevelRun();
+        var pressable = () => level.Ui.vehicleMoveButtons.Where(a => a.btn!.Interactable).Select(a => a.rotation).Order().ToList();
+        Assert.Empty(pressable());
+
+        level.Place(("wood_block", 1, 1));
+        Assert.Equal([RelativePosition.UPPER, RelativePosition.LEFT, RelativePosition.BOTTOM, RelativePosition.RIGHT], pressable());
+
+        level.Builder.DeleteDetail(1, 1, 0);
+        level.Run.Step();
+        Assert.Empty(pressable());
+    }
+
     [Theory]
     [InlineData(RelativePosition.RIGHT, 1, 0)]
     [InlineData(RelativePosition.UPPER, 0, 1)]

@@ -16,6 +16,7 @@ public class PilotHoldTests
         { "a pilot inside a block", "wood_block@1,1 pilot@1,1", "" },
         { "an engine beside the block, and a block far off", "wood_block@1,1 pilot@1,1 engine@0,1 wood_block@3,2", "0,1 3,2" },
         { "the sample car", "wood_block@0,1 wood_block@1,1 wood_block@2,1 pilot@1,1 engine@0,1 driven_wheel@0,0 driven_wheel@2,0", "" },
+        { "the sample car without its pilot", "wood_block@0,1 wood_block@1,1 wood_block@2,1 engine@0,1 driven_wheel@0,0 driven_wheel@2,0", "" },
     };
 
     private static readonly Dictionary<string, string> prompts = new()
@@ -25,6 +26,7 @@ public class PilotHoldTests
         ["a pilot inside a block"] = UIManager.ReadyPrompt,
         ["an engine beside the block, and a block far off"] = UIManager.LoosePartsPrompt,
         ["the sample car"] = UIManager.ReadyPrompt,
+        ["the sample car without its pilot"] = UIManager.NoPilotPrompt,
     };
 
     private static (string, int, int)[] Parse(string parts) =>

@@ -60,7 +60,7 @@ public class TutorialTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void Doing_step_by_step_what_the_hand_shows_builds_the_car_launches_it_drives_it_and_wins_the_level(int levelIndex)
+    public void Doing_step_by_step_what_the_hand_shows_builds_the_car_launches_it_drives_it_and_wins_the_level_with_no_button_under_the_bubble(int levelIndex)
     {
         using var level = WithTutorial(levelIndex);
         var tutorial = Tutorial(level);
@@ -71,6 +71,8 @@ public class TutorialTests
         {
             string id = tutorial.Profiles[i].Id;
             WaitForStep(level, id);
+            level.Run.Step(UIManager.mapToggleFrames + 1);
+            AssertBubbleCoversNoWidget(level, id);
             shown.Add(id);
             DoWhatTheHandShows(level);
         }
@@ -78,6 +80,19 @@ public class TutorialTests
         Assert.True(level.Run.StepUntil(() => tutorial.Running == null, 10), "the last step stayed on");
         Assert.Equal(UIManager.LevelPhase.Play, level.Ui.Phase);
         Assert.True(level.Run.StepUntil(() => won, 25 * 60), $"not won; the pilot is at {level.Craft.currentPilot?.Transform.Position}");
+    }
+
+    /// <summary>The bubble covers the line that says what to do, never a widget the player may need (its own skip button aside).</summary>
+    private static void AssertBubbleCoversNoWidget(LevelRun level, string step)
+    {
+        var bubble = Overlay(level).bubble!.RequireComponent<RectTransform>().ScreenRect;
+        foreach (var widget in level.Run.Widgets)
+        {
+            var r = widget.Rect;
+            bool inside = r.X >= bubble.X && r.Y >= bubble.Y && r.Max.X <= bubble.Max.X && r.Max.Y <= bubble.Max.Y;
+            bool overlaps = MathF.Min(r.Max.X, bubble.Max.X) > MathF.Max(r.X, bubble.X) && MathF.Min(r.Max.Y, bubble.Max.Y) > MathF.Max(r.Y, bubble.Y);
+            Assert.False(overlaps && !inside, $"at {step} the bubble {bubble} lies over {widget}");
+        }
     }
 
     public static TheoryData<string, int, int, bool> Drops => new()
@@ -117,8 +132,14 @@ public class TutorialTests
         Assert.NotNull(level.Craft.GetDetail(1, 1, 0));
         Assert.Single(level.Craft.PlacedDetails());
         Assert.True(level.Manager.deletionAndMovementRestrictedSingle);
+        // Nor do the undo and the move arrows, and they look it.
+        var undo = level.Ui.Object.RequireComponent<DeleteUndoPanel>().undo!.RequireComponent<Button>();
+        Assert.False(undo.Interactable);
+        Assert.DoesNotContain(level.Ui.vehicleMoveButtons, a => a.btn!.Interactable);
 
         level.Run.TapWidget("SkipTutorial");
+        Assert.True(undo.Interactable);
+        Assert.Contains(level.Ui.vehicleMoveButtons, a => a.btn!.Interactable);
         Assert.Null(Tutorial(level).Running);
         Assert.False(level.Manager.deletionAndMovementRestrictedSingle);
         Assert.False(level.Builder.IsObligationExists());

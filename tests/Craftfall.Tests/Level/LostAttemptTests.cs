@@ -60,6 +60,37 @@ public class LostAttemptTests
     }
 
     [Fact]
+    public void A_pilot_that_falls_through_the_gap_out_of_the_level_is_lost_though_it_never_stands_still()
+    {
+        // Level 2's gap has no bottom: what falls in falls for ever.
+        using var level = new LevelRun(2);
+        level.Place(("pilot", 1, 1));
+        level.Launch();
+        level.Run.Step();
+        var pilot = level.Craft.currentPilot!;
+        pilot.Transform.Position = new System.Numerics.Vector2(16.1f, 2);
+        pilot.Rigidbody!.Velocity = System.Numerics.Vector2.Zero;
+        Assert.True(level.Run.StepUntil(() => level.Log.Contains("The attempt is lost: the pilot fell out of the level."), 4 * 60),
+            $"the pilot fell on to {pilot.Transform.Position} and the attempt went on");
+        Assert.True(pilot.Transform.Position.Y < level.Scope.Get<LevelSceneData>().cameraMin.Y);
+        AssertFailurePanelFollows(level);
+    }
+
+    [Fact]
+    public void A_car_on_plain_wheels_stands_still_with_its_engine_on_and_is_lost_the_engine_turns_nothing()
+    {
+        // Level 1 grants plain wheels beside the driven ones: the trap its tutorial warns of.
+        using var level = new LevelRun(1);
+        level.Place(("wood_block", 0, 1), ("wood_block", 1, 1), ("wood_block", 2, 1), ("pilot", 1, 1), ("engine", 2, 1), ("wheel", 0, 0), ("wheel", 2, 0));
+        level.Launch();
+        level.Run.Step(2);
+        level.Run.TapWidget("PlayButton/engine");
+        Assert.True(level.Run.StepUntil(() => level.Log.Contains("The attempt is lost: the craft stood still with nothing left to switch."),
+            (int)((LostAttemptWatcher.stillSeconds + 1) * 60)), "a still car with an engine that turns no wheel played on");
+        AssertFailurePanelFollows(level);
+    }
+
+    [Fact]
     public void A_time_goal_running_out_costs_its_star_but_a_still_car_with_its_engine_to_switch_plays_on()
     {
         using var level = new LevelRun();

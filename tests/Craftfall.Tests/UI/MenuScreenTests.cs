@@ -156,10 +156,17 @@ public class MenuScreenTests
             Assert.Equal($"{i + 1} / {pages.Count}", book.pageNumber!.Value);
             Assert.Equal(i == pages.Count - 1 ? BookView.OkLabel : BookView.CloseLabel, book.closeText!.Value);
             Assert.Equal(i > 0, book.prevPage!.Interactable);
-            Tap(run, book.nextPage!);
+            // The arrows by the names the widget list gives them, as a script aims at them.
+            run.TapWidget("Next");
+            run.Step();
         }
         Assert.Equal(pages.Select(p => BookPage.For(p).Title), seen);
         Assert.Equal(seen.Count, seen.Distinct().Count());
+        run.TapWidget("Previous");
+        run.Step();
+        Assert.Equal(seen[^2], book.pageTitle!.Value);
+        run.TapWidget("Next");
+        run.Step();
 
         Tap(run, ButtonLabelled(book.Object, BookView.OkLabel));
         Assert.True(run.StepUntil(() => !run.IsLoaded(GameScenes.Book), 10));

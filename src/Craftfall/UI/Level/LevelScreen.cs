@@ -18,6 +18,8 @@ public static class LevelScreen
     public const float Margin = UiMetrics.HudMargin;
     public const float SmallButton = UiMetrics.ButtonHeight;
     public const float GoalWidth = 430;
+    /// <summary>The row of the game speed and the strain view, under pause and restart while the craft runs.</summary>
+    public const float PlayToolsTop = Margin * 2 + SmallButton, PlayToolsBottom = PlayToolsTop + GameSpeedControl.ButtonSize;
     private static readonly UiPlace SmallButtonPlace = UiPlace.Centered(new Vector2(SmallButton));
     public const float PaletteCell = 120;
     public const float PlayButtonSize = 144;
@@ -46,6 +48,7 @@ public static class LevelScreen
         var (playObject, play) = PlayPanel(root);
         ui.playDetails = play;
         var (playTools, speed) = PlayTools(root);
+        ui.playTools = playTools;
         ui.playObjects = [playObject, playTools];
         // The play buttons bounce in as the craft sets off.
         ui.animator = root.AddComponent(new Animator { Target = playObject });
@@ -65,7 +68,7 @@ public static class LevelScreen
     /// <summary>While the craft runs: the game speed under pause and restart, and the strain view at the end of its row.</summary>
     private static (SceneObject, GameSpeedControl) PlayTools(SceneObject root)
     {
-        var tools = UiKit.Row(root, "PlayTools", UiAnchor.TopLeft, new Vector2(Margin, Margin * 2 + SmallButton), spacing: Margin * 2).Object;
+        var tools = UiKit.Row(root, "PlayTools", UiAnchor.TopLeft, new Vector2(Margin, PlayToolsTop), spacing: Margin * 2).Object;
         var speed = GameSpeedControl.Build(tools);
         StrainViewButton? strain = null;
         var button = UiKit.IconButton(tools, UiIcons.Strain, () => strain!.Toggle(), UiPlace.Centered(new Vector2(GameSpeedControl.ButtonSize)));

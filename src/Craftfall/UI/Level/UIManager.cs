@@ -21,6 +21,7 @@ public sealed class UIManager : Component, IConstructionUi
     public const string BuildPrompt = "Drag parts onto the grid, then press Launch";
     public const string ReadyPrompt = "The pilot is aboard: press Launch!";
     public const string PilotNotHeldPrompt = "The pilot is not held: put it inside a block";
+    public const string NoPilotPrompt = "Put the pilot inside a block to launch";
     public const string LoosePartsPrompt = "The marked parts are not joined to the pilot";
     /// <summary>Map toggles closer together than this many frames are ignored.</summary>
     public const int mapToggleFrames = 5;
@@ -30,6 +31,8 @@ public sealed class UIManager : Component, IConstructionUi
     public DetailsPanel? playDetails;
     public SceneObject[] craftObjects = [];
     public SceneObject[] playObjects = [];
+    /// <summary>The game speed row, among the play set.</summary>
+    public SceneObject? playTools;
     public SceneObject[] commonObjects = [];
     public GameGoals? goals;
     public Animator? animator;
@@ -247,6 +250,7 @@ public sealed class UIManager : Component, IConstructionUi
         if (prompt != null)
             prompt.Value = hold switch
             {
+                PilotHold.NoPilot => NoPilotPrompt,
                 PilotHold.NotHeld => PilotNotHeldPrompt,
                 PilotHold.LooseParts => LoosePartsPrompt,
                 PilotHold.Held => ReadyPrompt,

@@ -13,6 +13,8 @@ public static class PageTurner
         var arrows = UiKit.Row(bar, "PageArrows", UiAnchor.Left).Object;
         var previous = UiKit.IconButton(arrows, UiIcons.Next, back, Arrow);
         previous.Transform.LocalScale = new Vector2(-1, 1);
+        // It shows the forward arrow turned round: its name says which way it turns.
+        previous.Object.Name = "Previous";
         var next = UiKit.IconButton(arrows, UiIcons.Next, forward, Arrow);
         var number = UiKit.Label(arrows, "", UiPlace.Centered(new Vector2(160, UiMetrics.LineHeight)));
         return (previous, next, number);
