@@ -75,7 +75,7 @@ public sealed class DetailsMainMenu : Component
 
     public static SceneObject Build(MainMenuManager menu)
     {
-        var screen = MenuPanelScreen.Build(menu, "Details", "Your parts", "The parts you have won in the levels, and how many of each.");
+        var screen = MenuPanelScreen.Build(menu, "Details", "Your parts", "The parts you hold, and how many of each: the levels award more.");
         var root = screen.Object;
         var view = root.AddComponent<DetailsMainMenu>();
         view.grid = UiKit.Column(screen.content!, "Tiles", UiAnchor.Center).Object;
