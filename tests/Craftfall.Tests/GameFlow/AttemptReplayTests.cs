@@ -69,6 +69,7 @@ public class AttemptReplayTests
         (Vector2Like, int, bool)? end = null;
         manager.OnGameEnd += won => end = (new Vector2Like(craft.currentPilot!.Transform.Position), details.Count(d => d.IsCutOff || !d.Object.ActiveInHierarchy), won);
         run.Step(17);
+        Assert.False(level.Ui.replayBadge!.ActiveInHierarchy, "a live attempt is marked as a replay");
         level.Tap(level.Ui.PlayButtons.Single(b => b.Id == "engine"));
         Assert.True(run.StepUntil(() => end != null, 60 * 30), "the car never reached the end of level 0");
         var (pilot, lost, won) = end!.Value;
@@ -123,6 +124,7 @@ public class AttemptReplayTests
         run.Tap(LevelRun.Centre(button));
         Assert.True(run.StepUntil(() => run.Engine.Scenes.PersistentScene.RootObjects.Any(o => o.GetComponent<ReplayWatch>() is { Watching: true }), 10));
         Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.Level(0)) && run.Find<UIManager>().Phase == UIManager.LevelPhase.Play, 1200), "the replay never launched");
+        Assert.True(run.Find<UIManager>().replayBadge!.ActiveInHierarchy, "the watched attempt is not marked as a replay");
         var engine = run.Find<UIManager>().PlayButtons.Single(b => b.Id == "engine").Actives[0];
         Assert.True(run.StepUntil(() => engine.IsActivated, 120), "the replay never pressed the engine");
         Assert.True(run.StepUntil(() => run.IsLoaded(GameScenes.LevelMenu), 60 * 30), "the replayed attempt did not win again");

@@ -49,6 +49,7 @@ public static class LevelScreen
         ui.playDetails = play;
         var (playTools, speed) = PlayTools(root);
         ui.playTools = playTools;
+        ui.replayBadge = ReplayBadge(playTools);
         ui.playObjects = [playObject, playTools];
         // The play buttons bounce in as the craft sets off.
         ui.animator = root.AddComponent(new Animator { Target = playObject });
@@ -75,6 +76,19 @@ public static class LevelScreen
         button.Object.Name = "StrainView";
         strain = button.Object.AddComponent(new StrainViewButton { plate = button.GetComponent<Image>() });
         return (tools, speed);
+    }
+
+    /// <summary>At the end of the speed row while a kept attempt is watched again: this is not a live attempt.</summary>
+    private static SceneObject ReplayBadge(SceneObject tools)
+    {
+        const float height = GameSpeedControl.ButtonSize;
+        // A status line like the construction prompt, not a button.
+        var badge = UiKit.Panel(tools, UiPlace.Centered(new Vector2(UiMetrics.MainButtonWidth, height)), "ReplayBadge");
+        badge.CornerRadius = height / 2;
+        badge.RaycastTarget = false;
+        UiKit.Label(badge.Object, "Watching the replay", UiPlace.Fill());
+        badge.Object.SetActive(false);
+        return badge.Object;
     }
 
     private static SceneObject TopLeftBar(SceneObject root, UIManager ui)

@@ -33,6 +33,8 @@ public sealed class UIManager : Component, IConstructionUi
     public SceneObject[] playObjects = [];
     /// <summary>The game speed row, among the play set.</summary>
     public SceneObject? playTools;
+    /// <summary>Shown over the play screen while a kept attempt is watched again.</summary>
+    public SceneObject? replayBadge;
     public SceneObject[] commonObjects = [];
     public GameGoals? goals;
     public Animator? animator;
@@ -160,6 +162,7 @@ public sealed class UIManager : Component, IConstructionUi
         OnPlay?.Invoke();
         SetActive(craftObjects, false);
         SetActive(playObjects, true);
+        replayBadge?.SetActive(gameManager?.PlayingReplay == true);
         animator?.SetTrigger(toGame);
     }
 
