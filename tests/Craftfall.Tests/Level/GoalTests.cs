@@ -78,7 +78,7 @@ public class GoalTests
         Assert.Equal([false, true, true], level.Stars);
     }
 
-    /// <summary>A part 0.4 m round reaches a star only by touching it: passing a metre and more below it misses.</summary>
+    /// <summary>A body 0.4 m across reaches a star only by touching it: passing a metre and more below it misses.</summary>
     [Theory]
     [InlineData(0f, true)]
     [InlineData(0.9f, true)]
