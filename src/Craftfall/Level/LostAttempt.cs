@@ -50,7 +50,10 @@ public sealed class LostAttemptWatcher
         {
             yield return null;
             if (pilot.Transform.Position.Y < bottom)
+            {
                 Lose("the pilot fell out of the level");
+                yield break;
+            }
             if (Vector2.Distance(anchor, pilot.Transform.Position) > stillDistance)
             {
                 anchor = pilot.Transform.Position;
@@ -67,9 +70,27 @@ public sealed class LostAttemptWatcher
     /// battery only when something of its power group (a driven wheel, a pipe, a laser) is left for it to power.</summary>
     private static bool AnythingToSwitch(Vehicle craft)
     {
-        var live = craft.GetActivatedDetails().Where(a => a.IsAlive && !a.IsCutOff).ToList();
-        return live.Exists(a => a is not IFunctionalHost host || live.Exists(u => u is IFunctionalUser user && user.type == host.type));
+        // Asked every frame while the craft stands still: plain loops, nothing allocated.
+        var parts = craft.GetActivatedDetails();
+        foreach (var part in parts)
+        {
+            if (OnCraft(part) && (part is not IFunctionalHost host || Powers(host, parts)))
+                return true;
+        }
+        return false;
     }
+
+    private static bool Powers(IFunctionalHost host, List<Activated> parts)
+    {
+        foreach (var part in parts)
+        {
+            if (OnCraft(part) && part is IFunctionalUser user && user.type == host.type)
+                return true;
+        }
+        return false;
+    }
+
+    private static bool OnCraft(Activated part) => part.IsAlive && !part.IsCutOff;
 
     private void Lose(string why)
     {
