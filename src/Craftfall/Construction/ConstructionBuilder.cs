@@ -255,15 +255,33 @@ public sealed class ConstructionBuilder : IDisposeOnConstructionEnd
         ui.SetUndoRedoState(History.CanUndo && !TutorialHoldsCraft, History.CanRedo && !TutorialHoldsCraft);
     }
 
-    public void SetDetailPlacementRestriction(DetailPlacementObligation obligation) => HoldChanged(() => currentObligation = obligation);
-    public void RemoveDetailPlacementRestriction() => HoldChanged(() => currentObligation = null);
-    public void ToggleDeletionRestriction(bool active) => HoldChanged(() => deletionRestrictedWhole = active);
-    public void ToggleMovementRestriction(bool active) => HoldChanged(() => movementRestrictedWhole = active);
-
-    /// <summary>The tutorial takes or lets go its hold on the craft: undo, redo and the move arrows show whether they do anything now.</summary>
-    private void HoldChanged(Action change)
+    public void SetDetailPlacementRestriction(DetailPlacementObligation obligation)
     {
-        change();
+        currentObligation = obligation;
+        HoldChanged();
+    }
+
+    public void RemoveDetailPlacementRestriction()
+    {
+        currentObligation = null;
+        HoldChanged();
+    }
+
+    public void ToggleDeletionRestriction(bool active)
+    {
+        deletionRestrictedWhole = active;
+        HoldChanged();
+    }
+
+    public void ToggleMovementRestriction(bool active)
+    {
+        movementRestrictedWhole = active;
+        HoldChanged();
+    }
+
+    /// <summary>The tutorial took or let go its hold on the craft: undo, redo and the move arrows show whether they do anything now.</summary>
+    private void HoldChanged()
+    {
         if (cells == null)
             return;
         ShowCraftTools();
