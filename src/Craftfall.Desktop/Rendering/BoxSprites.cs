@@ -15,15 +15,8 @@ public sealed class BoxSprites(Shaders shaders)
     private readonly ConditionalWeakTable<Sprite, object> verdicts = [];
     private static readonly object Yes = new(), No = new();
 
-    public bool IsBoxes(Sprite sprite)
-    {
-        if (!verdicts.TryGetValue(sprite, out var verdict))
-        {
-            verdict = sprite.shapes.Count > 0 && sprite.shapes.TrueForAll(s => s.kind == ShapeKind.Circle || (s.kind == ShapeKind.Rect && s.fillBottom == null)) ? Yes : No;
-            verdicts.Add(sprite, verdict);
-        }
-        return verdict == Yes;
-    }
+    public bool IsBoxes(Sprite sprite) => verdicts.GetValue(sprite, static candidate =>
+        candidate.shapes.Count > 0 && candidate.shapes.TrueForAll(s => s.kind == ShapeKind.Circle || (s.kind == ShapeKind.Rect && s.fillBottom == null)) ? Yes : No) == Yes;
 
     /// <summary>
     /// Draws the sprite's shapes in order through <paramref name="toScreen"/> (sprite units to window pixels, the same

@@ -7,7 +7,7 @@ namespace Craftfall.Desktop.Rendering;
 /// UI images: a sprite from its baked textures, or a plain rounded rectangle with its outline and soft shadow, each cut
 /// to the image's fill amount.
 /// </summary>
-public sealed class ImageDrawer(SpriteTextures textures, Shaders shader) : UiDrawer<Platform.Image>
+public sealed class ImageDrawer(SpriteTextures textures, Shaders shaders) : UiDrawer<Platform.Image>
 {
     protected override void Gather(in UiDrawItem item, Platform.Image image, List<(Sprite, float)> wanted)
     {
@@ -35,18 +35,18 @@ public sealed class ImageDrawer(SpriteTextures textures, Shaders shader) : UiDra
         var box = new Box(rect.Min, rect.Max);
         // Whole boxes are turned corner by corner; one cut to a fill amount is drawn through the turned matrix.
         var turn = new Turn(item.ScreenPivot, item.Rotation);
-        using var turned = new TurnedMatrix(image.FillAmount < 1 ? item : item with { Rotation = 0 });
+        using var turned = image.FillAmount < 1 ? new TurnedMatrix(item) : default;
         if (image.Shadow)
         {
             float blur = Platform.Image.ShadowOffset * scale;
             var offset = new Vector2(0, blur);
             var shadow = new Box(box.Min + offset, box.Max + offset);
             var colour = Platform.Image.ShadowColor;
-            shader.Draw(shadow.Grow(blur + 1), new Shaders.Shape(shadow, radius, Softness: blur),
+            shaders.Draw(shadow.Grow(blur + 1), new Shaders.Shape(shadow, radius, Softness: blur),
                 colour with { A = colour.A * item.Opacity }, Fill(image, shadow), turn);
         }
         float outlineWidth = outline.A > 0 ? image.OutlineWidth * scale : 0;
-        shader.Draw(box.Grow(1), new Shaders.Shape(box, radius, outlineWidth, outline), fill, Fill(image, box), turn);
+        shaders.Draw(box.Grow(1), new Shaders.Shape(box, radius, outlineWidth, outline), fill, Fill(image, box), turn);
     }
 
     private void DrawSprite(in UiDrawItem item, Platform.Image image, Sprite sprite)
@@ -65,7 +65,7 @@ public sealed class ImageDrawer(SpriteTextures textures, Shaders shader) : UiDra
             // Tiles may reach past the sprite's box where shapes stick out; sprite y is up, the screen's down.
             Vector2 a = centre + new Vector2(tile.Min.X, -tile.Max.Y) * unit * mirror;
             Vector2 b = centre + new Vector2(tile.Max.X, -tile.Min.Y) * unit * mirror;
-            shader.Draw(tile.Texture, new Box(Vector2.Min(a, b), Vector2.Max(a, b)), shape, item.DrawColor, Fill(image, box));
+            shaders.Draw(tile.Texture, new Box(Vector2.Min(a, b), Vector2.Max(a, b)), shape, item.DrawColor, Fill(image, box));
         }
     }
 

@@ -171,7 +171,7 @@ public sealed class Shaders : IDisposable
     private int quadSize, shapeBox, radius, outlineWidth, outlineColor, softness, textured, flip, fillMethod, fillAmount, fillBox;
     private bool loaded;
 
-    /// <summary>The shaders are compiled when first needed, so that making one needs no window.</summary>
+    /// <summary>The shaders are compiled when the first frame begins, so that making one needs no window.</summary>
     private void Load()
     {
         if (loaded)
@@ -248,14 +248,8 @@ public sealed class Shaders : IDisposable
     /// </summary>
     public void Draw(Box quad, Shape shape, Platform.Color colour, FillCut fill, Turn turn = default)
     {
-        if (fill.Amount <= 0)
+        if (DrawnPart(white, quad, shape, colour, fill))
             return;
-        if (fill.Amount < 1)
-        {
-            Load();
-            DrawCut(white, quad, shape, colour, fill);
-            return;
-        }
         var c = colour.ToRaylib();
         var box = shape.Box;
         Vector2 centre = turn.Apply((box.Min + box.Max) / 2);
@@ -332,17 +326,27 @@ public sealed class Shaders : IDisposable
     /// <summary>A texture over <paramref name="quad"/>, or the part of it <paramref name="fill"/> leaves.</summary>
     public void Draw(Texture2D texture, Box quad, Shape shape, Platform.Color tint, FillCut fill)
     {
-        if (fill.Amount <= 0)
+        if (DrawnPart(texture, quad, shape, tint, fill))
             return;
-        if (fill.Amount < 1)
-        {
-            Load();
-            DrawCut(texture, quad, shape, tint, fill);
-            return;
-        }
         Use(Pen.Textured);
         var flipped = new Rectangle(0, 0, texture.Width * (shape.Flip.X > 0 ? -1 : 1), texture.Height * (shape.Flip.Y > 0 ? -1 : 1));
         DrawTexturePro(texture, flipped, new Rectangle(quad.Min.X, quad.Min.Y, quad.Size.X, quad.Size.Y), Vector2.Zero, 0, tint.ToRaylib());
+    }
+
+    /// <summary>
+    /// Draws nothing for an empty fill and the part of the quad a partial one leaves, cut by the cut shader; false for a
+    /// whole fill, which the caller draws its own way.
+    /// </summary>
+    private bool DrawnPart(Texture2D texture, Box quad, Shape shape, Platform.Color tint, FillCut fill)
+    {
+        if (fill.Amount <= 0)
+            return true;
+        if (fill.Amount < 1)
+        {
+            DrawCut(texture, quad, shape, tint, fill);
+            return true;
+        }
+        return false;
     }
 
     private void DrawCut(Texture2D texture, Box quad, Shape shape, Platform.Color tint, FillCut fill)

@@ -14,7 +14,7 @@ public readonly struct CameraView
         Camera = camera;
         Pixels = camera.PixelRectIn(window);
         Eye = camera.Transform.Position;
-        PixelsPerUnit = Pixels.Height / (2f * camera.OrthographicSize);
+        PixelsPerUnit = camera.PixelsPerUnitIn(Pixels);
     }
 
     public Camera Camera { get; }

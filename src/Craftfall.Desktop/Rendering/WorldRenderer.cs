@@ -14,6 +14,7 @@ public sealed class WorldRenderer(DrawerRegistry<IWorldDrawer> drawers, Shaders 
 {
     private readonly List<Drawable> drawables = [];
     private readonly List<Camera> cameras = [];
+    private readonly List<CameraView> views = [];
 
     private readonly record struct Drawable(int Layer, int Order, int Sequence, Visual Visual, IWorldDrawer Drawer);
 
@@ -21,6 +22,7 @@ public sealed class WorldRenderer(DrawerRegistry<IWorldDrawer> drawers, Shaders 
     public void Gather(GameEngine engine, List<(Sprite, float)> wanted)
     {
         drawables.Clear();
+        views.Clear();
         Camera.InDrawingOrder(engine, cameras);
         if (cameras.Count == 0)
             return;
@@ -28,6 +30,7 @@ public sealed class WorldRenderer(DrawerRegistry<IWorldDrawer> drawers, Shaders 
         for (int c = 0; c < cameras.Count; c++)
         {
             var view = new CameraView(cameras[c], engine.ScreenSize);
+            views.Add(view);
             for (int i = 0; i < drawables.Count; i++)
                 if (view.Camera.Shows(drawables[i].Visual.Object.Layer))
                     drawables[i].Drawer.Gather(drawables[i].Visual, view, wanted);
@@ -36,11 +39,11 @@ public sealed class WorldRenderer(DrawerRegistry<IWorldDrawer> drawers, Shaders 
 
     public void Draw(GameEngine engine)
     {
-        if (cameras.Count == 0)
+        if (views.Count == 0)
             DrawBackground(null, new UiRect(0, 0, engine.ScreenWidth, engine.ScreenHeight));
-        for (int c = 0; c < cameras.Count; c++)
+        for (int c = 0; c < views.Count; c++)
         {
-            var view = new CameraView(cameras[c], engine.ScreenSize);
+            var view = views[c];
             bool clipped = view.Camera.Viewport != Camera.WholeWindow;
             if (clipped)
                 BeginScissorMode((int)view.Pixels.X, (int)view.Pixels.Y, (int)MathF.Ceiling(view.Pixels.Width), (int)MathF.Ceiling(view.Pixels.Height));

@@ -35,11 +35,8 @@ public sealed class Camera : Component
             var engine = GameEngine.Current;
             var cameras = engine.ActiveCameras;
             for (int i = 0; i < cameras.Count; i++)
-            {
-                var scene = cameras[i].Object.Scene;
-                if (scene.IsLoaded && scene != engine.Scenes.PersistentScene && (best == null || cameras[i].Depth < best.Depth))
+                if (cameras[i].Draws(engine) && (best == null || cameras[i].Depth < best.Depth))
                     best = cameras[i];
-            }
             return best;
         }
     }
@@ -55,8 +52,7 @@ public sealed class Camera : Component
         for (int i = 0; i < active.Count; i++)
         {
             var camera = active[i];
-            var scene = camera.Object.Scene;
-            if (!scene.IsLoaded || scene == engine.Scenes.PersistentScene)
+            if (!camera.Draws(engine))
                 continue;
             // Insertion keeps equal depths in their order; there are only ever a few cameras.
             int at = cameras.Count;
@@ -65,6 +61,9 @@ public sealed class Camera : Component
             cameras.Insert(at, camera);
         }
     }
+
+    /// <summary>Only the cameras of loaded scenes draw, and none of the persistent scene.</summary>
+    private bool Draws(GameEngine engine) => Object.Scene is var scene && scene.IsLoaded && scene != engine.Scenes.PersistentScene;
 
     // Cameras keep a list of themselves while active, so that finding the main one, several times a frame, is cheap.
     protected override void OnEnable() => Object.Engine.ActiveCameras.Add(this);
@@ -77,7 +76,11 @@ public sealed class Camera : Component
         new(Viewport.X * window.X, Viewport.Y * window.Y, Viewport.Width * window.X, Viewport.Height * window.Y);
 
     public float Aspect => PixelRect is var r && r.Height > 0 ? r.Width / r.Height : 1;
-    public float PixelsPerUnit => PixelRect.Height / (2f * OrthographicSize);
+    public float PixelsPerUnit => PixelsPerUnitIn(PixelRect);
+
+    /// <summary>Window pixels per world unit when the viewport covers <paramref name="pixels"/>.</summary>
+    public float PixelsPerUnitIn(UiRect pixels) => pixels.Height / (2f * OrthographicSize);
+
     public Vector2 HalfExtents => new(OrthographicSize * Aspect, OrthographicSize);
 
     /// <summary>True when it shows objects of <paramref name="layer"/>.</summary>
@@ -87,7 +90,7 @@ public sealed class Camera : Component
     {
         var view = PixelRect;
         Vector2 d = world - Transform.Position;
-        float ppu = view.Height / (2f * OrthographicSize);
+        float ppu = PixelsPerUnitIn(view);
         return view.Center + new Vector2(d.X * ppu, -d.Y * ppu);
     }
 
@@ -95,7 +98,7 @@ public sealed class Camera : Component
     {
         var view = PixelRect;
         Vector2 d = screen - view.Center;
-        float ppu = view.Height / (2f * OrthographicSize);
+        float ppu = PixelsPerUnitIn(view);
         return Transform.Position + new Vector2(d.X / ppu, -d.Y / ppu);
     }
 }
