@@ -9,8 +9,8 @@ public enum LayoutAxis { Horizontal, Vertical }
 /// <see cref="RectTransform.SizeDelta"/> (a child that is itself a fitting group at its content's size): from the
 /// start of the axis inset by <see cref="Padding"/>, <see cref="Spacing"/> apart, the line placed along the axis by
 /// <see cref="Alignment"/> and each child across it by <see cref="CrossAlignment"/>. The children's anchors and
-/// anchored positions are not used while the group is enabled. With <see cref="FitContent"/> the group is exactly as
-/// large as what it holds, so a row's width is its children's and never a number of its own.
+/// anchored positions are not used while the group is enabled. With <see cref="FitLength"/> and <see cref="FitBreadth"/>
+/// the group is exactly as large as what it holds, so a row's width is its children's and never a number of its own.
 /// </summary>
 public sealed class LayoutGroup : Component
 {
@@ -79,16 +79,23 @@ public sealed class LayoutGroup : Component
     /// <summary>The rectangle of <paramref name="child"/> inside the group's rectangle <paramref name="area"/>.</summary>
     internal UiRect Place(UiRect area, SceneObject child, RectTransform rt)
     {
-        var content = ContentSize;
-        float length = Horizontal ? area.Width : area.Height;
-        float along = Padding + (length - (Horizontal ? content.X : content.Y)) * Alignment;
+        float along = Padding;
+        // Most lines start at the start: their content need not be measured again for every child.
+        if (Alignment != 0)
+        {
+            var content = ContentSize;
+            along += ((Horizontal ? area.Width : area.Height) - (Horizontal ? content.X : content.Y)) * Alignment;
+        }
         var siblings = Object.Children;
         for (int i = 0; i < siblings.Count && siblings[i] != child; i++)
             if (LaidOut(siblings[i]) is { } s)
-                along += (Horizontal ? SizeOf(s).X : SizeOf(s).Y) + Spacing;
-        var size = SizeOf(rt);
+            {
+                var size = SizeOf(s);
+                along += (Horizontal ? size.X : size.Y) + Spacing;
+            }
+        var own = SizeOf(rt);
         return Horizontal
-            ? new UiRect(area.X + along, area.Y + Padding + (area.Height - 2 * Padding - size.Y) * CrossAlignment, size.X, size.Y)
-            : new UiRect(area.X + Padding + (area.Width - 2 * Padding - size.X) * CrossAlignment, area.Y + along, size.X, size.Y);
+            ? new UiRect(area.X + along, area.Y + Padding + (area.Height - 2 * Padding - own.Y) * CrossAlignment, own.X, own.Y)
+            : new UiRect(area.X + Padding + (area.Width - 2 * Padding - own.X) * CrossAlignment, area.Y + along, own.X, own.Y);
     }
 }

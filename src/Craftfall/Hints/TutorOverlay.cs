@@ -22,7 +22,7 @@ public sealed class TutorOverlay : Component
     public const float NudgeSeconds = 0.6f;
     /// <summary>The bubble's top: in the top bar, between its buttons; under the goals while they show there, and under
     /// the game speed row too while that shows.</summary>
-    public const float BubbleTop = 24, BubbleTopUnderGoals = 150, BubbleTopUnderPlayTools = LevelScreen.PlayToolsBottom + LevelScreen.Margin;
+    public const float BubbleTop = LevelScreen.Margin, BubbleTopUnderGoals = 150, BubbleTopUnderPlayTools = LevelScreen.PlayToolsBottom + LevelScreen.Margin;
     public const string SkipLabel = "Skip";
 
     public RectTransform? hand;

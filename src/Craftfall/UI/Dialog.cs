@@ -35,6 +35,10 @@ public static class Dialog
     /// <summary>The width inside a dialog's panel, between its paddings.</summary>
     public static float ContentWidth(Image panel) => panel.Object.RequireComponent<RectTransform>().SizeDelta.X - 2 * UiMetrics.PanelPadding;
 
+    /// <summary>A title across the panel, at <see cref="UiKit.TitleTextSize"/>.</summary>
+    public static Text Title(Image panel, string text) =>
+        UiKit.Title(panel.Object, text, UiPlace.Centered(new Vector2(ContentWidth(panel), UiMetrics.TitleHeight)));
+
     /// <summary>The dialog's title line.</summary>
     public static Text Heading(Image panel, string text, float size = 56) =>
         UiKit.Label(panel.Object, text, UiPlace.Centered(new Vector2(ContentWidth(panel), size * 1.6f)), size, bold: true);

@@ -39,7 +39,7 @@ public sealed class LevelMenuView : Component
         view.menu = menu;
 
         var winPanel = Dialog.Open(root, "Win", UiMetrics.WidePanelWidth);
-        UiKit.Title(winPanel.Object, WinTitle, TitlePlace(winPanel));
+        Dialog.Title(winPanel, WinTitle);
         view.stars = Stars(winPanel);
         view.notSaved = Dialog.Line(winPanel, StarsNotSaved, bold: true);
         view.notSaved.FontSize = UiKit.MinTextSize;
@@ -55,7 +55,7 @@ public sealed class LevelMenuView : Component
         view.win = winPanel.Object.Parent;
 
         var failPanel = Dialog.Open(root, "Fail", UiMetrics.PanelWidth);
-        UiKit.Title(failPanel.Object, FailTitle, TitlePlace(failPanel));
+        Dialog.Title(failPanel, FailTitle);
         Dialog.Line(failPanel, "Change the craft and try again.");
         view.failGoals = GoalRows(failPanel);
         var refuseFail = Dialog.Warning(failPanel, "NotEnoughPilots");
@@ -66,7 +66,7 @@ public sealed class LevelMenuView : Component
         view.fail = failPanel.Object.Parent;
 
         var pausePanel = Dialog.Open(root, "Pause", UiMetrics.NarrowPanelWidth);
-        UiKit.Title(pausePanel.Object, PauseTitle, TitlePlace(pausePanel));
+        Dialog.Title(pausePanel, PauseTitle);
         UiKit.Button(pausePanel.Object, "Continue", menu.Continue, UiPlace.Centered(new Vector2(560, 128)), UiButtonStyle.Success);
         var refusePause = Dialog.Warning(pausePanel, "NotEnoughPilots");
         Dialog.ButtonRow(pausePanel, 260, ("Map", menu.ToMap, UiButtonStyle.Secondary), ("Restart", menu.Restart, UiButtonStyle.Secondary),
@@ -132,8 +132,6 @@ public sealed class LevelMenuView : Component
     }
 
     private const string WatchReplayName = "WatchReplay";
-
-    private static UiPlace TitlePlace(Image panel) => UiPlace.Centered(new Vector2(Dialog.ContentWidth(panel), UiMetrics.TitleHeight));
 
     /// <summary>Three stars in a row, the middle one larger.</summary>
     private static Image[] Stars(Image panel)

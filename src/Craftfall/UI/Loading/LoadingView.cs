@@ -18,7 +18,7 @@ public sealed class LoadingView : Component
         var view = root.AddComponent<LoadingView>();
         view.loading = loading;
         var panel = Dialog.Plate(root, "Panel", UiMetrics.PanelWidth);
-        view.title = UiKit.Title(panel.Object, "Loading", UiPlace.Centered(new Vector2(Dialog.ContentWidth(panel), UiMetrics.TitleHeight)));
+        view.title = Dialog.Title(panel, "Loading");
         view.progressImage = UiKit.ProgressBar(panel.Object, UiPlace.Centered(new Vector2(Dialog.ContentWidth(panel), 64)));
         view.progressText = UiKit.Label(panel.Object, "0%", UiPlace.Centered(new Vector2(600, 70)), 48, bold: true);
         return view;

@@ -33,6 +33,8 @@ public sealed class TitleScreenView : Component
     private SceneObject? craft;
     private const float NameSize = 200, TitleWidth = 1100;
     private static readonly Vector2 CraftCell = new(110);
+    /// <summary>The standing craft's place, three cells wide; an empty one as wide balances it at the other side of the menu.</summary>
+    private static readonly Vector2 CraftArea = CraftCell * new Vector2(3, 2.6f);
 
     /// <summary>
     /// The name, the tagline, Play and two rows of buttons in one column in the middle, the standing craft at its
@@ -50,9 +52,9 @@ public sealed class TitleScreenView : Component
 
         var stage = UiKit.Row(root, "Stage", UiAnchor.Center);
         stage.Object.RequireComponent<LayoutGroup>().CrossAlignment = 1;
-        var craft = UiKit.Element(stage.Object, "Craft", UiPlace.Centered(CraftCell * new Vector2(3, 2.6f))).Object;
+        var craft = UiKit.Element(stage.Object, "Craft", UiPlace.Centered(CraftArea)).Object;
         var column = UiKit.Column(stage.Object, "Menu", UiAnchor.Center, spacing: UiMetrics.SectionGap).Object;
-        UiKit.Element(stage.Object, "Balance", UiPlace.Centered(CraftCell * new Vector2(3, 2.6f)));
+        UiKit.Element(stage.Object, "Balance", UiPlace.Centered(CraftArea));
         view.craft = craft;
 
         // The name over its own shadow, a little lower.

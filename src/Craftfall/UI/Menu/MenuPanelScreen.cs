@@ -25,8 +25,9 @@ public sealed class MenuPanelScreen : Component
         screen.content = UiKit.Column(root, "Page", UiAnchor.Top, new Vector2(0, UiMetrics.ScreenMargin)).Object;
         var plate = UiKit.Panel(screen.content, UiPlace.Centered(new Vector2(UiMetrics.PanelWidth, 0)), "Heading");
         plate.Object.AddComponent(new LayoutGroup { Axis = LayoutAxis.Vertical, Padding = UiMetrics.Gap, FitLength = true });
-        UiKit.Title(plate.Object, title, UiPlace.Centered(new Vector2(UiMetrics.PanelWidth - 2 * UiMetrics.Gap, UiMetrics.TitleHeight)));
-        UiKit.Label(plate.Object, subtitle, UiPlace.Centered(new Vector2(UiMetrics.PanelWidth - 2 * UiMetrics.Gap, UiMetrics.LineHeight)), UiKit.MinTextSize + 4);
+        float inside = UiMetrics.PanelWidth - 2 * UiMetrics.Gap;
+        UiKit.Title(plate.Object, title, UiPlace.Centered(new Vector2(inside, UiMetrics.TitleHeight)));
+        UiKit.Label(plate.Object, subtitle, UiPlace.Centered(new Vector2(inside, UiMetrics.LineHeight)), UiKit.MinTextSize + 4);
         float margin = UiMetrics.ScreenMargin;
         screen.bottomBar = UiKit.Element(root, "BottomBar", new UiPlace(UiAnchor.BottomLeft, UiAnchor.BottomRight, UiAnchor.Bottom,
             new Vector2(0, -margin), new Vector2(-2 * margin, UiMetrics.ButtonHeight))).Object;

@@ -200,9 +200,10 @@ public sealed class RecipesMenuView : Component
         var stockPlate = UiKit.Panel(screen.content!, UiPlace.Centered(Vector2.Zero), "Stock");
         stockPlate.Object.AddComponent(new LayoutGroup { Padding = 8, FitLength = true, FitBreadth = true });
         view.stock = stockPlate.Object;
-        var area = UiKit.Element(screen.content!, "Pages", UiPlace.Centered((PanelSize + new Vector2(24)) * new Vector2(3, 2))).Object;
+        var cell = PanelSize + new Vector2(24);
+        var area = UiKit.Element(screen.content!, "Pages", UiPlace.Centered(cell * new Vector2(3, 2))).Object;
         view.toggler = area.AddComponent(new PagesToggler { elementsOnPage = ElementsOnPage });
-        view.toggler.sample = () => UiKit.Element(area, "Page", UiPlace.Fill()).Object.AddComponent(new GridPage { columns = 3, cell = PanelSize + new Vector2(24) });
+        view.toggler.sample = () => UiKit.Element(area, "Page", UiPlace.Fill()).Object.AddComponent(new GridPage { columns = 3, cell = cell });
         view.toggler.OnPageShown += view.ShowPage;
         var bar = screen.bottomBar!;
         (view.prev, view.next, view.pageNumber) = PageTurner.Build(bar, view.toggler.ToLeft, view.toggler.ToRight);
